@@ -1,0 +1,10 @@
+namespace Brightfall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.Error.WriteLine("brightfall: the window is not built yet");
+        return 0;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Brightfall.Platform;
+
+/// <summary>
+/// Finds assets by path: "Levels/7" is the text of level 7 (from the levels folder), and effect paths such as
+/// "Prefabs/Effects/Firework" name templates the scene registers.
+/// </summary>
+public sealed class AssetLookup
+{
+    private readonly Dictionary<string, Prefab> _templates = new(StringComparer.Ordinal);
+
+    public AssetLookup(string levelsFolder) => LevelsFolder = levelsFolder;
+
+    /// <summary>The folder holding the level texts (1.txt, 2.txt ...).</summary>
+    public string LevelsFolder { get; set; }
+
+    /// <summary>The shipped levels: the assets folder beside the program, or the repository's while developing.</summary>
+    public static AssetLookup Default() => new(FindShippedLevels());
+
+    public static string FindShippedLevels()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets", "Levels");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "Levels");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+
+    /// <summary>
+    /// The text asset at <paramref name="path"/>, or null. Only "Levels/" followed by a plain number is a text
+    /// asset, so a path can never reach outside the levels folder.
+    /// </summary>
+    public string? LoadText(string path)
+    {
+        const string prefix = "Levels/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var number = path[prefix.Length..];
+        if (number.Length == 0 || number.Length > 9 || !number.All(char.IsAsciiDigit)) return null;
+        var file = Path.Combine(LevelsFolder, number + ".txt");
+        try
+        {
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The file a level text path resolves to, for messages.</summary>
+    public string LevelFile(int level) => Path.Combine(LevelsFolder, level + ".txt");
+
+    public void RegisterTemplate(string path, Prefab template) => _templates[path] = template;
+
+    public Prefab? LoadTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+
+namespace Brightfall.Platform;
+
+/// <summary>
+/// A component with a lifecycle: Awake, OnEnable, Start (once, before its first Update), Update,
+/// FixedUpdate, LateUpdate, OnDisable, OnDestroy; and frame-driven tasks.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private bool _awoken;
+    internal bool started;
+    internal bool registered;
+    internal bool isEnabledNow;
+
+    public Scene scene => gameObject.scene;
+    public Clock clock => scene.clock;
+    public GameRandom random => scene.random;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshEnabled();
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && attached && gameObject.activeInHierarchy;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+
+    /// <summary>Which of the per-frame calls this behaviour wants; the scene skips the rest.</summary>
+    internal bool wantsUpdate, wantsFixedUpdate, wantsLateUpdate;
+
+    internal void Attached()
+    {
+        var t = GetType();
+        wantsUpdate = Overrides(t, nameof(Update));
+        wantsFixedUpdate = Overrides(t, nameof(FixedUpdate));
+        wantsLateUpdate = Overrides(t, nameof(LateUpdate));
+        scene.Register(this);
+        if (gameObject.activeInHierarchy) RunAwake();
+        RefreshEnabled();
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private void RunAwake()
+    {
+        if (_awoken) return;
+        _awoken = true;
+        Awake();
+    }
+
+    internal void HierarchyActiveChanged(bool active)
+    {
+        if (active) RunAwake();
+        else scene.StopCoroutinesOf(this);
+        RefreshEnabled();
+    }
+
+    private void RefreshEnabled()
+    {
+        if (!attached || gameObject.destroyed) return;
+        bool now = _enabled && gameObject.activeInHierarchy;
+        if (now == isEnabledNow) return;
+        isEnabledNow = now;
+        if (now) { RunAwake(); OnEnable(); }
+        else OnDisable();
+    }
+
+    internal void RunStartIfNeeded()
+    {
+        if (started) return;
+        started = true;
+        Start();
+    }
+
+    internal void DestroyedNow()
+    {
+        scene.StopCoroutinesOf(this);
+        if (isEnabledNow) { isEnabledNow = false; OnDisable(); }
+        if (_awoken) OnDestroy();
+        scene.Unregister(this);
+    }
+
+    internal void DetachNow() => DestroyedNow();
+
+    /// <summary>Starts a frame-driven task; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => scene.StartCoroutine(this, routine);
+
+    public void StopCoroutine(Coroutine? c) { if (c != null) scene.StopCoroutine(c); }
+
+    public void StopAllCoroutines() => scene.StopCoroutinesOf(this);
+
+    /// <summary>Calls a method of this behaviour after a delay of game time (the engine's Invoke).</summary>
+    public void Invoke(Action action, float delay) => StartCoroutine(InvokeAfter(action, delay));
+
+    private static IEnumerator InvokeAfter(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+}

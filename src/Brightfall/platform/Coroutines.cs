@@ -1,0 +1,45 @@
+using System.Collections;
+
+namespace Brightfall.Platform;
+
+/// <summary>Wait a number of seconds of scaled game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float seconds { get; } = seconds;
+}
+
+/// <summary>Wait for the next fixed step; resumes right after that step's FixedUpdate calls.</summary>
+public sealed class WaitForFixedUpdate
+{
+    /// <summary>Shared instance: the wait carries no state, so per-step tasks need not allocate.</summary>
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Wait until a condition holds, tested once per frame after Update.</summary>
+public sealed class WaitUntil(Func<bool> predicate)
+{
+    public Func<bool> predicate { get; } = predicate;
+}
+
+/// <summary>A running frame-driven task. Yield it from another task to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Behaviour owner;
+    internal WaitKind wait;
+    internal double resumeAt;
+    internal long resumeFixedStep;
+    internal long yieldedFrame;
+    internal Func<bool>? until;
+    internal Coroutine? waitingFor;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool finished { get; internal set; }
+}
+
+internal enum WaitKind { Frame, Seconds, Fixed, Until, Task }

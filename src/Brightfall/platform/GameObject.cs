@@ -1,0 +1,251 @@
+namespace Brightfall.Platform;
+
+/// <summary>Local position, scale and z rotation of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+    public Vector3 localPosition { get; set; }
+    public Vector3 localScale { get; set; } = Vector3.one;
+    /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
+    public float localRotationZ { get; set; }
+
+    public Transform? parent => gameObject.parent?.transform;
+
+    /// <summary>World position: the parent chain's positions and scales applied (rotation does not move children here).</summary>
+    public Vector3 position
+    {
+        get
+        {
+            var p = parent;
+            if (p == null) return localPosition;
+            var pp = p.position;
+            var ps = p.lossyScale;
+            return new Vector3(pp.x + localPosition.x * ps.x, pp.y + localPosition.y * ps.y, pp.z + localPosition.z);
+        }
+        set
+        {
+            var p = parent;
+            if (p == null) { localPosition = value; return; }
+            var pp = p.position;
+            var ps = p.lossyScale;
+            localPosition = new Vector3(
+                ps.x == 0 ? 0 : (value.x - pp.x) / ps.x,
+                ps.y == 0 ? 0 : (value.y - pp.y) / ps.y,
+                value.z - pp.z);
+        }
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var p = parent;
+            if (p == null) return localScale;
+            var ps = p.lossyScale;
+            return new Vector3(ps.x * localScale.x, ps.y * localScale.y, ps.z * localScale.z);
+        }
+    }
+
+    public float rotationZ => (parent?.rotationZ ?? 0f) + localRotationZ;
+}
+
+/// <summary>
+/// A scene object: a name, an active flag, a parent with ordered children, a transform and components.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private readonly List<GameObject> _children = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name, Scene? scene = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        this.scene = scene ?? Scene.Current ?? throw new InvalidOperationException("No scene to create objects in");
+        this.scene.AddRoot(this);
+    }
+
+    public string name { get; set; }
+    public string tag { get; set; } = "";
+    public Transform transform { get; }
+    public Scene scene { get; }
+    public GameObject? parent { get; private set; }
+    public IReadOnlyList<GameObject> children => _children;
+    public IReadOnlyList<Component> components => _components;
+    public bool destroyed { get; private set; }
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeSelf && !destroyed && (parent == null || parent.activeInHierarchy);
+
+    public void SetParent(GameObject? newParent, bool keepWorldPosition = false)
+    {
+        if (newParent == parent) return;
+        var world = transform.position;
+        bool wasActive = activeInHierarchy;
+        if (parent != null) parent._children.Remove(this);
+        else scene.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null) parent._children.Add(this);
+        else scene.AddRoot(this);
+        if (keepWorldPosition) transform.position = world;
+        PropagateActive(wasActive);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        PropagateActive(wasActive);
+    }
+
+    private void PropagateActive(bool wasActive)
+    {
+        bool now = activeInHierarchy;
+        if (now == wasActive) return;
+        NotifyActive(now);
+    }
+
+    private void NotifyActive(bool now)
+    {
+        foreach (var c in _components.ToArray())
+            if (c is Behaviour b) b.HierarchyActiveChanged(now);
+        foreach (var child in _children.ToArray())
+            if (child._activeSelf) child.NotifyActive(now);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public T AttachComponent<T>(T c) where T : Component
+    {
+        c.Attach(this);
+        _components.Add(c);
+        if (c is Behaviour b) b.Attached();
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in _children)
+        {
+            var t = ch.GetComponentInChildren<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+    }
+
+    private static void Collect<T>(GameObject go, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.activeInHierarchy) return;
+        foreach (var c in go._components) if (c is T t) into.Add(t);
+        foreach (var ch in go._children) Collect(ch, into, includeInactive);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>Finds a descendant by a slash-separated path of names, like "Image/BuyLife/Price".</summary>
+    public GameObject? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            GameObject? next = null;
+            foreach (var ch in node._children)
+                if (ch.name == part && !ch.destroyed) { next = ch; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Destroys the object and its subtree now, or after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.destroyed) return;
+        if (delay > 0f) { go.scene.DestroyLater(go, delay); return; }
+        go.DestroyNow();
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c == null) return;
+        if (c is Behaviour b) b.DetachNow();
+        c.gameObject.RemoveComponent(c);
+    }
+
+    internal void DestroyNow()
+    {
+        if (destroyed) return;
+        bool wasActive = activeInHierarchy;
+        foreach (var ch in _children.ToArray()) ch.DestroyNow();
+        if (wasActive) NotifyActive(false);
+        destroyed = true;
+        foreach (var c in _components.ToArray())
+            if (c is Behaviour b) b.DestroyedNow();
+        if (parent != null) parent._children.Remove(this);
+        else scene.RemoveRoot(this);
+    }
+
+    /// <summary>Creates a copy of a template under <paramref name="parent"/>.</summary>
+    public static GameObject Instantiate(Prefab template, GameObject? parent = null) => template.Create(parent);
+
+    public override string ToString() => name;
+}
+
+/// <summary>Something attached to a scene object.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public bool attached => _gameObject != null;
+    internal void Attach(GameObject go) => _gameObject = go;
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+}
+
+/// <summary>
+/// A template: builds a fresh object subtree each time it is copied. The scene registers its templates by path.
+/// </summary>
+public sealed class Prefab
+{
+    private readonly Func<GameObject?, GameObject> _build;
+    public Prefab(string name, Func<GameObject?, GameObject> build)
+    {
+        this.name = name;
+        _build = build;
+    }
+
+    public string name { get; }
+
+    /// <summary>Builds a copy. The builder makes its objects inactive-safe: Awake runs as components are added.</summary>
+    public GameObject Create(GameObject? parent)
+    {
+        var go = _build(parent);
+        if (parent != null && go.parent != parent) go.SetParent(parent);
+        return go;
+    }
+}

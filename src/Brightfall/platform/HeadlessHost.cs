@@ -1,0 +1,41 @@
+namespace Brightfall.Platform;
+
+/// <summary>
+/// Drives a scene without a window: fixed 1/60 s frames, so minutes of game time pass in milliseconds and a
+/// seed gives the same game frame for frame. Tests and the command-line tools use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    public HeadlessHost(int seed = 1, DateTime? startDate = null, Services? services = null)
+    {
+        var start = startDate ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+        clock = new Clock(() => start.AddSeconds(clock!.unscaledTime));
+        random = new GameRandom(seed);
+        scene = new Scene(clock, random, services);
+    }
+
+    public Clock clock { get; }
+    public GameRandom random { get; }
+    public Scene scene { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) scene.Frame(FrameTime);
+    }
+
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds (tested after each frame); false on time-out.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 120f)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            scene.Frame(FrameTime);
+        }
+        return condition();
+    }
+}

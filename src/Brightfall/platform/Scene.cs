@@ -1,0 +1,266 @@
+using System.Collections;
+
+namespace Brightfall.Platform;
+
+/// <summary>
+/// One running game world: its objects, behaviours and tasks, driven one frame at a time in a fixed order:
+/// fixed steps (FixedUpdate, then tasks waiting for a fixed step), input, Start/Update, tasks waiting a frame,
+/// some seconds or a condition, delayed destroys, LateUpdate. The host draws after <see cref="Frame"/>.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    /// <summary>The scene new objects go to when none is named; one per thread, so tests can run side by side.</summary>
+    public static Scene? Current { get => _current; set => _current = value; }
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Coroutine> _coroutines = new();
+    private readonly List<(GameObject go, double at)> _pendingDestroys = new();
+    private long _fixedStepCount;
+
+    public Scene(Clock clock, GameRandom random, Services? services = null)
+    {
+        this.clock = clock;
+        this.random = random;
+        this.services = services ?? new Services();
+        Current = this;
+    }
+
+    public Clock clock { get; }
+    public GameRandom random { get; }
+    public Services services { get; }
+    public InputState input { get; } = new();
+    public IReadOnlyList<GameObject> roots => _roots;
+    public int coroutineCount { get { int n = 0; foreach (var c in _coroutines) if (!c.finished) n++; return n; } }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    /// <summary>Finds a root object by name, or a path starting at a root ("CanvasGlobal/MenuPlay").</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.name != rootName || r.destroyed) continue;
+            if (slash < 0) return r;
+            var found = r.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        _behaviours.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (!b.registered) return;
+        b.registered = false;
+        _behaviours.Remove(b);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            int steps = clock.BeginFrame(realDelta);
+            for (int i = 0; i < steps; i++) FixedStep();
+            // Input was written by the host before this call; Start and Update read it.
+            for (int i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (!b.isEnabledNow) continue;
+                b.RunStartIfNeeded();
+                if (b.wantsUpdate && b.isEnabledNow && b.registered) b.Update();
+            }
+            RunCoroutines(fixedPhase: false);
+            RunPendingDestroys();
+            for (int i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.isEnabledNow && b.started && b.wantsLateUpdate) b.LateUpdate();
+            }
+            input.EndFrame();
+        }
+        finally
+        {
+            Current = previous ?? this;
+        }
+    }
+
+    private void FixedStep()
+    {
+        clock.AdvanceFixedStep();
+        clock.inFixedStep = true;
+        _fixedStepCount++;
+        try
+        {
+            for (int i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (!b.isEnabledNow) continue;
+                b.RunStartIfNeeded();
+                if (b.wantsFixedUpdate && b.isEnabledNow && b.registered) b.FixedUpdate();
+            }
+            RunCoroutines(fixedPhase: true);
+        }
+        finally
+        {
+            clock.inFixedStep = false;
+        }
+    }
+
+    private void RunPendingDestroys()
+    {
+        if (_pendingDestroys.Count == 0) return;
+        for (int i = 0; i < _pendingDestroys.Count; i++)
+        {
+            var (go, at) = _pendingDestroys[i];
+            if (clock.time + 1e-9 < at) continue;
+            _pendingDestroys.RemoveAt(i--);
+            go.DestroyNow();
+        }
+    }
+
+    internal void DestroyLater(GameObject go, float delay) => _pendingDestroys.Add((go, clock.time + delay));
+
+    internal Coroutine StartCoroutine(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.attached || !owner.gameObject.activeInHierarchy)
+        {
+            // A task cannot start on an inactive object; it ends at once.
+            co.finished = true;
+            return co;
+        }
+        _coroutines.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    // Stopped tasks are only marked here; the task pass sweeps them out, so stopping is safe from inside a task.
+    internal void StopCoroutine(Coroutine co) => co.finished = true;
+
+    internal void StopCoroutinesOf(Behaviour owner)
+    {
+        for (int i = 0; i < _coroutines.Count; i++)
+            if (_coroutines[i].owner == owner) _coroutines[i].finished = true;
+    }
+
+    private void RunCoroutines(bool fixedPhase)
+    {
+        // Tasks started during this pass are not resumed in it: they already ran to their first wait.
+        int count = _coroutines.Count;
+        bool anyFinished = false;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _coroutines[i];
+            if (co.finished) { anyFinished = true; continue; }
+            if (!Due(co, fixedPhase)) continue;
+            Advance(co);
+            anyFinished |= co.finished;
+        }
+        if (anyFinished) _coroutines.RemoveAll(IsFinished);
+    }
+
+    private static readonly Predicate<Coroutine> IsFinished = c => c.finished;
+
+    private bool Due(Coroutine co, bool fixedPhase)
+    {
+        switch (co.wait)
+        {
+            case WaitKind.Fixed: return fixedPhase && _fixedStepCount > co.resumeFixedStep;
+            case WaitKind.Frame: return !fixedPhase && clock.frameCount > co.yieldedFrame;
+            case WaitKind.Seconds: return !fixedPhase && clock.time + 1e-9 >= co.resumeAt;
+            case WaitKind.Until: return !fixedPhase && co.until!();
+            case WaitKind.Task: return co.waitingFor!.finished && (!fixedPhase);
+            default: return false;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.finished) return;
+            if (co.stack.Count == 0) { Finish(co); return; }
+            var top = co.stack.Peek();
+            bool moved;
+            moved = top.MoveNext();
+            if (co.finished) return;
+            if (!moved)
+            {
+                co.stack.Pop();
+                if (co.stack.Count == 0) { Finish(co); return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.wait = WaitKind.Frame;
+                    co.yieldedFrame = clock.frameCount;
+                    return;
+                case WaitForSeconds w:
+                    co.wait = WaitKind.Seconds;
+                    co.resumeAt = clock.time + w.seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    co.wait = WaitKind.Fixed;
+                    co.resumeFixedStep = _fixedStepCount;
+                    return;
+                case WaitUntil u:
+                    if (u.predicate()) continue;
+                    co.wait = WaitKind.Until;
+                    co.until = u.predicate;
+                    return;
+                case Coroutine other:
+                    if (other.finished) continue;
+                    co.wait = WaitKind.Task;
+                    co.waitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                default:
+                    co.wait = WaitKind.Frame;
+                    co.yieldedFrame = clock.frameCount;
+                    return;
+            }
+        }
+    }
+
+    private static void Finish(Coroutine co) => co.finished = true;
+
+    /// <summary>Destroys every object; used when a host shuts the game down.</summary>
+    public void Clear()
+    {
+        foreach (var r in _roots.ToArray()) r.DestroyNow();
+        _coroutines.Clear();
+        _pendingDestroys.Clear();
+    }
+
+    /// <summary>Every active object in the scene, depth first; for front ends that draw.</summary>
+    public void VisitActive(Action<GameObject> visit)
+    {
+        for (int i = 0; i < _roots.Count; i++) Visit(_roots[i], visit);
+    }
+
+    private static void Visit(GameObject go, Action<GameObject> visit)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        visit(go);
+        var ch = go.children;
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], visit);
+    }
+}
