@@ -1,0 +1,94 @@
+namespace Brightfall.Tests.Board;
+
+/// <summary>
+/// A board drawn as text, built straight into cells and pieces without running a frame, for the pure search logic.
+/// Tokens, blank-separated, one line per row: <c>0</c>-<c>5</c> a plain piece of that colour, with a suffix
+/// <c>h</c>/<c>v</c>/<c>p</c> for a horizontal/vertical striped piece or a package; <c>B</c> a colour bomb;
+/// <c>I1</c>/<c>I2</c> an ingredient; <c>-</c> an empty cell; <c>x</c> a hole; <c>#</c> a solid block;
+/// <c>U</c> an indestructible block; <c>T</c> a thriving block. Prefix <c>w</c> puts the piece in a wire cage,
+/// prefix <c>b</c> on a one-hit block; suffix <c>*</c> marks a freshly generated piece, <c>!</c> one being cleared.
+/// </summary>
+public sealed class MatchBoard
+{
+    public HeadlessHost host { get; }
+    public LevelManager lm { get; }
+
+    public MatchBoard(string picture, int colorLimit = 6, int seed = 1)
+    {
+        host = new HeadlessHost(seed);
+        var lines = picture.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var rows = lines.Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        var lmObject = new GameObject("LevelManager", host.scene);
+        lm = lmObject.AddComponent<LevelManager>();
+        LevelManager.THIS = lm;
+        lm.maxRows = rows.Length;
+        lm.maxCols = rows[0].Length;
+        lm.colorLimit = colorLimit;
+        lm.squaresArray = new Square?[lm.maxCols * lm.maxRows];
+        lm.GameField = new GameObject("GameField", host.scene);
+        for (int row = 0; row < lm.maxRows; row++)
+        {
+            if (rows[row].Length != lm.maxCols) throw new ArgumentException($"row {row} has {rows[row].Length} cells, expected {lm.maxCols}");
+            for (int col = 0; col < lm.maxCols; col++) MakeCell(col, row, rows[row][col], colorLimit);
+        }
+    }
+
+    private void MakeCell(int col, int row, string token, int colorLimit)
+    {
+        var go = new GameObject($"Square {col},{row}", host.scene);
+        go.SetParent(lm.GameField);
+        go.transform.localPosition = new Vector3(lm.squareWidth * col, -lm.squareHeight * row, 0);
+        var sq = go.AddComponent<Square>();
+        sq.col = col;
+        sq.row = row;
+        lm.squaresArray[col + row * lm.maxCols] = sq;
+        switch (token)
+        {
+            case "x": sq.type = SquareTypes.NONE; return;
+            case "#": sq.type = SquareTypes.SOLIDBLOCK; return;
+            case "U": sq.type = SquareTypes.UNDESTROYABLE; return;
+            case "T": sq.type = SquareTypes.THRIVING; return;
+            case "-": sq.type = SquareTypes.EMPTY; return;
+        }
+        sq.type = SquareTypes.EMPTY;
+        if (token.StartsWith('w')) { sq.type = SquareTypes.WIREBLOCK; token = token[1..]; }
+        else if (token.StartsWith('b')) { sq.type = SquareTypes.BLOCK; token = token[1..]; }
+        bool fresh = token.EndsWith('*');
+        bool clearing = token.EndsWith('!');
+        if (fresh || clearing) token = token[..^1];
+        var item = MakePiece(sq, token, colorLimit);
+        item.justCreatedItem = fresh;
+        item.destroying = clearing;
+    }
+
+    private Item MakePiece(Square sq, string token, int colorLimit)
+    {
+        var go = new GameObject($"Item {sq.col},{sq.row}", host.scene);
+        go.SetParent(lm.GameField);
+        go.transform.localPosition = sq.transform.localPosition + new Vector3(0, 0, -0.2f);
+        var item = go.AddComponent<Item>();
+        for (int c = 0; c < colorLimit; c++) item.items.Add($"item_{c}");
+        item.square = sq;
+        item.appeared = true;
+        sq.item = item;
+        if (token == "B") { item.currentType = ItemsTypes.BOMB; item.COLOR = PieceColors.Bomb; return item; }
+        if (token[0] == 'I') { item.currentType = ItemsTypes.INGREDIENT; item.COLOR = PieceColors.IngredientBase + (token[1] - '0'); return item; }
+        item.COLOR = token[0] - '0';
+        if (token.Length > 1)
+            item.currentType = token[1] switch
+            {
+                'h' => ItemsTypes.HORIZONTAL_STRIPPED,
+                'v' => ItemsTypes.VERTICAL_STRIPPED,
+                'p' => ItemsTypes.PACKAGE,
+                _ => throw new ArgumentException($"unknown piece token {token}"),
+            };
+        return item;
+    }
+
+    public Square Cell(int col, int row) => lm.squaresArray[col + row * lm.maxCols]!;
+    public Item Piece(int col, int row) => Cell(col, row).item!;
+
+    /// <summary>A group as its cells, "c,r" in column-then-row order, for comparing regardless of listing order.</summary>
+    public static string Cells(IEnumerable<Item> group) =>
+        string.Join(" ", group.Select(i => (i.square!.col, i.square.row)).OrderBy(p => p.col).ThenBy(p => p.row).Select(p => $"{p.col},{p.row}"));
+}
