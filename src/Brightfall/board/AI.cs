@@ -29,11 +29,68 @@ public sealed class AI : Behaviour
     private int maxCol;
 
     private static LevelManager lm => LevelManager.THIS;
+    private static readonly WaitForSeconds OneSecond = new(1f);
 
     protected override void Awake()
     {
         THIS = this;
     }
+
+    /// <summary>Starts a move search on this object.</summary>
+    public void StartSearch() => StartCoroutine(CheckPossibleCombines());
+
+    /// <summary>
+    /// The move search: after a second, and once the level is being played with drags free, looks for one move and
+    /// hints it, or hands a board without any move to the reshuffle.
+    /// </summary>
+    public IEnumerator CheckPossibleCombines()
+    {
+        yield return OneSecond;
+        allowShowTip = true;
+        maxRow = lm.maxRows;
+        maxCol = lm.maxCols;
+        gotTip = false;
+        while (PlayBridge.Status(lm) != GameState.Playing) yield return null;
+        if (!PlayBridge.DragBlocked(lm))
+        {
+            if (FindPossibleMove())
+            {
+                showTip(nextMoveItems);
+                yield break;
+            }
+            if (!PlayBridge.DragBlocked(lm) && !gotTip) lm.NoMatches();
+        }
+        yield return null;
+        if (!PlayBridge.DragBlocked(lm)) StartCoroutine(CheckPossibleCombines());
+    }
+
+    /// <summary>Starts the hint for the move found.</summary>
+    public void showTip(List<Item> nextMoveItems) => StartCoroutine(showTipCor(nextMoveItems));
+
+    private IEnumerator showTipCor(List<Item> items)
+    {
+        gotTip = true;
+        corCount++;
+        if (corCount > 1 || (PlayBridge.DragBlocked(lm) && !allowShowTip))
+        {
+            corCount--;
+            yield break;
+        }
+        tipID = PlayBridge.MoveID(lm);
+        yield return OneSecond;
+        // Dropped when the player has made a move meanwhile, or a piece of the move is gone.
+        if ((PlayBridge.DragBlocked(lm) && !allowShowTip && PlayBridge.MoveID(lm) != tipID) || items.Any(Gone))
+        {
+            corCount--;
+            yield break;
+        }
+        foreach (var item in items) item.anim?.SetTrigger("tip");
+        yield return null;
+        StartCoroutine(CheckPossibleCombines());
+        corCount--;
+    }
+
+    private static bool Gone(Item item) => !item.attached || item.gameObject.destroyed || item.destroying;
 
     // Mover offset, then the two pair offsets, as (row, col) steps from the target cell; tried in this order.
     private static readonly (int dr, int dc)[][] Patterns =

@@ -50,4 +50,17 @@ public sealed partial class LevelManager
         }
         return newCombines;
     }
+
+    /// <summary>Has the board cleared, refilled and settled: starts the falling loop and returns at once.</summary>
+    public void FindMatches()
+    {
+        StartCoroutine(FallingDown());
+    }
+
+    /// <summary>Waits 0.2 s, then has the board cleared (used after a booster's effect).</summary>
+    public IEnumerator FindMatchDelay()
+    {
+        yield return new WaitForSeconds(0.2f);
+        FindMatches();
+    }
 }

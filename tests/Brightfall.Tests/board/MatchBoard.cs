@@ -4,7 +4,7 @@ namespace Brightfall.Tests.Board;
 /// A board drawn as text, built straight into cells and pieces without running a frame, for the pure search logic.
 /// Tokens, blank-separated, one line per row: <c>0</c>-<c>5</c> a plain piece of that colour, with a suffix
 /// <c>h</c>/<c>v</c>/<c>p</c> for a horizontal/vertical striped piece or a package; <c>B</c> a colour bomb;
-/// <c>I1</c>/<c>I2</c> an ingredient; <c>-</c> an empty cell; <c>x</c> a hole; <c>#</c> a solid block;
+/// <c>I1</c>/<c>I2</c> an ingredient; <c>-</c> an empty cell; <c>x</c> a hole; <c>#</c> a solid block (<c>#2</c> with two layers);
 /// <c>U</c> an indestructible block; <c>T</c> a thriving block. Prefix <c>w</c> puts the piece in a wire cage,
 /// prefix <c>b</c> on a one-hit block; suffix <c>*</c> marks a freshly generated piece, <c>!</c> one being cleared.
 /// </summary>
@@ -12,6 +12,8 @@ public sealed class MatchBoard
 {
     public HeadlessHost host { get; }
     public LevelManager lm { get; }
+    /// <summary>The piece each cell was drawn with (kept after the cell lets go of it), null for none.</summary>
+    public Dictionary<(int col, int row), Item?> Pieces { get; } = new();
 
     public MatchBoard(string picture, int colorLimit = 6, int seed = 1)
     {
@@ -42,23 +44,38 @@ public sealed class MatchBoard
         sq.col = col;
         sq.row = row;
         lm.squaresArray[col + row * lm.maxCols] = sq;
+        Pieces[(col, row)] = null;
         switch (token)
         {
             case "x": sq.type = SquareTypes.NONE; return;
-            case "#": sq.type = SquareTypes.SOLIDBLOCK; return;
+            case "#": sq.type = SquareTypes.SOLIDBLOCK; AddLayers(sq, 1); return;
+            case "#2": sq.type = SquareTypes.SOLIDBLOCK; AddLayers(sq, 2); return;
             case "U": sq.type = SquareTypes.UNDESTROYABLE; return;
             case "T": sq.type = SquareTypes.THRIVING; return;
             case "-": sq.type = SquareTypes.EMPTY; return;
         }
         sq.type = SquareTypes.EMPTY;
         if (token.StartsWith('w')) { sq.type = SquareTypes.WIREBLOCK; token = token[1..]; }
-        else if (token.StartsWith('b')) { sq.type = SquareTypes.BLOCK; token = token[1..]; }
+        else if (token.StartsWith('b')) { sq.type = SquareTypes.BLOCK; AddLayers(sq, 1); token = token[1..]; }
         bool fresh = token.EndsWith('*');
         bool clearing = token.EndsWith('!');
         if (fresh || clearing) token = token[..^1];
         var item = MakePiece(sq, token, colorLimit);
+        item.debugType = item.currentType;
         item.justCreatedItem = fresh;
         item.destroying = clearing;
+        Pieces[(col, row)] = item;
+    }
+
+    private void AddLayers(Square sq, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var layer = new GameObject("block", host.scene);
+            layer.SetParent(sq.gameObject);
+            layer.AddComponent<SpriteRenderer>();
+            sq.block.Add(layer);
+        }
     }
 
     private Item MakePiece(Square sq, string token, int colorLimit)
@@ -67,6 +84,8 @@ public sealed class MatchBoard
         go.SetParent(lm.GameField);
         go.transform.localPosition = sq.transform.localPosition + new Vector3(0, 0, -0.2f);
         var item = go.AddComponent<Item>();
+        // Drawn pieces are already in place: they skip the start-up colour choice and fall.
+        item.started = true;
         for (int c = 0; c < colorLimit; c++) item.items.Add($"item_{c}");
         item.square = sq;
         item.appeared = true;
