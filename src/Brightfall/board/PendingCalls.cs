@@ -34,6 +34,8 @@ internal static class PendingCalls
         return f?.GetValue(lm) is GameState s ? s : GameState.Playing;
     }
 
+    public static void SetStatus(LevelManager lm, GameState status) => typeof(LevelManager).GetProperty("gameStatus", Any)?.SetValue(lm, status);
+
     public static void SetDragBlocked(LevelManager lm, bool value) => typeof(LevelManager).GetProperty("DragBlocked", Any)?.SetValue(lm, value);
 
     public static void CheckWinLose(LevelManager lm) => Call(lm, "CheckWinLose");
