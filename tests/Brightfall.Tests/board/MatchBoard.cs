@@ -28,6 +28,7 @@ public sealed class MatchBoard
         lm.colorLimit = colorLimit;
         lm.squaresArray = new Square?[lm.maxCols * lm.maxRows];
         lm.GameField = new GameObject("GameField", host.scene);
+        lm.itemPrefab = new Prefab("Item", parent => NewPiece(parent, colorLimit).gameObject);
         for (int row = 0; row < lm.maxRows; row++)
         {
             if (rows[row].Length != lm.maxCols) throw new ArgumentException($"row {row} has {rows[row].Length} cells, expected {lm.maxCols}");
@@ -78,15 +79,38 @@ public sealed class MatchBoard
         }
     }
 
+    /// <summary>A piece as the game's template makes it: pictures for every kind, a sprite and the piece animations.</summary>
+    private Item NewPiece(GameObject? parent, int colorLimit)
+    {
+        var go = new GameObject("Item", host.scene);
+        if (parent != null) go.SetParent(parent);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        var anim = go.AddComponent<Animator>();
+        anim.controller = AnimationClips.Piece;
+        var item = go.AddComponent<Item>();
+        item.sprRenderer = renderer;
+        item.anim = anim;
+        item.COLOR = -1;
+        for (int c = 0; c < colorLimit; c++)
+        {
+            item.items.Add($"item_{c}");
+            item.stripedItems.Add(new StripedItem { horizontal = $"striped_h_{c}", vertical = $"striped_v_{c}" });
+            item.packageItems.Add($"package_{c}");
+        }
+        item.bombItems.Add("bomb");
+        item.ingredientItems.AddRange(["ingredient_0", "ingredient_1"]);
+        return item;
+    }
+
     private Item MakePiece(Square sq, string token, int colorLimit)
     {
-        var go = new GameObject($"Item {sq.col},{sq.row}", host.scene);
-        go.SetParent(lm.GameField);
+        var item = NewPiece(lm.GameField, colorLimit);
+        var go = item.gameObject;
+        go.name = $"Item {sq.col},{sq.row}";
         go.transform.localPosition = sq.transform.localPosition + new Vector3(0, 0, -0.2f);
-        var item = go.AddComponent<Item>();
+        go.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         // Drawn pieces are already in place: they skip the start-up colour choice and fall.
         item.started = true;
-        for (int c = 0; c < colorLimit; c++) item.items.Add($"item_{c}");
         item.square = sq;
         item.appeared = true;
         sq.item = item;
@@ -102,6 +126,32 @@ public sealed class MatchBoard
                 _ => throw new ArgumentException($"unknown piece token {token}"),
             };
         return item;
+    }
+
+    /// <summary>The board as tokens, one string per row: colour digit and kind suffix, <c>-</c> no piece, <c>x</c> a hole, <c>#</c> a solid block.</summary>
+    public string[] Board() => Enumerable.Range(0, lm.maxRows).Select(row => string.Join(" ", Enumerable.Range(0, lm.maxCols).Select(col =>
+    {
+        var sq = Cell(col, row);
+        if (sq.type == SquareTypes.NONE) return "x";
+        if (sq.type == SquareTypes.SOLIDBLOCK) return "#";
+        var item = sq.item;
+        if (item == null) return "-";
+        return item.currentType switch
+        {
+            ItemsTypes.BOMB => "B",
+            ItemsTypes.INGREDIENT => "I" + (item.COLOR - PieceColors.IngredientBase),
+            ItemsTypes.HORIZONTAL_STRIPPED => item.COLOR + "h",
+            ItemsTypes.VERTICAL_STRIPPED => item.COLOR + "v",
+            ItemsTypes.PACKAGE => item.COLOR + "p",
+            _ => item.COLOR.ToString(),
+        };
+    }))).ToArray();
+
+    /// <summary>Runs until the falling loop has ended and nothing moves; false on time-out.</summary>
+    public bool RunUntilStill(float maxSeconds = 60f)
+    {
+        host.Step(1);
+        return host.RunUntil(() => !lm.fallingDown && lm.GetItemsInPlay().All(i => !i.falling && !i.destroying), maxSeconds);
     }
 
     public Square Cell(int col, int row) => lm.squaresArray[col + row * lm.maxCols]!;
