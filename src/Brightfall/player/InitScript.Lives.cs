@@ -12,7 +12,7 @@ public sealed partial class InitScript
     [ThreadStatic] private static int _lifes;
     [ThreadStatic] private static float _restLifeTimer;
     [ThreadStatic] private static string? _dateOfExit;
-    [ThreadStatic] private static DateTime? _lifeMark;
+    [ThreadStatic] private static DateTime? _lifeMark; // in UTC, so daylight-saving changes cannot move it
 
     /// <summary>Lives owned; stored under "Lifes".</summary>
     public static int Lifes { get => _lifes; set => _lifes = value; }
@@ -74,15 +74,17 @@ public sealed partial class InitScript
         bool wasFull = Lifes >= CapOfLife;
         // Lives never go below zero, whatever a caller asks for.
         Lifes = Math.Max(0, Lifes - count);
-        // The first life after a full set comes back in the minutes part of the period alone.
+        bool countFromNow = wasFull && Lifes < CapOfLife;
+        // While lives were full no time was being earned: the first missing life takes a whole period from now
+        // (the first one below a full set of five takes only the minutes part of the period).
+        if (countFromNow) RestLifeTimer = lifePeriod;
         if (Lifes == 4) RestLifeTimer = TotalTimeForRestLifeMin * 60f;
-        if (wasFull && Lifes < CapOfLife)
+        if (countFromNow)
         {
-            // While lives were full no time was being earned: the first missing life counts from now.
             // Stored with the lives, so a crash before the next pause cannot hand out free lives later.
             var now = clock.Now;
             DateOfExit = DateText(now);
-            _lifeMark = now;
+            _lifeMark = now.ToUniversalTime();
             store.SetString(Keys.DateOfExit, DateOfExit);
             store.SetFloat(Keys.RestLifeTimer, RestLifeTimer);
         }
@@ -119,7 +121,7 @@ public sealed partial class InitScript
     /// </summary>
     internal bool AdvanceLifeTimer(float period)
     {
-        var now = clock.Now;
+        var now = clock.Now.ToUniversalTime();
         double elapsed = SecondsSinceMark(now);
         _lifeMark = now;
         if (period < 1f) period = 1f; // a designer's zero period must not divide by zero
@@ -154,11 +156,11 @@ public sealed partial class InitScript
         return true;
     }
 
-    /// <summary>Seconds from the mark to <paramref name="now"/>; time before the mark counts as none.</summary>
-    private double SecondsSinceMark(DateTime now)
+    /// <summary>Seconds from the mark to <paramref name="nowUtc"/>; time before the mark counts as none.</summary>
+    private static double SecondsSinceMark(DateTime nowUtc)
     {
-        var mark = _lifeMark ?? ReadDateOfExit(now);
-        double seconds = (now.ToUniversalTime() - mark.ToUniversalTime()).TotalSeconds;
+        var mark = _lifeMark ?? ReadDateOfExit(nowUtc);
+        double seconds = (nowUtc - mark).TotalSeconds;
         if (seconds < 0)
         {
             // The device clock went back. Counting that as negative time would stretch the countdown without
@@ -169,24 +171,25 @@ public sealed partial class InitScript
         return seconds;
     }
 
-    private static DateTime ReadDateOfExit(DateTime now)
+    /// <summary>The stored exit time in UTC; none, or one that cannot be read, counts as now.</summary>
+    private static DateTime ReadDateOfExit(DateTime nowUtc)
     {
         var text = DateOfExit;
-        if (text.Length == 0 || text == DateText(DateTime.MinValue)) return now;
+        if (text.Length == 0 || text == DateText(DateTime.MinValue)) return nowUtc;
         if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
-            return at;
+            return at.ToUniversalTime();
         Log.Warn($"life timer: cannot read the stored exit time \"{text}\"; counting from now");
-        DateOfExit = DateText(now);
-        return now;
+        DateOfExit = DateText(nowUtc.ToLocalTime());
+        return nowUtc;
     }
 
     /// <summary>Counts the time up to now and stamps "DateOfExit" with it (a label hidden, the app paused or closed).</summary>
     internal void MarkExitTime(float period)
     {
         AdvanceLifeTimer(period);
-        var now = _lifeMark!.Value;
-        DateOfExit = DateText(now);
-        _lifeMark = now;
+        var nowUtc = _lifeMark!.Value;
+        DateOfExit = DateText(clock.Now);
+        _lifeMark = nowUtc;
     }
 
     /// <summary>Seconds from now until every missing life has come back.</summary>

@@ -188,14 +188,27 @@ public class InitScriptTests
         Assert.Equal(left, w.store.GetInt("Lifes"));
     }
 
+    [Theory]
+    [InlineData(5, 1, 900f)] // the first life below five takes the minutes part of the period only
+    [InlineData(5, 2, 960f)]
+    [InlineData(8, 1, 960f)]
+    public void Spending_from_full_lives_starts_a_fresh_countdown(int cap, int spend, float countdown)
+    {
+        var w = PlayerWorld.Start(settings: i => i.CapOfLife = cap);
+        InitScript.RestLifeTimer = 37f; // left over from cycling while the lives were full
+        w.ini.SpendLife(spend);
+        Assert.Equal(countdown, InitScript.RestLifeTimer);
+        Assert.Equal(countdown, w.store.GetFloat("RestLifeTimer"));
+    }
+
     [Fact]
-    public void Spending_from_full_lives_starts_the_countdown_at_the_minutes_part()
+    public void Spending_below_full_keeps_the_running_countdown()
     {
         var w = PlayerWorld.Start();
-        InitScript.RestLifeTimer = 0;
+        InitScript.Lifes = 3;
+        InitScript.RestLifeTimer = 37f;
         w.ini.SpendLife(1);
-        Assert.Equal(900f, InitScript.RestLifeTimer);
-        Assert.Equal(900f, w.store.GetFloat("RestLifeTimer"));
+        Assert.Equal(37f, InitScript.RestLifeTimer);
     }
 
     [Fact]
