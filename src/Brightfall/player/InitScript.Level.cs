@@ -1,3 +1,4 @@
+using Brightfall.Board;
 using Brightfall.Play;
 
 namespace Brightfall.Player;
@@ -5,6 +6,8 @@ namespace Brightfall.Player;
 /// <summary>What a map click needs of the level-play object.</summary>
 public interface ILevelGate
 {
+    /// <summary>The status of the game; map clicks count only while it is <see cref="GameState.Map"/>.</summary>
+    GameState gameStatus { get; }
     /// <summary>Loads the level stored under "OpenLevel".</summary>
     void LoadLevel();
 }
@@ -60,6 +63,9 @@ public sealed partial class InitScript
     /// <summary>A level marker was clicked: open the pre-level menu of that level, unless something covers the map.</summary>
     public void OnLevelClicked(object? sender, LevelSelectedEventArgs args)
     {
+        var gate = levelGate;
+        // The map lies in the same world as the board: a click that reaches it during a level is not meant for it.
+        if (gate != null && gate.gameStatus != GameState.Map) return;
         if (UIHitTest.IsPointerOverUI(scene)) return;
         var canvas = canvasGlobal;
         if (canvas != null)
@@ -78,7 +84,7 @@ public sealed partial class InitScript
         ExitMap = 1;
         store.SetInt(Keys.OpenLevel, args.Number);
         store.Save();
-        levelGate?.LoadLevel();
+        gate?.LoadLevel();
 
         openLevel = args.Number;
         menuPlay?.SetActive(true);

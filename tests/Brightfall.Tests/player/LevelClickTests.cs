@@ -22,9 +22,10 @@ public class LevelClickTests
         Assert.False(w.map.scrollEnabled);
     }
 
-    public enum Cover { PointerOverButton, PopupOpen, MenuPlayOpen, LevelZero }
+    public enum Cover { NotOnMap, PointerOverButton, PopupOpen, MenuPlayOpen, LevelZero }
 
     [Theory]
+    [InlineData(Cover.NotOnMap)]
     [InlineData(Cover.PointerOverButton)]
     [InlineData(Cover.PopupOpen)]
     [InlineData(Cover.MenuPlayOpen)]
@@ -37,6 +38,9 @@ public class LevelClickTests
         int level = 9;
         switch (cover)
         {
+            case Cover.NotOnMap:
+                w.gate.gameStatus = GameState.Playing;
+                break;
             case Cover.PointerOverButton:
                 w.hud.SetActive(true);
                 w.host.scene.input.pointerCanvas = new Vector2(20, -30);

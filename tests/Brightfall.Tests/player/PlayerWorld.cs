@@ -30,6 +30,7 @@ internal sealed class FakeLevelGate : ILevelGate
     public FakeLevelGate(SettingsStore store) => _store = store;
     /// <summary>The "OpenLevel" each load saw.</summary>
     public readonly List<int> loads = new();
+    public GameState gameStatus { get; set; } = GameState.Map;
     public void LoadLevel() => loads.Add(_store.GetInt("OpenLevel"));
 }
 
