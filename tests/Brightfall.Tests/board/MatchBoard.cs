@@ -15,9 +15,12 @@ public sealed class MatchBoard
     /// <summary>The piece each cell was drawn with (kept after the cell lets go of it), null for none.</summary>
     public Dictionary<(int col, int row), Item?> Pieces { get; } = new();
 
+    public RecordingAudio audio { get; } = new();
+
     public MatchBoard(string picture, int colorLimit = 6, int seed = 1)
     {
-        host = new HeadlessHost(seed);
+        host = new HeadlessHost(seed, services: new Services { audio = audio });
+        new GameObject("SoundBase", host.scene).AddComponent<SoundBase>();
         var lines = picture.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var rows = lines.Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         var lmObject = new GameObject("LevelManager", host.scene);
@@ -146,6 +149,16 @@ public sealed class MatchBoard
             _ => item.COLOR.ToString(),
         };
     }))).ToArray();
+
+    /// <summary>Sets the level status as it stands, without the actions of entering it.</summary>
+    public void SetStatus(GameState status)
+    {
+        var field = typeof(LevelManager).GetField("GameStatus");
+        if (field != null) field.SetValue(lm, status);
+        else PlayBridge.SetStatus(lm, status);
+    }
+
+    public GameState Status => PlayBridge.Status(lm);
 
     /// <summary>Runs until the falling loop has ended and nothing moves; false on time-out.</summary>
     public bool RunUntilStill(float maxSeconds = 60f)
