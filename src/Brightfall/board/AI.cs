@@ -50,18 +50,18 @@ public sealed class AI : Behaviour
         maxRow = lm.maxRows;
         maxCol = lm.maxCols;
         gotTip = false;
-        while (PlayBridge.Status(lm) != GameState.Playing) yield return null;
-        if (!PlayBridge.DragBlocked(lm))
+        while (lm.gameStatus != GameState.Playing) yield return null;
+        if (!lm.DragBlocked)
         {
             if (FindPossibleMove())
             {
                 showTip(nextMoveItems);
                 yield break;
             }
-            if (!PlayBridge.DragBlocked(lm) && !gotTip) lm.NoMatches();
+            if (!lm.DragBlocked && !gotTip) lm.NoMatches();
         }
         yield return null;
-        if (!PlayBridge.DragBlocked(lm)) StartCoroutine(CheckPossibleCombines());
+        if (!lm.DragBlocked) StartCoroutine(CheckPossibleCombines());
     }
 
     /// <summary>Starts the hint for the move found.</summary>
@@ -71,15 +71,15 @@ public sealed class AI : Behaviour
     {
         gotTip = true;
         corCount++;
-        if (corCount > 1 || (PlayBridge.DragBlocked(lm) && !allowShowTip))
+        if (corCount > 1 || (lm.DragBlocked && !allowShowTip))
         {
             corCount--;
             yield break;
         }
-        tipID = PlayBridge.MoveID(lm);
+        tipID = lm.moveID;
         yield return OneSecond;
         // Dropped when the player has made a move meanwhile, or a piece of the move is gone.
-        if ((PlayBridge.DragBlocked(lm) && !allowShowTip && PlayBridge.MoveID(lm) != tipID) || items.Any(Gone))
+        if ((lm.DragBlocked && !allowShowTip && lm.moveID != tipID) || items.Any(Gone))
         {
             corCount--;
             yield break;

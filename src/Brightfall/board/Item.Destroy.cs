@@ -47,7 +47,7 @@ public sealed partial class Item
                 if (scene.services.assets.LoadTemplate("Prefabs/Effects/Firework") is { } firework)
                 {
                     var fx = lm.SpawnEffect(firework, transform.position);
-                    var tint = PlayBridge.ScoreColor(lm, COLOR);
+                    var tint = COLOR >= 0 && COLOR < lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.white;
                     foreach (var sprite in fx.GetComponentsInChildren<SpriteRenderer>()) sprite.color = tint;
                 }
                 break;
@@ -58,11 +58,11 @@ public sealed partial class Item
             bonus.SetParent(null, keepWorldPosition: true);
             bonus.GetComponent<Animator>()?.SetTrigger("5secfly");
             GameObject.Destroy(bonus, 1f);
-            if (PlayBridge.Status(lm) == GameState.Playing) lm.Limit += 5;
+            if (lm.gameStatus == GameState.Playing) lm.Limit += 5;
         }
 
-        if (showScore) PlayBridge.PopupScore(lm, lm.scoreForItem, transform.position, COLOR);
-        PlayBridge.CheckCollectedTarget(lm, gameObject);
+        if (showScore) lm.PopupScore(lm.scoreForItem, transform.position, COLOR);
+        lm.CheckCollectedTarget(gameObject);
 
         // Only plain pieces wait for their clear animation; special pieces blast in the same step.
         if (currentType == ItemsTypes.NONE)
@@ -77,10 +77,10 @@ public sealed partial class Item
             case ItemsTypes.PACKAGE: DestroyPackage(); break;
             case ItemsTypes.BOMB:
                 // A cleared colour bomb only goes off during the end-of-level fireworks.
-                if (PlayBridge.Status(lm) == GameState.PreWinAnimations)
+                if (lm.gameStatus == GameState.PreWinAnimations)
                 {
-                    var target = PlayBridge.GetRandomItems(lm, 1);
-                    if (target.Count > 0) PlayBridge.CheckChocoBomb(this, target[0]);
+                    var target = lm.GetRandomItems(1);
+                    if (target.Count > 0) CheckChocoBomb(this, target[0]);
                 }
                 break;
         }

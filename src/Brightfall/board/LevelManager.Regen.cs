@@ -16,10 +16,10 @@ public sealed partial class LevelManager
 
     private IEnumerator NoMatchesCor()
     {
-        if (PlayBridge.Status(this) != GameState.Playing) yield break;
+        if (gameStatus != GameState.Playing) yield break;
         SoundBase.Current?.PlaySound(SoundBase.noMatch);
         scene.Find("Canvas/NoMoreMatches")?.SetActive(true);
-        PlayBridge.SetStatus(this, GameState.RegenLevel);
+        gameStatus = GameState.RegenLevel;
         yield return new WaitForSeconds(1f);
         ReGenLevel();
     }
@@ -27,8 +27,8 @@ public sealed partial class LevelManager
     /// <summary>Gives the board new plain pieces; special pieces and ingredients keep their cells.</summary>
     public void ReGenLevel()
     {
-        PlayBridge.SetDragBlocked(this, true);
-        var status = PlayBridge.Status(this);
+        DragBlocked = true;
+        var status = gameStatus;
         if (status != GameState.Playing) DestroyItems(status == GameState.RegenLevel);
         StartCoroutine(RegenMatches(false));
     }
@@ -58,7 +58,7 @@ public sealed partial class LevelManager
     /// </summary>
     public IEnumerator RegenMatches(bool onlyFalling)
     {
-        if (PlayBridge.Status(this) == GameState.RegenLevel) yield return new WaitForSeconds(0.5f);
+        if (gameStatus == GameState.RegenLevel) yield return new WaitForSeconds(0.5f);
         if (onlyFalling) this.onlyFalling = true;
         else GenerateNewItems(false);
         yield return WaitForFixedUpdate.Instance;
@@ -80,9 +80,9 @@ public sealed partial class LevelManager
         }
 
         yield return WaitForFixedUpdate.Instance;
-        PlayBridge.SetPreBoosts(this);
-        if (!onlyFalling) PlayBridge.SetDragBlocked(this, false);
+        SetPreBoosts();
+        if (!onlyFalling) DragBlocked = false;
         this.onlyFalling = false;
-        if (PlayBridge.Status(this) == GameState.RegenLevel) PlayBridge.SetStatus(this, GameState.Playing);
+        if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;
     }
 }

@@ -15,7 +15,7 @@ public class HintAndReshuffleTests
         var b = new MatchBoard(picture, colorLimit);
         var ai = new GameObject("AI", b.host.scene).AddComponent<AI>();
         b.SetStatus(GameState.Playing);
-        PlayBridge.SetDragBlocked(b.lm, false);
+        b.lm.DragBlocked = false;
         return (b, ai);
     }
 
@@ -62,8 +62,8 @@ public class HintAndReshuffleTests
         // A swap that moves back blocks drags for its 0.4 s, but leaves the hint flag and the move count alone.
         var times = TipTimes(b, b.Piece(2, 3), 2.5f, t =>
         {
-            if (t is > 1.4 and < 1.45) PlayBridge.SetDragBlocked(b.lm, true);
-            if (t is > 1.8 and < 1.85) PlayBridge.SetDragBlocked(b.lm, false);
+            if (t is > 1.4 and < 1.45) b.lm.DragBlocked = true;
+            if (t is > 1.8 and < 1.85) b.lm.DragBlocked = false;
         });
         Assert.Single(times);
         Assert.Equal(2.0, times[0], 0.05);
@@ -84,12 +84,12 @@ public class HintAndReshuffleTests
     public void A_search_while_drags_are_blocked_does_nothing_and_stops()
     {
         var (b, ai) = Playing(OneMove);
-        PlayBridge.SetDragBlocked(b.lm, true);
+        b.lm.DragBlocked = true;
         ai.StartSearch();
         Assert.Empty(TipTimes(b, b.Piece(2, 3), 3f));
         Assert.Equal(GameState.Playing, b.Status);
         // The search ended rather than waiting on: freeing drags later brings no hint by itself.
-        PlayBridge.SetDragBlocked(b.lm, false);
+        b.lm.DragBlocked = false;
         Assert.Empty(TipTimes(b, b.Piece(2, 3), 3f));
     }
 
@@ -128,7 +128,7 @@ public class HintAndReshuffleTests
         Assert.Equal(1.5 + 2 * 0.02, regenTo!.Value - regenFrom.Value, 0.04);
         Assert.True(panel.activeSelf);
         Assert.Contains(SoundBase.noMatch, b.audio.played);
-        Assert.False(PlayBridge.DragBlocked(b.lm));
+        Assert.False(b.lm.DragBlocked);
 
         b.host.RunSeconds(1.1f);
         Assert.True(plain.gameObject.destroyed);

@@ -25,6 +25,9 @@ public sealed class MatchBoard
         var rows = lines.Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         var lmObject = new GameObject("LevelManager", host.scene);
         lm = lmObject.AddComponent<LevelManager>();
+        // The board is built directly; the level manager's start (the main menu) is not part of these tests.
+        lm.started = true;
+        lm.GameStatus = GameState.Playing;
         LevelManager.THIS = lm;
         lm.maxRows = rows.Length;
         lm.maxCols = rows[0].Length;
@@ -153,12 +156,10 @@ public sealed class MatchBoard
     /// <summary>Sets the level status as it stands, without the actions of entering it.</summary>
     public void SetStatus(GameState status)
     {
-        var field = typeof(LevelManager).GetField("GameStatus");
-        if (field != null) field.SetValue(lm, status);
-        else PlayBridge.SetStatus(lm, status);
+        lm.GameStatus = status;
     }
 
-    public GameState Status => PlayBridge.Status(lm);
+    public GameState Status => lm.gameStatus;
 
     /// <summary>Runs until the falling loop has ended and nothing moves; false on time-out.</summary>
     public bool RunUntilStill(float maxSeconds = 60f)
