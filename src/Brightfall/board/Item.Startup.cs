@@ -146,7 +146,7 @@ public sealed partial class Item
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
         {
             nextType = debugType;
-            ChangeKind();
+            ChangeType();
         }
         HandleDrag();
     }
@@ -154,7 +154,6 @@ public sealed partial class Item
     /// <summary>The drag and swap handling of the piece, run each frame after the kind check.</summary>
     partial void HandleDrag();
 
-    private void ChangeKind() => PendingCalls.ChangeType(this);
 
     /// <summary>
     /// Starts the idle breathing: the piece narrows and grows taller by a speed drawn from [0.02, 0.07] per second

@@ -27,14 +27,14 @@ public sealed partial class LevelManager
         fallingDown = true;
         bool nearEmpty = false;
         int combo = 0;
-        PendingCalls.SetAllowShowTip(false);
+        if (AI.THIS != null) AI.THIS.allowShowTip = false;
         var startList = GetItems();
         foreach (var piece in startList) piece?.anim?.StopPlayback();
         yield return new WaitForSeconds(0.1f);
 
         while (true)
         {
-            yield return PendingCalls.DestroyStep(this);
+            yield return DestroyStep();
             if (combinedItems.Count > 0) combo++;
 
             while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
@@ -46,7 +46,7 @@ public sealed partial class LevelManager
 
             if (!nearEmpty) yield return new WaitForSeconds(0.2f);
 
-            PendingCalls.CheckIngredient(this);
+            CheckIngredient();
 
             for (int col = 0; col < maxCols; col++)
                 for (int row = maxRows - 1; row >= 0; row--)
@@ -55,7 +55,7 @@ public sealed partial class LevelManager
             yield return new WaitForSeconds(0.2f);
 
             GenerateNewItems(true);
-            if (PendingCalls.RegenMatches(this, true) is { } regen) StartCoroutine(regen);
+            StartCoroutine(RegenMatches(true));
             yield return new WaitForSeconds(0.1f);
 
             while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
@@ -65,7 +65,7 @@ public sealed partial class LevelManager
                 for (int row = maxRows - 1; row >= 0; row--)
                     if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone() && piece.GetNearEmptySquares())
                         nearEmpty = true;
-            if (PendingCalls.DestroyAnyway(this).Count > 0) nearEmpty = true;
+            if (destroyAnyway.Count > 0) nearEmpty = true;
 
             if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmpty) break;
             yield return new WaitForSeconds(0.1f);
@@ -89,10 +89,9 @@ public sealed partial class LevelManager
         if (!thrivingBlockDestroyed) ThrivingGrowth();
         thrivingBlockDestroyed = false;
 
-        var status = PendingCalls.Status(this);
-        if (status == GameState.Playing) PendingCalls.CheckWinLose(this);
+        if (GameStatus == GameState.Playing) CheckWinLose();
 
-        if (combo >= 3 && PendingCalls.Status(this) == GameState.Playing && gratzWords.Count > 0)
+        if (combo >= 3 && GameStatus == GameState.Playing && gratzWords.Count > 0)
         {
             int i = random.Range(0, gratzWords.Count);
             gratzWords[i].SetActive(true);
@@ -100,8 +99,8 @@ public sealed partial class LevelManager
             combo = 0;
         }
 
-        PendingCalls.SetDragBlocked(this, false);
-        if (PendingCalls.Status(this) == GameState.Playing) PendingCalls.StartMoveSearch();
+        DragBlocked = false;
+        if (GameStatus == GameState.Playing) AI.THIS?.StartSearch();
         fallingDown = false;
     }
 
@@ -135,7 +134,7 @@ public sealed partial class LevelManager
     /// <summary>Whether no piece is falling; always true during the end-of-level sequence, which does not wait for falls.</summary>
     public bool IsAllItemsFallDown()
     {
-        if (PendingCalls.Status(this) == GameState.PreWinAnimations) return true;
+        if (GameStatus == GameState.PreWinAnimations) return true;
         foreach (var item in GetItemsInPlay())
             if (item.falling) return false;
         return true;

@@ -69,19 +69,19 @@ public sealed partial class Square
         switch (type)
         {
             case SquareTypes.BLOCK:
-                PendingCalls.CheckCollectedTarget(lm, block[0]);
-                PendingCalls.PopupScore(lm, lm.scoreForBlock, at, 0);
-                PendingCalls.LowerTargetBlocks(lm);
+                lm.CheckCollectedTarget(block[0]);
+                lm.PopupScore(lm.scoreForBlock, at, 0);
+                lm.TargetBlocks -= 1;
                 if (top.GetComponent<SpriteRenderer>() is { } picture) picture.enabled = false;
                 break;
             case SquareTypes.WIREBLOCK:
-                PendingCalls.PopupScore(lm, lm.scoreForWireBlock, at, 0);
+                lm.PopupScore(lm.scoreForWireBlock, at, 0);
                 break;
             case SquareTypes.SOLIDBLOCK:
-                PendingCalls.PopupScore(lm, lm.scoreForSolidBlock, at, 0);
+                lm.PopupScore(lm.scoreForSolidBlock, at, 0);
                 break;
             case SquareTypes.THRIVING:
-                PendingCalls.PopupScore(lm, lm.scoreForThrivingBlock, at, 0);
+                lm.PopupScore(lm.scoreForThrivingBlock, at, 0);
                 lm.thrivingBlockDestroyed = true;
                 break;
         }

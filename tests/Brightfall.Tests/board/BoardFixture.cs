@@ -19,7 +19,9 @@ namespace Brightfall.Tests.Board;
 /// Without a picture every enterable cell gets a random piece. Random pieces are re-coloured until none of them is in
 /// a line, so the board starts still unless the picture itself draws a line.
 /// </para>
-/// Pieces are placed after the build without starting a fall. The board slides in for 1 s as in the game.
+/// Pieces are placed after the build without starting a fall. With <c>play</c> the board slides in for 1 s as in the
+/// game and its end starts play (<see cref="FinishSlideIn"/>); without it the board is put straight at its resting place
+/// and the game stays out of play, so no move search, hint or reshuffle runs beside the test.
 /// </summary>
 public sealed class BoardFixture
 {
@@ -30,7 +32,7 @@ public sealed class BoardFixture
 
     public BoardFixture(string cells, string? pieces = null, int colorLimit = 5, Target target = Target.SCORE,
         LIMIT limitType = LIMIT.MOVES, int limit = 30, int seed = 1, Ingredients[]? ingredients = null, int[]? counts = null,
-        Action<LevelManager>? configure = null)
+        Action<LevelManager>? configure = null, bool play = false)
     {
         host = new HeadlessHost(seed, services: new Services { audio = audio });
         lm = GameScene.Build(host.scene);
@@ -63,6 +65,14 @@ public sealed class BoardFixture
         lm.firstSquarePosition = Vector3.zero;
         lm.GenerateLevel();
         lm.GenerateOutline();
+        if (!play)
+        {
+            var anim = lm.GameField.GetComponent<Animator>()!;
+            var rest = AnimationClip.Evaluate(anim.currentClip!.xKeys!, AnimationClips.BoardAppear);
+            anim.enabled = false;
+            var p = lm.GameField.transform.localPosition;
+            lm.GameField.transform.localPosition = p with { x = rest };
+        }
         PlacePieces(pieces);
     }
 
