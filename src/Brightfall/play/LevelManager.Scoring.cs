@@ -43,8 +43,13 @@ public sealed partial class LevelManager
                 if (color < scoresColorsOutline.Length) text.outlineColor = scoresColorsOutline[color];
             }
         }
+        // The numbers live on a screen canvas: place each over the world point it was earned at.
         var canvasScore = scene.Find("CanvasScore");
-        if (canvasScore != null) number.SetParent(canvasScore, keepWorldPosition: true);
+        if (canvasScore != null)
+        {
+            number.SetParent(canvasScore);
+            number.transform.localPosition = mainCamera != null ? mainCamera.WorldToCanvas(pos) : pos;
+        }
         number.transform.localScale = Vector3.one * (1f / 1.5f);
         GameObject.Destroy(number, 0.3f);
     }

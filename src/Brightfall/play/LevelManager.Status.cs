@@ -134,6 +134,9 @@ public sealed partial class LevelManager
                 InitLevel();
                 break;
             case GameState.PreFailed:
+                // The offer stops a time limit while it stands.
+                canTimerRun = false;
+                SoundBase.Current?.PlaySound(SoundBase.gameOver, 0);
                 ShowGlobal("PreFailed", true);
                 break;
         }

@@ -26,6 +26,15 @@ public sealed class UpdateCamera : Behaviour
         return new Vector3(position.x + canvas.x * k, position.y + canvas.y * k, 0f);
     }
 
+    /// <summary>The canvas point drawn over a world point (the inverse of <see cref="CanvasToWorld"/>).</summary>
+    public Vector3 WorldToCanvas(Vector3 world)
+    {
+        float fit = MathF.Min(screenWidth / Canvas.ReferenceWidth, screenHeight / Canvas.ReferenceHeight);
+        float k = fit * 2f * orthographicSize / screenHeight;
+        if (k == 0f) return Vector3.zero;
+        return new Vector3((world.x - position.x) / k, (world.y - position.y) / k, 0f);
+    }
+
     /// <summary>Sizes the board view from the screen's height ÷ width.</summary>
     public void Checking() => orthographicSize = BoardHalfHeight(screenWidth, screenHeight);
 
