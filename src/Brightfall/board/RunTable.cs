@@ -7,8 +7,11 @@ namespace Brightfall.Board;
 /// </summary>
 public sealed class RunTable
 {
+    // A run holds a handful of pieces, where a scan beats hashing; only the board search's table of every
+    // visited piece grows past that, and it gets a set once it does.
+    private const int ScanLimit = 12;
     private readonly List<Item> _values = new();
-    private readonly HashSet<Item> _members = new(ReferenceEqualityComparer.Instance);
+    private HashSet<Item>? _members;
 
     public int Count => _values.Count;
 
@@ -20,17 +23,25 @@ public sealed class RunTable
     {
         int key = _values.Count - 1;
         _values.Add(item);
-        _members.Add(item);
+        if (_members != null) _members.Add(item);
+        else if (_values.Count > ScanLimit) _members = new HashSet<Item>(_values, ReferenceEqualityComparer.Instance);
         return key;
     }
 
-    public bool ContainsValue(Item? item) => item != null && _members.Contains(item);
+    public bool ContainsValue(Item? item)
+    {
+        if (item == null) return false;
+        if (_members != null) return _members.Contains(item);
+        for (int i = 0; i < _values.Count; i++)
+            if (ReferenceEquals(_values[i], item)) return true;
+        return false;
+    }
 
     public IReadOnlyList<Item> Values => _values;
 
     public void Clear()
     {
         _values.Clear();
-        _members.Clear();
+        _members = null;
     }
 }
