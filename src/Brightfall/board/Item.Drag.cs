@@ -99,6 +99,7 @@ public sealed partial class Item
         bool rejected = (matchesHere <= 0 && matchesInNeithborItem <= 0 && !hand)
             || IsPair(this, other, ItemsTypes.BOMB, ItemsTypes.INGREDIENT)
             || IsPair(this, other, ItemsTypes.PACKAGE, ItemsTypes.INGREDIENT);
+        lm.lastSwapAccepted = !rejected;
         if (rejected)
         {
             target.item = other;

@@ -5,6 +5,9 @@ namespace Brightfall.Play;
 // The pointer over the board while a level is played: presses start drags or apply an armed booster.
 public sealed partial class LevelManager
 {
+    /// <summary>Whether the last swap stood (null until a swap is decided); the simulator reports it.</summary>
+    public bool? lastSwapAccepted;
+
     /// <summary>The pointer's position in world coordinates.</summary>
     public Vector3 GetMousePosition() => scene.input.pointerWorld;
 
