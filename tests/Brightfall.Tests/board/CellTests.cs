@@ -133,6 +133,30 @@ public class CellTests
         }
     }
 
+    [Theory]
+    [InlineData("21", 1, 11)]
+    [InlineData("51", 2, 22)]
+    [InlineData("13", 1, 13)]
+    [InlineData("23", 2, 13 + 11)]
+    [InlineData("14", 1, 17)]
+    [InlineData("24", 2, 17 + 11)]
+    [InlineData("17", 1, 19)]
+    [InlineData("16", 3, 0)]
+    [InlineData("11", 1, 0)]
+    public void Each_layer_scores_the_points_of_its_kind(string code, int hits, int points)
+    {
+        var fx = new BoardFixture(code, configure: lm =>
+        {
+            lm.scoreForBlock = 11;
+            lm.scoreForWireBlock = 13;
+            lm.scoreForSolidBlock = 17;
+            lm.scoreForThrivingBlock = 19;
+        });
+        LevelManager.Score = 0;
+        for (int i = 0; i < hits; i++) fx.Cell(0, 0).DestroyBlock();
+        Assert.Equal(points, LevelManager.Score);
+    }
+
     [Fact]
     public void Block_hits_lower_the_blocks_goal_once_per_layer()
     {

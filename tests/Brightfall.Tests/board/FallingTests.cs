@@ -239,4 +239,111 @@ public class FallingTests
         fx.RunUntilStill();
         Assert.False(fx.lm.fallingDown);
     }
+
+    [Theory]
+    [InlineData("11 11\n11 11", "0 1\nI1 2", 0, 1)]
+    // The lowest cell of a column that is not a hole is its exit.
+    [InlineData("11 11\n11 11\n00 11", "0 1\nI1 2\n- 3", 0, 1)]
+    public void An_ingredient_reaching_the_bottom_leaves_the_board_and_counts(string cells, string pieces, int col, int row)
+    {
+        var fx = new BoardFixture(cells, pieces, target: Target.INGREDIENT,
+            ingredients: [Ingredients.Ingredient1, Ingredients.None], counts: [1, 0]);
+        var ingredient = fx.Piece(col, row)!;
+        fx.StartFalling();
+        fx.RunUntilStill();
+        Assert.True(ingredient.gameObject.destroyed);
+        Assert.NotNull(fx.Piece(col, row));
+        Assert.NotEqual(ItemsTypes.INGREDIENT, fx.Piece(col, row)!.currentType);
+        Assert.True(fx.host.RunUntil(() => fx.lm.ingrCountTarget[0] == 0, 5), "the ingredient never counted");
+    }
+
+    [Fact]
+    public void An_ingredient_above_the_bottom_stays()
+    {
+        var fx = new BoardFixture("11 11\n11 11", "I1 1\n0 2", target: Target.INGREDIENT,
+            ingredients: [Ingredients.Ingredient1, Ingredients.None], counts: [1, 0]);
+        var ingredient = fx.Piece(0, 0)!;
+        fx.StartFalling();
+        fx.RunUntilStill();
+        Assert.Same(ingredient, fx.Piece(0, 0));
+        Assert.Equal(1, fx.lm.ingrCountTarget[0]);
+    }
+
+    // Column 0's vertical line clears; its pieces drop and line up with row 5 (columns 0-2), which clears; those
+    // columns drop and row 5 lines up once more with column 3. With column 3's bottom piece changed the third line
+    // never forms.
+    private const string Cascade = """
+        4 3 4 3
+        3 4 3 4
+        1 3 4 3
+        0 4 3 4
+        0 2 2 3
+        0 1 1 2
+        """;
+
+    [Theory]
+    [InlineData(Cascade, true, true)]
+    [InlineData(Cascade, false, false)]
+    public void A_cascade_of_three_passes_in_play_is_praised_once(string pieces, bool threePasses, bool praised)
+    {
+        if (!threePasses) pieces = pieces.Replace("0 1 1 2", "0 1 1 4");
+        var fx = new BoardFixture(string.Join("\n", Enumerable.Repeat("11 11 11 11", 6)), pieces, play: true, seed: 3);
+        fx.FinishSlideIn();
+        Assert.Equal(GameState.Playing, fx.lm.gameStatus);
+        fx.audio.played.Clear();
+        fx.lm.DragBlocked = true;
+        fx.StartFalling();
+        fx.RunUntilStill();
+        string[] words = ["nice", "cool", "fantastic", "marvellous", "incredible", "excellent"];
+        var shown = fx.lm.gratzWords.Where(w => w.activeSelf).ToList();
+        var sounds = fx.audio.played.Where(words.Contains).ToList();
+        if (praised)
+        {
+            var word = Assert.Single(shown);
+            Assert.Equal(word.name, Assert.Single(sounds));
+        }
+        else
+        {
+            Assert.Empty(shown);
+            Assert.Empty(sounds);
+        }
+        Assert.False(fx.lm.DragBlocked);
+    }
+
+    [Fact]
+    public void No_praise_outside_play()
+    {
+        var fx = new BoardFixture(string.Join("\n", Enumerable.Repeat("11 11 11 11", 6)), Cascade, seed: 3);
+        fx.StartFalling();
+        fx.RunUntilStill();
+        Assert.DoesNotContain(fx.lm.gratzWords, w => w.activeSelf);
+    }
+
+    [Fact]
+    public void Input_stays_blocked_until_the_board_has_settled()
+    {
+        var fx = new BoardFixture("11\n11\n11", "0\n1\n-", play: true);
+        fx.FinishSlideIn();
+        fx.lm.DragBlocked = true;
+        fx.StartFalling();
+        int frames = 0;
+        while (fx.lm.fallingDown && frames++ < 600)
+        {
+            Assert.True(fx.lm.DragBlocked);
+            fx.host.Step();
+        }
+        Assert.False(fx.lm.DragBlocked);
+    }
+
+    [Fact]
+    public void During_the_end_of_level_sequence_the_loop_does_not_wait_for_falls()
+    {
+        var fx = new BoardFixture("11\n11\n11\n11", "0\n-\n-\n-");
+        fx.Piece(0, 0)!.StartFalling();
+        fx.Piece(0, 0)!.CheckNeedToFall(fx.Cell(0, 3));
+        fx.Piece(0, 3)!.StartFall(fx.Cell(0, 3), true);
+        Assert.False(fx.lm.IsAllItemsFallDown());
+        fx.lm.GameStatus = GameState.PreWinAnimations;
+        Assert.True(fx.lm.IsAllItemsFallDown());
+    }
 }
