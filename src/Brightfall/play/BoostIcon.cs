@@ -142,6 +142,12 @@ public sealed class BoostShop : Behaviour
     public Image? icon;
     public Text? description;
 
+    // A time limit stands still while the shop is open.
+    protected override void OnEnable()
+    {
+        if (LevelManager.THIS != null) LevelManager.THIS.canTimerRun = false;
+    }
+
     public void SetBoost(BoostType _boostType)
     {
         boostType = _boostType;
