@@ -129,6 +129,9 @@ public class HintAndReshuffleTests
         Assert.True(panel.activeSelf);
         Assert.Contains(SoundBase.noMatch, b.audio.played);
         Assert.False(b.lm.DragBlocked);
+        // The old plain pieces fade out and are gone a second after they left their cells.
+        Assert.Equal("disAppear", plain.anim!.lastTrigger);
+        Assert.NotSame(plain, plain.square!.item);
 
         b.host.RunSeconds(1.1f);
         Assert.True(plain.gameObject.destroyed);

@@ -182,4 +182,27 @@ public class SpecialSceneTests
         f.host.RunSeconds(1.05f);
         Assert.True(bonus.destroyed);
     }
+
+    [Theory]
+    [InlineData(ItemsTypes.PACKAGE, SoundBase.appearPackage)]
+    [InlineData(ItemsTypes.HORIZONTAL_STRIPPED, SoundBase.appearStipedColorBomb)]
+    public void A_converted_piece_plays_its_appear_animation_before_it_changes_kind(ItemsTypes kind, string sound)
+    {
+        var f = Level("""
+            0 1 2 3
+            1 2 0 4
+            2 3 4 0
+            """);
+        var zeros = f.lm.GetItemsInPlay().Where(p => p.COLOR == 0).ToList();
+        f.lm.SetTypeByColor(0, kind);
+        Assert.All(zeros, p => Assert.Equal("appear", p.anim!.lastTrigger));
+        Assert.Contains(sound, f.audio.played);
+        // An existing piece has already appeared, so the kind changes at once; the idle flag of a package comes with
+        // the end of its appear clip.
+        f.host.Step(2);
+        Assert.All(zeros, p => Assert.NotEqual(ItemsTypes.NONE, p.currentType));
+        f.host.RunSeconds(AnimationClips.PieceAppear);
+        Assert.All(zeros, p => Assert.Equal(kind == ItemsTypes.PACKAGE, p.anim!.GetBool("package_idle")));
+        if (kind == ItemsTypes.PACKAGE) Assert.All(zeros, p => Assert.Equal(Brightfall.Scenes.SpriteNames.Package(0), p.sprRenderer!.sprite));
+    }
 }
