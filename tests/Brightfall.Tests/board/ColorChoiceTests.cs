@@ -190,4 +190,25 @@ public class ColorChoiceTests
         // One fixed step of the fastest rhythm, at most two steps in a frame.
         Assert.True(biggestStep <= 0.07f * 0.02f * 2 + 1e-5f, $"step {biggestStep}");
     }
+
+    [Fact]
+    public void Setting_the_kind_mirror_converts_the_piece_once_but_never_a_piece_being_cleared()
+    {
+        var fx = new BoardFixture("11 11 11", "0 1 2");
+        fx.host.RunSeconds(0.5f);
+        var piece = fx.Piece(1, 0)!;
+        piece.debugType = ItemsTypes.PACKAGE;
+        fx.audio.played.Clear();
+        fx.host.RunSeconds(1f);
+        Assert.Equal(ItemsTypes.PACKAGE, piece.currentType);
+        Assert.Equal("package_1", piece.sprRenderer!.sprite);
+        Assert.Single(fx.audio.played, SoundBase.appearPackage);
+
+        var clearing = fx.Piece(2, 0)!;
+        clearing.destroying = true;
+        clearing.debugType = ItemsTypes.BOMB;
+        fx.host.RunSeconds(1f);
+        Assert.Equal(ItemsTypes.NONE, clearing.currentType);
+        Assert.Equal(ItemsTypes.NONE, clearing.nextType);
+    }
 }
