@@ -166,4 +166,15 @@ public class ClearingStepTests
         Assert.Empty(b.lm.GetMatches());
         Assert.All(b.lm.GetItemsInPlay(), i => Assert.Same(i, i.square!.item));
     }
+
+    [Fact]
+    public void After_a_booster_the_board_is_cleared_a_fifth_of_a_second_later()
+    {
+        var b = new MatchBoard("0 0 0 1\n1 2 3 4");
+        b.lm.StartCoroutine(b.lm.FindMatchDelay());
+        b.host.RunSeconds(0.15f);
+        Assert.False(b.lm.fallingDown);
+        b.host.RunSeconds(0.1f);
+        Assert.True(b.lm.fallingDown);
+    }
 }
