@@ -9,6 +9,7 @@ public sealed partial class Item
     public const float FallStartSpeed = 10f, FallSpeedGainPerStep = 0.2f;
 
     private Coroutine? _fall;
+    private Square? _fallTarget;
 
     /// <summary>Gives the piece to <paramref name="target"/>: the cells' references and the piece's own change now;
     /// nothing moves until a fall starts.</summary>
@@ -26,11 +27,17 @@ public sealed partial class Item
         if (!falling && square != null) StartFall(square, true);
     }
 
-    /// <summary>Starts a fall to <paramref name="target"/>. A piece moves with one fall at a time: a new one takes over
-    /// from where the piece is, so the latest target decides where it comes to rest.</summary>
+    /// <summary>Starts a fall to <paramref name="target"/>. A piece moves with one fall at a time: a fall to another cell
+    /// takes over from where the piece is, so the latest target decides where it comes to rest; a fall to the cell it is
+    /// already falling to (a fresh piece re-coloured on its way in) lets the running one finish.</summary>
     internal void StartFall(Square target, bool animate)
     {
-        if (_fall is { finished: false }) StopCoroutine(_fall);
+        if (_fall is { finished: false })
+        {
+            if (_fallTarget == target) return;
+            StopCoroutine(_fall);
+        }
+        _fallTarget = target;
         _fall = StartCoroutine(FallingCor(target, animate));
     }
 

@@ -346,4 +346,28 @@ public class FallingTests
         fx.lm.GameStatus = GameState.PreWinAnimations;
         Assert.True(fx.lm.IsAllItemsFallDown());
     }
+
+    [Fact]
+    public void A_fresh_piece_recoloured_on_its_way_in_still_lands_exactly_on_its_cell()
+    {
+        var fx = new BoardFixture("11\n11", "-\n0");
+        var piece = fx.Cell(0, 0).GenItem(true)!;
+        var cell = fx.Cell(0, 0).transform.position;
+        Assert.True(fx.host.RunUntil(() => piece.falling && Vector3.Distance(piece.transform.position, cell) < 0.45f, 3));
+        piece.GenColor(-1, true);
+        fx.host.RunSeconds(0.5f);
+        Assert.False(piece.falling);
+        Assert.True(Vector3.Distance(cell + new Vector3(0, 0, -0.2f), piece.transform.position) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_second_slide_takes_over_the_first_fall()
+    {
+        var fx = new BoardFixture("11 11 11\n11 11 11\n11 11 11\n11 11 11", "- - -\n- 1 -\n- - -\n- - -");
+        var piece = fx.Piece(1, 1)!;
+        Assert.True(piece.GetNearEmptySquares());
+        fx.RunUntilStill();
+        Assert.Same(fx.Cell(1, 3), piece.square);
+        Assert.True(Vector3.Distance(fx.Cell(1, 3).transform.position + new Vector3(0, 0, -0.2f), piece.transform.position) < 1e-4f);
+    }
 }
