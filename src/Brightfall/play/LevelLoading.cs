@@ -7,10 +7,27 @@ namespace Brightfall.Play;
 // level-data step by name, and keeps the level record as it stands when the loader is absent (tests set the record
 // directly). When the loader is in the tree this file goes: PrepareGame calls PrepareLevelData() itself, and the
 // goAdOnce field below is the loader's.
-internal static class LevelLoading
+public static class LevelLoading
 {
     private static readonly MethodInfo? Prepare =
         typeof(LevelManager).GetMethod("PrepareLevelData", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+
+    private static readonly MethodInfo? FromTextMethod =
+        typeof(LevelManager).GetMethod("ProcessGameDataFromString", BindingFlags.Instance | BindingFlags.Public, [typeof(string), typeof(string)]);
+
+    /// <summary>Whether level texts can be read in this build.</summary>
+    public static bool CanReadTexts => FromTextMethod != null;
+
+    /// <summary>Reads a level text into the record; false when it could not be read completely.</summary>
+    public static bool FromText(LevelManager lm, string text, string source)
+    {
+        if (FromTextMethod == null)
+        {
+            Log.Error($"{source}: this build cannot read level texts");
+            return false;
+        }
+        return (bool)FromTextMethod.Invoke(lm, [text, source])!;
+    }
 
     public static bool PrepareLevelData(LevelManager lm)
     {

@@ -39,6 +39,9 @@ public sealed partial class LevelManager
     /// </summary>
     public Func<LevelManager, bool>? levelDataSource;
 
+    /// <summary>Whether the last level prepared was read completely.</summary>
+    public bool levelLoaded { get; private set; }
+
     private Coroutine? _timeTick;
 
     /// <summary>True while the board must not take a swap.</summary>
@@ -163,6 +166,7 @@ public sealed partial class LevelManager
         }
         squaresArray = new Square?[maxRows * maxCols];
         bool loaded = levelDataSource != null ? levelDataSource(this) : LevelLoading.PrepareLevelData(this);
+        levelLoaded = loaded;
         if (!loaded) Log.Warn($"level {currentLevel} did not load completely; it is played as far as it was read");
         if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
         ShowLevelPanel("PrePlay", true);

@@ -10,7 +10,8 @@ public sealed partial class LevelManager
     private SettingsStore store => scene.services.store;
 
     /// <summary>The player-state owner of this scene, or null when the scene has none (board-only tests).</summary>
-    private static InitScript? initScript => InitScript.Instance is { attached: true } init && !init.gameObject.destroyed ? init : null;
+    private InitScript? initScript =>
+        InitScript.Instance is { attached: true } init && !init.gameObject.destroyed && init.scene == scene ? init : null;
 
     /// <summary>The stars key of a level: Level.007.StarsCount.</summary>
     public static string StarsKey(int level) => Keys.StarsCount(level);

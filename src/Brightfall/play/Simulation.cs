@@ -71,6 +71,9 @@ public sealed class Simulation
         return host.RunUntil(() => lm.GameStatus == GameState.Playing, maxSeconds);
     }
 
+    /// <summary>Whether the level's data was read completely when it was prepared.</summary>
+    public bool levelLoaded => lm.levelLoaded;
+
     /// <summary>
     /// Replaces pieces after the build: one line per row, blank-separated tokens: <c>.</c> keep, <c>-</c> no piece,
     /// a colour digit followed by h/v/p for a horizontal or vertical striped piece or a package, <c>B</c> a colour
@@ -277,5 +280,22 @@ public sealed class Simulation
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>
+    /// Plays a script: starts the level, applies <paramref name="board"/> if given, and yields the state after the
+    /// build and after each swap. Stops early when the level never starts.
+    /// </summary>
+    public IEnumerable<string> Run(string? board, IReadOnlyList<SwapStep> swaps)
+    {
+        if (!Start()) throw new InvalidOperationException($"the level never reached play (status {lm.GameStatus})");
+        if (!levelLoaded) throw new InvalidOperationException("the level could not be read");
+        if (board != null) ApplyBoard(board);
+        yield return StateJson(null, null);
+        foreach (var swap in swaps)
+        {
+            var accepted = Swap(swap);
+            yield return StateJson(swap, accepted);
+        }
     }
 }
