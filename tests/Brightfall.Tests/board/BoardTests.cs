@@ -33,7 +33,9 @@ public class BoardTests
     [Fact]
     public void Only_cells_a_piece_can_enter_get_one_at_level_start_in_place()
     {
-        var fx = new BoardFixture("11 21 13 00\n14 16 17 51");
+        var fx = new BoardFixture("11 21 13 00\n14 16 17 51", "- - - -\n- - - -");
+        fx.lm.GenerateNewItems(false);
+        fx.host.Step();
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(c => fx.Piece(c, 0) != null));
         Assert.Equal(new[] { false, false, false, true }, Enumerable.Range(0, 4).Select(c => fx.Piece(c, 1) != null));
         var piece = fx.Piece(1, 0)!;
@@ -41,6 +43,15 @@ public class BoardTests
         Assert.Equal(new Vector3(0.6f, 0.6f, 1f), piece.transform.localScale);
         Assert.False(piece.justCreatedItem);
         Assert.False(fx.Cell(3, 0).GetComponent<SpriteRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void New_pieces_are_made_bottom_up_in_each_column_from_the_left()
+    {
+        var fx = new BoardFixture("11 11\n11 00\n11 11", "- -\n- -\n- -");
+        fx.lm.GenerateNewItems(false);
+        var order = fx.lm.GetItemsInPlay().Select(i => (i.square!.col, i.square.row));
+        Assert.Equal(new[] { (0, 2), (0, 1), (0, 0), (1, 2), (1, 0) }, order);
     }
 
     [Fact]
