@@ -81,8 +81,8 @@ public sealed class AnimatorController
 /// freezes it) and calling the clip's events on the object's behaviours as their times pass. Headless runs and the
 /// window time clips the same way, because both read the same clip table (<see cref="AnimationClips"/>).
 /// A clip that carries calls is never cut short silently: a clip replacing it first makes its calls that are still
-/// due, and a trigger whose clip carries no calls does not interrupt it (a landing bounce cannot swallow the end of a
-/// clear animation that the falling loop is waiting for).
+/// due, and a trigger whose clip carries no calls does not interrupt it but plays after it (a landing bounce cannot
+/// swallow the end of the appear or clear animation that the game is waiting for).
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -91,6 +91,8 @@ public sealed class Animator : Behaviour
     private float _time;
     private int _nextEvent;
     private bool _entryPlayed;
+    private AnimationClip? _queued;
+    private string? _queuedTrigger;
 
     public AnimatorController? controller { get; set; }
     /// <summary>Playback speed multiplier.</summary>
@@ -120,7 +122,12 @@ public sealed class Animator : Behaviour
         _entryPlayed = true;
         var clip = controller?.ClipFor(name);
         if (clip == null) return;
-        if (clip.events.Count == 0 && HasPendingEvents) return;
+        if (clip.events.Count == 0 && HasPendingEvents)
+        {
+            _queued = clip;
+            _queuedTrigger = name;
+            return;
+        }
         lastTrigger = name;
         Play(clip);
     }
@@ -129,6 +136,7 @@ public sealed class Animator : Behaviour
     public void Play(AnimationClip clip)
     {
         _entryPlayed = true;
+        _queued = null;
         var interrupted = _playing;
         int pending = _nextEvent;
         _playing = clip;
@@ -145,6 +153,7 @@ public sealed class Animator : Behaviour
     /// <summary>Ends a decorative clip (a hint pulse, a landing bounce); clips whose end the game waits for play on.</summary>
     public void StopPlayback()
     {
+        _queued = null;
         if (_playing == null || HasPendingEvents) return;
         _playing = null;
         _time = 0f;
@@ -178,6 +187,12 @@ public sealed class Animator : Behaviour
                 ApplyCurves();
                 _playing = null;
                 _time = 0f;
+                if (_queued != null)
+                {
+                    var next = _queued;
+                    lastTrigger = _queuedTrigger;
+                    Play(next);
+                }
                 return;
             }
             if (clip.events.Count == 0) { _time %= clip.length; break; }

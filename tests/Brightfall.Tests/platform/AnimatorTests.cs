@@ -51,10 +51,13 @@ public class AnimatorTests
         anim.SetTrigger("destroy");
         host.Step();
         anim.SetTrigger("stop");
-        anim.StopPlayback();
         Assert.Equal("destroy", anim.currentClipName);
         host.RunSeconds(AnimationClips.PieceDestroy);
         Assert.Equal("destroy", Assert.Single(rx.calls).call);
+        // The bounce asked for meanwhile plays once the clip is over.
+        Assert.Equal("stop", anim.currentClipName);
+        host.RunSeconds(AnimationClips.PieceStop + 0.02f);
+        Assert.Null(anim.currentClip);
 
         anim.SetTrigger("appear");
         host.Step();
