@@ -110,7 +110,7 @@ public sealed class Simulation
                 }
                 var item = square.item ?? square.GenItem(false);
                 if (item == null) throw new FormatException($"row {row + 1}, column {col + 1}: no piece could be placed");
-                if (token[0] >= '0' && token[0] - '0' >= lm.colorLimit)
+                if (char.IsAsciiDigit(token[0]) && token[0] - '0' >= lm.colorLimit)
                     throw new FormatException($"row {row + 1}, column {col + 1}: colour {token[0]} is beyond the level's {lm.colorLimit} colours");
                 Dress(item, token);
             }

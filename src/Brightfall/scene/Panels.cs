@@ -80,6 +80,9 @@ public static partial class GameScene
     /// <summary>How long the continue offer stands before the level is given up.</summary>
     public const float PreFailedTime = 5f;
 
+    /// <summary>How long the no-more-moves banner shows.</summary>
+    public const float NoMoreMatchesTime = 1.5f;
+
     /// <summary>Clips of the booster effects: the firework at 0.3 s, the blast at the end.</summary>
     public static readonly AnimatorController BombEffect = new AnimatorController("bomb", entryTrigger: "play")
         .Add("play", new AnimationClip("play", 0.6f, events: [new(0.3f, "ShowEffect"), new(0.6f, "OnFinishedBomb")]));
@@ -322,6 +325,14 @@ public static partial class GameScene
             prePlay.SetActive(false);
             if (lm.GameStatus == GameState.PrepareGame) lm.gameStatus = GameState.WaitForPopup;
         };
+
+        // Shown while a board without moves is reshuffled; it goes by itself when its animation ends.
+        var noMoves = Child(canvas, "NoMoreMatches", 0f, 0f);
+        noMoves.AttachComponent(new Text { text = "No more moves", fontSize = 64f, width = 600f, height = 90f });
+        var noMovesAnim = noMoves.AddComponent<PanelAnimation>();
+        noMovesAnim.openTime = NoMoreMatchesTime;
+        noMovesAnim.onFinished = () => noMoves.SetActive(false);
+        noMoves.SetActive(false);
 
         var completeLabel = Child(canvas, "CompleteLabel", 0f, 300f);
         completeLabel.AttachComponent(new Text { text = "Level complete!", fontSize = 64f, width = 600f, height = 90f });
