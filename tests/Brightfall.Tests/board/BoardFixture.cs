@@ -234,8 +234,8 @@ public sealed class BoardFixture
     /// <summary>Starts the falling loop directly.</summary>
     public Coroutine StartFalling() => lm.StartCoroutine(lm.FallingDown());
 
-    /// <summary>Whether nothing moves: no falling loop, no piece falling or being cleared.</summary>
-    public bool Still() => !lm.fallingDown && lm.GetItemsInPlay().All(i => !i.falling && !i.destroying);
+    /// <summary>Whether nothing moves: no swap or falling loop holding the board, no piece falling or being cleared.</summary>
+    public bool Still() => !lm.fallingDown && !lm.DragBlocked && lm.GetItemsInPlay().All(i => !i.falling && !i.destroying);
 
     /// <summary>Steps until the board is still (at least one frame); fails the test if it never is.</summary>
     public void RunUntilStill(float maxSeconds = 60f)
