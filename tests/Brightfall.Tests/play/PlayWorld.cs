@@ -30,12 +30,13 @@ public sealed class PlayWorld
 
     public PlayWorld(int cols = 6, int rows = 6, int colorLimit = 5, Target target = Target.SCORE, LIMIT limitType = LIMIT.MOVES,
         int limit = 20, int star1 = 100, int star2 = 200, int star3 = 300, int[]? counts = null, CollectItems[]? collect = null,
-        Ingredients[]? ingredients = null, string? cells = null, int seed = 7, int level = 3, Action<LevelManager>? configure = null)
+        Ingredients[]? ingredients = null, string? cells = null, int seed = 7, int level = 3, Action<LevelManager>? configure = null, Action<Services>? before = null)
     {
         var services = new Services { audio = audio };
         services.Set<IAnalytics>(reports);
         services.Set<ISocialController>(reports);
         services.Set<IRateUs>(reports);
+        before?.Invoke(services);
         sim = new Simulation(seed, lm =>
         {
             lm.currentLevel = level;
