@@ -61,11 +61,15 @@ public class HintSceneTests
             0 1h 2v 3 4
             3 I1 5 0 1
             """, colorLimit: 3);
+        var banner = f.scene.Find("Canvas/NoMoreMatches")!;
+        Assert.False(banner.activeSelf);
+        bool bannerShown = false;
         var trace = new List<(double t, GameState s)>();
         double start = f.host.clock.time - 0.05;
         for (int frame = 0; frame < 6 * 60; frame++)
         {
             f.host.Step();
+            bannerShown |= banner.activeSelf;
             var s = f.lm.gameStatus;
             if (trace.Count == 0 || trace[^1].s != s) trace.Add((f.host.clock.time - start, s));
         }
@@ -76,6 +80,7 @@ public class HintSceneTests
         Assert.Equal(1.5 + 0.04, trace[2].t - trace[1].t, 0.04);
         Assert.Equal(GameState.Playing, trace[2].s);
         Assert.Contains(SoundBase.noMatch, f.audio.played);
+        Assert.True(bannerShown);
         Assert.Equal(ItemsTypes.BOMB, f.Piece(2, 0)!.currentType);
         Assert.Equal(ItemsTypes.INGREDIENT, f.Piece(1, 3)!.currentType);
         Assert.Empty(f.lm.GetMatches());
