@@ -198,10 +198,14 @@ public static class LevelChecker
                         add(itemsLine > 0 ? itemsLine : countLine, $"entry {i + 1} counts {counts[i]} but names no {(collect ? "colour" : "ingredient")}, expected one");
                     else if (counts[i] <= 0 && item != 0)
                         add(countLine > 0 ? countLine : itemsLine, $"entry {i + 1} names {(collect ? "colour" : "ingredient")} {item} with no count, expected a count above 0");
+                    // New pieces bring ingredient 1 only for the first entry and ingredient 2 only for the second.
+                    if (!collect && item != 0 && item != i + 1 && counts[i] > 0)
+                        add(itemsLine, $"ingredient {item} in entry {i + 1}, which never appears there, expected ingredient {i + 1} (COLLECT ITEMS 1/2)");
                     if (collect && item > r.colorLimit && counts[i] > 0)
                         add(itemsLine, $"colour {item} to collect with only {r.colorLimit} colours in play, expected a colour from 1 to {r.colorLimit}");
-                    // The goal display is laid out from the first entries on; a count after an empty entry is hidden.
-                    if (i > 0 && i < entries && counts[i] > 0 && counts[i - 1] <= 0)
+                    // The goal display copes with an empty first entry, but lays out the third and fourth only after
+                    // the ones before them.
+                    if (i >= 2 && i < entries && counts[i] > 0 && counts[i - 1] <= 0)
                         add(countLine, $"entry {i + 1} counts but entry {i} is empty, expected the entries filled from the first");
                 }
                 if (counts.Take(entries).All(c => c <= 0))
