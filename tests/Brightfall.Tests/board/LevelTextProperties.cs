@@ -258,10 +258,13 @@ public class LevelTextProperties
             Assert.Contains("expected", p.message);
         }
 
+        // The level manager reads on from whatever the texts before this one left in it.
+        var fromBefore = LevelText.Parse(text, _lm.CaptureLevelRecord());
         using (Log.Capture())
         {
-            Assert.Equal(result.success, _lm.ProcessGameDataFromString(text));
+            Assert.Equal(fromBefore.success, _lm.ProcessGameDataFromString(text));
         }
+        Assert.Equal(Describe(fromBefore.record) + Grid(fromBefore.record), Describe(_lm.CaptureLevelRecord()) + Grid(_lm.CaptureLevelRecord()));
         Assert.Equal(_lm.maxCols * _lm.maxRows, _lm.levelSquaresFile.Length);
         var report = new LevelCheckReport();
         LevelChecker.CheckText("x.txt", text, report);
