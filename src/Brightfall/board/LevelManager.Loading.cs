@@ -12,17 +12,16 @@ public sealed partial class LevelManager
     public LevelProblem? lastLoadProblem { get; private set; }
 
     /// <summary>
-    /// Loads the level stored under "OpenLevel" (a stored 0 is level 1). Returns false when its text was
-    /// missing or stopped loading.
+    /// Loads the level stored under "OpenLevel" (a stored 0 is level 1). When its text is missing or stops
+    /// loading, <see cref="lastLoadProblem"/> says why.
     /// </summary>
-    public bool LoadLevel()
+    public void LoadLevel()
     {
         int level = scene.services.store.GetInt("OpenLevel", 0);
         if (level == 0) level = 1;
         currentLevel = level;
-        bool loaded = LoadDataFromLocal(currentLevel);
+        LoadDataFromLocal(currentLevel);
         goAdOnce = false;
-        return loaded;
     }
 
     /// <summary>Reads the text of level <paramref name="level"/> ("Levels/" + number) into the level record.</summary>
@@ -71,7 +70,8 @@ public sealed partial class LevelManager
         Array.Fill(ingrTarget, Ingredients.None);
         Array.Fill(ingrCountTarget, 0);
         targetBlocks = 0;
-        if (!LoadLevel()) return false;
+        LoadLevel();
+        if (lastLoadProblem != null) return false;
         targetBlocks = CaptureLevelRecord().CountTargetBlocks();
         return true;
     }

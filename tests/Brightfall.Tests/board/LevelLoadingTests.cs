@@ -43,8 +43,9 @@ public class LevelLoadingTests
         f.store.SetInt("OpenLevel", stored);
         f.lm.goAdOnce = true;
 
-        Assert.True(f.lm.LoadLevel());
+        f.lm.LoadLevel();
 
+        Assert.Null(f.lm.lastLoadProblem);
         Assert.Equal(expected, f.lm.currentLevel);
         Assert.Equal(expected + 10, f.lm.Limit);
         Assert.Equal(new[] { "Levels/" + expected }, f.lookups);
@@ -75,7 +76,8 @@ public class LevelLoadingTests
         var f = new Fixture();
         f.store.SetInt("OpenLevel", 42);
         f.lm.goAdOnce = true;
-        Assert.False(f.lm.LoadLevel());
+        f.lm.LoadLevel();
+        Assert.Contains("no text for level 42", f.lm.lastLoadProblem!.message);
         Assert.Equal(42, f.lm.currentLevel);
         Assert.False(f.lm.goAdOnce);
     }
