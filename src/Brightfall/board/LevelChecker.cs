@@ -172,7 +172,6 @@ public static class LevelChecker
         var r = result.record;
         int countLine = result.keywordLine.GetValueOrDefault(LevelLines.CollectCount);
         int itemsLine = result.keywordLine.GetValueOrDefault(LevelLines.CollectItems);
-        int modeLine = result.keywordLine.GetValueOrDefault(LevelLines.Mode);
         var counts = r.ingrCountTarget;
         switch (r.target)
         {
@@ -185,8 +184,8 @@ public static class LevelChecker
                     add(0, "no COLLECT COUNT line, expected how many of each goal entry, such as COLLECT COUNT 20/15");
                 if ((result.linesRead & LevelLines.CollectItems) == 0)
                     add(0, $"no COLLECT ITEMS line, expected the {(collect ? "colours" : "ingredient kinds")} to collect, such as COLLECT ITEMS 1/3");
-                else if (itemsLine < modeLine)
-                    add(itemsLine, "COLLECT ITEMS before the MODE line, expected MODE first (the items are read by the goal)");
+                else if (result.skippedItemsLine > 0)
+                    add(result.skippedItemsLine, "COLLECT ITEMS before the MODE line, expected MODE first (the items are read by the goal)");
                 for (int i = 0; i < 4; i++)
                 {
                     int item = i < entries ? (collect ? (int)r.collectItems[i] : (int)r.ingrTarget[i]) : 0;

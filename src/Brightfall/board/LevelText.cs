@@ -110,6 +110,8 @@ public sealed class LevelParseResult
     public Dictionary<LevelLines, int> keywordLine { get; } = new();
     /// <summary>The 1-based line number of each grid row, in order.</summary>
     public List<int> gridRowLines { get; } = new();
+    /// <summary>The first COLLECT ITEMS line that was skipped because the goal read so far had no items, or 0.</summary>
+    public int skippedItemsLine { get; internal set; }
     /// <summary>How many codes each grid row held, in order.</summary>
     public List<int> gridRowWidths { get; } = new();
 }
@@ -309,6 +311,7 @@ public static class LevelText
         // What the entries mean depends on the goal read so far; for other goals the line says nothing.
         if (record.target is not (Target.COLLECT or Target.INGREDIENT))
         {
+            if (state.result.skippedItemsLine == 0) state.result.skippedItemsLine = number;
             Mark(state, LevelLines.CollectItems, number);
             return null;
         }

@@ -42,6 +42,7 @@ public sealed class LevelCheckerTests : IDisposable
         { "blocks goal without blocks", "MODE 3\n" + Header + Plain, "L.txt:2: a blocks goal without blocks" },
         { "collect without items", "MODE 1\n" + Header + "COLLECT COUNT 10\n" + Plain, "L.txt: no COLLECT ITEMS line" },
         { "collect items before mode", "COLLECT ITEMS 1\nMODE 1\n" + Header + "COLLECT COUNT 10\n" + Plain, "L.txt:1: COLLECT ITEMS before the MODE line" },
+        { "collect items under an earlier goal", "MODE 0\nCOLLECT ITEMS 1\nMODE 1\n" + Header + "COLLECT COUNT 10\n" + Plain, "L.txt:2: COLLECT ITEMS before the MODE line" },
         { "count without a colour", "MODE 1\n" + Header + "COLLECT COUNT 10/5\nCOLLECT ITEMS 1\n" + Plain, "L.txt:7: entry 2 counts 5 but names no colour" },
         { "colour without a count", "MODE 1\n" + Header + "COLLECT COUNT 10\nCOLLECT ITEMS 1/2\n" + Plain, "L.txt:6: entry 2 names colour 2 with no count" },
         { "colour not in play", "MODE 1\n" + Header + "COLLECT COUNT 10\nCOLLECT ITEMS 6\n" + Plain, "L.txt:7: colour 6 to collect with only 5 colours" },
@@ -68,6 +69,7 @@ public sealed class LevelCheckerTests : IDisposable
     [InlineData("MODE 1\n" + Header + "COLLECT COUNT 10/10/5\nCOLLECT ITEMS 1/1/5\n" + Plain)]
     [InlineData("MODE 2\n" + Header + "COLLECT COUNT 0/2\nCOLLECT ITEMS 0/2\n" + Plain)]
     [InlineData("MODE 3\n" + Header + "11 21 11\n11 53 11\n00 14 00\n")]
+    [InlineData("MODE 1\nCOLLECT ITEMS 2\nMODE 1\n" + Header + "COLLECT COUNT 10\n" + Plain)]
     [InlineData("MODE 2\r\nSIZE 3/3\r\nLIMIT 1/60\r\nCOLOR LIMIT 4\r\nSTARS 1/2/3\r\nCOLLECT COUNT 1\r\nCOLLECT ITEMS 1\r\n11 11 11\r\n11 11 11\r\n11 11 11\r\n")]
     public void Accepts_sound_levels(string text) => Assert.Empty(Check(text));
 
