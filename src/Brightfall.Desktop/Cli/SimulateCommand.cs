@@ -82,7 +82,7 @@ public static class SimulateCommand
                     return 2;
                 }
                 var text = File.ReadAllText(file.FullName);
-                load = lm => LevelLoading.FromText(lm, text, file.FullName);
+                load = Simulation.FromText(text, file.FullName);
             }
             else if (number < 1)
             {

@@ -165,7 +165,7 @@ public sealed partial class LevelManager
             firstSquarePosition = GameField.transform.position;
         }
         squaresArray = new Square?[maxRows * maxCols];
-        bool loaded = levelDataSource != null ? levelDataSource(this) : LevelLoading.PrepareLevelData(this);
+        bool loaded = levelDataSource != null ? levelDataSource(this) : PrepareLevelData();
         levelLoaded = loaded;
         if (!loaded) Log.Warn($"level {currentLevel} did not load completely; it is played as far as it was read");
         if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
