@@ -6,9 +6,13 @@ namespace Brightfall.Desktop.Art;
 /// </summary>
 public static class Tiles
 {
-    // Frame bars sit 0.41 world units from a cell centre; in picture units that is 0.41 / 0.6.
-    private const float FrameAt = 0.41f / 0.6f;
-    private const float FrameHalf = 0.07f;
+    // The board places a straight edge 0.425 world units out from an edge cell's centre, and an outer corner
+    // 0.015 toward the corner; these put the rim just inside the cell's border, 0.555 units from its centre.
+    // Inner corners sit on a hole and put the rim just inside the hole's border.
+    private const float EdgeAt = -(0.555f - 0.425f) / 0.6f;
+    private const float CornerAt = (0.555f - 0.015f) / 0.6f;
+    private const float HoleAt = -0.92f;
+    private const float FrameHalf = 0.08f;
 
     public static void Cell(Pixmap p, bool second)
     {
@@ -28,13 +32,13 @@ public static class Tiles
         p.Fill(band, FrameColour);
     }
 
-    /// <summary>Straight edge: a light bar down the middle, moved beside a cell by the board.</summary>
-    public static void Edge(Pixmap p) => Frame(p, Shapes.Box(0, 0, FrameHalf, 1.0f));
+    /// <summary>Straight edge (the left side of the board at rest): a light bar, moved beside a cell by the board.</summary>
+    public static void Edge(Pixmap p) => Frame(p, Shapes.Box(EdgeAt, 0, FrameHalf, 1.02f));
 
     /// <summary>Inner corner around a hole: bars on the left and the top joined by a rounded bend.</summary>
     public static void InnerCorner(Pixmap p)
     {
-        float a = -FrameAt, r = 0.25f;
+        float a = HoleAt, r = 0.2f;
         // The path: up the left side, then right along the top, with a rounded bend at (a, a).
         Sdf path = (x, y) =>
         {
@@ -53,7 +57,7 @@ public static class Tiles
     /// <summary>Outer corner of the board (the bottom-right one at rest): a bar bending round the corner.</summary>
     public static void OuterCorner(Pixmap p)
     {
-        float a = FrameAt, r = 0.3f;
+        float a = CornerAt, r = 0.3f;
         Sdf path = (x, y) =>
         {
             float cx = a - r, cy = a - r;
