@@ -138,6 +138,7 @@ public static class ArtCatalog
             Add($"cloud_{i}", U(300), U(150), p => Backdrops.Cloud(p, seed));
         }
         Add("moon", U(200), U(200), Backdrops.Moon);
+        Add("sun", U(260), U(260), Backdrops.Sun);
         Add("starfield", U(360), U(360), Backdrops.Starfield);
         return list;
     }

@@ -69,6 +69,17 @@ public static class Backdrops
         p.Fill(cloud, (x, y, d) => Rgba.Lerp(Rgba.Of(1, 1, 1, 0.97f), Rgba.Of(0.86f, 0.9f, 0.98f, 0.97f), Math.Clamp((y + 0.5f) / 1.1f, 0, 1)), 0.02f);
     }
 
+    public static void Sun(Pixmap p)
+    {
+        p.Fill(Shapes.Circle(0, 0, 0.5f), (x, y, d) => Rgba.Of(1, 0.97f, 0.75f, 0.5f * Math.Clamp(1 - MathF.Sqrt(x * x + y * y), 0, 1)), 0.9f);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            p.Fill(Shapes.Segment(0.42f * MathF.Cos(a), 0.42f * MathF.Sin(a), 0.62f * MathF.Cos(a), 0.62f * MathF.Sin(a), 0.03f), Rgba.Of(1, 0.95f, 0.7f, 0.45f), 0.04f);
+        }
+        p.Fill(Shapes.Circle(0, 0, 0.34f), (x, y, d) => Rgba.Lerp(Rgba.Hex(0xFFFBE0), Rgba.Hex(0xFFD24A), Math.Clamp((x + y + 0.6f) / 1.2f, 0, 1)));
+    }
+
     public static void Moon(Pixmap p)
     {
         p.Fill(Shapes.Circle(0, 0, 0.6f), Rgba.Of(1, 0.97f, 0.8f, 0.35f), 0.7f);
@@ -85,10 +96,10 @@ public static class Backdrops
         for (int i = 0; i < 70; i++)
         {
             float x = n.Range(-p.halfW + 0.05f, p.halfW - 0.05f), y = n.Range(-p.halfH + 0.05f, p.halfH - 0.05f);
-            float r = n.Next() < 0.85f ? n.Range(0.006f, 0.014f) : n.Range(0.02f, 0.03f);
-            float b = n.Range(0.5f, 1f);
+            float r = n.Next() < 0.92f ? n.Range(0.005f, 0.012f) : n.Range(0.014f, 0.02f);
+            float b = n.Range(0.45f, 1f);
             p.Fill(Shapes.Circle(x, y, r), Rgba.Of(1, 1, 0.95f, b), r);
-            if (r > 0.019f) Effects.Sparkle(p, x, y, r * 3.5f);
+            if (r > 0.0135f) Effects.Sparkle(p, x, y, r * 2.6f);
         }
     }
 }

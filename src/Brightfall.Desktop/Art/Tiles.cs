@@ -17,8 +17,9 @@ public static class Tiles
     public static void Cell(Pixmap p, bool second)
     {
         var tile = Shapes.Box(0, 0, 1.0f, 1.0f, 0.08f);
-        var c = second ? Rgba.Of(0.22f, 0.13f, 0.42f, 0.62f) : Rgba.Of(0.30f, 0.19f, 0.52f, 0.55f);
-        p.Fill(tile, (x, y, d) => Rgba.Lerp(c, c.Shade(-0.25f), Math.Clamp((y + 1f) / 2f, 0, 1) * 0.6f));
+        // Dark enough that every piece colour pops, translucent enough to let the sky glow through.
+        var c = second ? Rgba.Of(0.13f, 0.07f, 0.28f, 0.86f) : Rgba.Of(0.21f, 0.12f, 0.40f, 0.84f);
+        p.Fill(tile, (x, y, d) => Rgba.Lerp(c.Shade(0.08f), c.Shade(-0.2f), Math.Clamp((y + 1f) / 2f, 0, 1)));
         // Faint inner bevel so the chequer reads as tiles, not stripes.
         p.Fill(Shapes.Ring(Shapes.Inset(tile, 0.04f), 0.02f), Rgba.Of(1, 1, 1, second ? 0.05f : 0.08f), 0.02f);
     }

@@ -17,27 +17,47 @@ internal static class Music
     {
         const float beat = 60f / 84f;
         float bar = beat * 4;
-        var v = new Voice(bar * Progression.Length, 101);
+        float length = bar * Progression.Length;
+        var pad = new Voice(length, 101);
+        var arpeggio = new Voice(length, 102);
+        var melodyVoice = new Voice(length, 103);
         int[] melody = { 76, 74, 72, 74, 76, 76, 76, -1, 74, 74, 76, 74, 72, -1, 69, -1 };
-        for (int b = 0; b < Progression.Length; b++)
-        {
-            var (root, minor) = Progression[b];
-            var chord = Chord(root, minor);
-            float t0 = b * bar;
-            foreach (int n in chord) v.Tone(t0, bar * 0.92f, Voice.Note(n - 12), 0.09f, Waveform.Organ, 0.25f, 0.5f, vibrato: 0.002f, wrap: true);
-            v.Tone(t0, bar * 0.9f, Voice.Note(root - 24), 0.16f, Waveform.Sine, 0.05f, 0.3f, wrap: true);
-            for (int i = 0; i < 8; i++)
+        // The layers are independent: render them side by side, then mix.
+        Parallel.Invoke(
+            () =>
             {
-                int n = chord[i % 3] + (i >= 3 && i < 6 ? 12 : 0);
-                v.Strike(t0 + i * beat / 2, Voice.Note(n), 0.07f, 0.35f, Waveform.Triangle, 0.15f, wrap: true);
-            }
-            for (int i = 0; i < 2; i++)
+                for (int b = 0; b < Progression.Length; b++)
+                {
+                    var (root, minor) = Progression[b];
+                    float t0 = b * bar;
+                    foreach (int n in Chord(root, minor)) pad.Tone(t0, bar * 0.92f, Voice.Note(n - 12), 0.09f, Waveform.Organ, 0.25f, 0.5f, wrap: true);
+                    pad.Tone(t0, bar * 0.9f, Voice.Note(root - 24), 0.16f, Waveform.Sine, 0.05f, 0.3f, wrap: true);
+                }
+            },
+            () =>
             {
-                int m = melody[(b * 2 + i) % melody.Length];
-                if (m > 0) v.Strike(t0 + i * beat * 2, Voice.Note(m), 0.14f, 0.6f, Waveform.Sine, 0.35f, wrap: true);
-            }
-        }
-        return v.Finish(0.5f, loop: true);
+                for (int b = 0; b < Progression.Length; b++)
+                {
+                    var (root, minor) = Progression[b];
+                    var chord = Chord(root, minor);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        int n = chord[i % 3] + (i >= 3 && i < 6 ? 12 : 0);
+                        arpeggio.Strike(b * bar + i * beat / 2, Voice.Note(n), 0.07f, 0.28f, Waveform.Triangle, 0.15f, wrap: true);
+                    }
+                }
+            },
+            () =>
+            {
+                for (int b = 0; b < Progression.Length; b++)
+                for (int i = 0; i < 2; i++)
+                {
+                    int m = melody[(b * 2 + i) % melody.Length];
+                    if (m > 0) melodyVoice.Strike(b * bar + i * beat * 2, Voice.Note(m), 0.14f, 0.6f, Waveform.Sine, 0.35f, wrap: true);
+                }
+            });
+        pad.Mix(arpeggio, melodyVoice);
+        return pad.Finish(0.5f, loop: true);
     }
 
     /// <summary>Livelier level tune: bouncing bass, bright arpeggio, light drums; 8 bars at 118 beats a minute.</summary>

@@ -19,6 +19,13 @@ public sealed class Voice
 
     public int Length => data.Length;
 
+    /// <summary>Adds other voices of the same length into this one (layers rendered side by side).</summary>
+    public void Mix(params Voice[] layers)
+    {
+        foreach (var l in layers)
+            for (int i = 0; i < data.Length && i < l.data.Length; i++) data[i] += l.data[i];
+    }
+
     public float Noise()
     {
         _noise ^= _noise << 13; _noise ^= _noise >> 17; _noise ^= _noise << 5;
@@ -32,12 +39,18 @@ public sealed class Voice
         int s0 = (int)(start * Rate), n = (int)((duration + release) * Rate);
         double phase = 0;
         float end = glideTo > 0 ? glideTo : freq;
+        if (end == freq && vibrato == 0f && wave is Waveform.Sine or Waveform.Organ)
+        {
+            SteadyTone(s0, n, duration, freq, gain, wave == Waveform.Organ, attack, release, wrap);
+            return;
+        }
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float u = Math.Clamp(t / duration, 0f, 1f);
             // Exponential glide sounds natural for pitch.
-            float f = freq * MathF.Pow(end / freq, u) * (1f + vibrato * MathF.Sin(t * 34f));
+            float f = end == freq ? freq : freq * MathF.Pow(end / freq, u);
+            if (vibrato != 0f) f *= 1f + vibrato * MathF.Sin(t * 34f);
             phase += f / Rate;
             float env = t < attack ? t / attack : t < duration ? 1f : MathF.Max(0f, 1f - (t - duration) / release);
             float v = Osc(wave, (float)(phase - Math.Floor(phase))) * env * gain;
@@ -45,19 +58,57 @@ public sealed class Voice
         }
     }
 
-    /// <summary>A struck note: fast attack, exponential decay (bells, plucks, marimba).</summary>
-    public void Strike(float start, float freq, float gain, float decay, Waveform wave = Waveform.Sine, float bright = 0f, bool wrap = false)
+    // A steady sine (or sine plus octave) by rotating phasors: the music's long pads spend most time here.
+    private void SteadyTone(int s0, int n, float duration, float freq, float gain, bool organ, float attack, float release, bool wrap)
     {
-        int s0 = (int)(start * Rate), n = (int)(decay * 5f * Rate);
+        float c1 = MathF.Cos(MathF.Tau * freq / Rate), s1 = MathF.Sin(MathF.Tau * freq / Rate);
+        float c2 = c1 * c1 - s1 * s1, s2 = 2 * s1 * c1;
+        float x1 = 1, y1 = 0, x2 = 1, y2 = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float env = MathF.Exp(-t / decay) * MathF.Min(1f, t / 0.002f);
-            float ph = freq * t;
-            float v = Osc(wave, ph - MathF.Floor(ph));
-            // A bell-like partial at 2.76× that dies faster.
-            if (bright > 0) v += bright * MathF.Sin(MathF.Tau * ph * 2.756f) * MathF.Exp(-t / (decay * 0.4f));
+            float env = t < attack ? t / attack : t < duration ? 1f : MathF.Max(0f, 1f - (t - duration) / release);
+            float v = organ ? y1 * 0.7f + y2 * 0.3f : y1;
             Add(s0 + i, v * env * gain, wrap);
+            float nx1 = x1 * c1 - y1 * s1; y1 = x1 * s1 + y1 * c1; x1 = nx1;
+            float nx2 = x2 * c2 - y2 * s2; y2 = x2 * s2 + y2 * c2; x2 = nx2;
+            if ((i & 1023) == 1023)
+            {
+                float k1 = 1f / MathF.Sqrt(x1 * x1 + y1 * y1), k2 = 1f / MathF.Sqrt(x2 * x2 + y2 * y2);
+                x1 *= k1; y1 *= k1; x2 *= k2; y2 *= k2;
+            }
+        }
+    }
+
+    /// <summary>A struck note: fast attack, exponential decay (bells, plucks, marimba).</summary>
+    public void Strike(float start, float freq, float gain, float decay, Waveform wave = Waveform.Sine, float bright = 0f, bool wrap = false)
+    {
+        // Stop once the note is 40 dB down; under music and effects nobody hears the rest.
+        int s0 = (int)(start * Rate), n = (int)(decay * 4.6f * Rate);
+        float fall = MathF.Exp(-1f / (decay * Rate)), fallBright = MathF.Exp(-1f / (decay * 0.4f * Rate));
+        float env = 1f, envBright = bright;
+        // Sines by rotating a phasor: exact and far cheaper than a sine per sample.
+        float c1 = MathF.Cos(MathF.Tau * freq / Rate), s1 = MathF.Sin(MathF.Tau * freq / Rate);
+        float c2 = MathF.Cos(MathF.Tau * freq * 2.756f / Rate), s2 = MathF.Sin(MathF.Tau * freq * 2.756f / Rate);
+        float x1 = 1, y1 = 0, x2 = 1, y2 = 0;
+        float step = freq / Rate, ph = 0;
+        int attack = (int)(0.002f * Rate);
+        for (int i = 0; i < n; i++)
+        {
+            float v = wave == Waveform.Sine ? y1 : Osc(wave, ph);
+            if (bright > 0) v += envBright * y2 / env;
+            float a = i < attack ? i / (float)attack : 1f;
+            Add(s0 + i, v * env * gain * a, wrap);
+            env *= fall; envBright *= fallBright;
+            float nx1 = x1 * c1 - y1 * s1; y1 = x1 * s1 + y1 * c1; x1 = nx1;
+            float nx2 = x2 * c2 - y2 * s2; y2 = x2 * s2 + y2 * c2; x2 = nx2;
+            ph += step; if (ph >= 1f) ph -= 1f;
+            if ((i & 1023) == 1023)
+            {
+                // Keep the phasors on the unit circle.
+                float k1 = 1f / MathF.Sqrt(x1 * x1 + y1 * y1), k2 = 1f / MathF.Sqrt(x2 * x2 + y2 * y2);
+                x1 *= k1; y1 *= k1; x2 *= k2; y2 *= k2;
+            }
         }
     }
 

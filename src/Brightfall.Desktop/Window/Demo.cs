@@ -13,11 +13,11 @@ public static class Demo
     public const float Cell = 1.2f;
 
     /// <summary>Opens the demo in a window and runs it until closed.</summary>
-    public static void Run(WindowOptions? options = null, bool mute = false)
+    public static void Run(WindowOptions? options = null, bool mute = false, int sky = 0)
     {
         Log.ToStderr = true;
         var clock = new Clock();
-        var scene = Build(clock, new GameRandom(Environment.TickCount));
+        var scene = Build(clock, new GameRandom(Environment.TickCount), sky: sky);
         using var window = new GameWindow(scene, options);
         var audio = window.UseSynthAudio(mute);
         audio.PlayMusic(1);
@@ -57,7 +57,9 @@ public static class Demo
         window.Run();
     }
 
-    public static Scene Build(Clock clock, GameRandom random, Services? services = null)
+    public static readonly string[] Skies = { "background_day", "background_day2", "background_night" };
+
+    public static Scene Build(Clock clock, GameRandom random, Services? services = null, int sky = 0)
     {
         var scene = new Scene(clock, random, services);
         var cameraGo = new GameObject("Main Camera", scene);
@@ -67,14 +69,14 @@ public static class Demo
 
         var background = new GameObject("Background", scene);
         var bgSprite = background.AddComponent<SpriteRenderer>();
-        bgSprite.sprite = "background_day";
+        bgSprite.sprite = Skies[Math.Clamp(sky, 0, Skies.Length - 1)];
         bgSprite.sortingOrder = -100;
 
         var board = new GameObject("GameField", scene);
         var field = board.AddComponent<DemoBoard>();
         BuildBoard(scene, board, field);
         BuildPraise(scene);
-        BuildHud(scene, bgSprite);
+        BuildHud(scene, bgSprite, sky);
         return scene;
     }
 
@@ -205,7 +207,7 @@ public static class Demo
         return img;
     }
 
-    private static void BuildHud(Scene scene, SpriteRenderer background)
+    private static void BuildHud(Scene scene, SpriteRenderer background, int sky)
     {
         var canvasGo = new GameObject("Canvas", scene);
         canvasGo.AddComponent<Canvas>().sortingOrder = 1;
@@ -233,8 +235,7 @@ public static class Demo
         var button = buttonImg.gameObject.AddComponent<Button>();
         button.width = 220; button.height = 86;
         Label(scene, buttonImg.gameObject, "Label", "Switch sky", 0, 0, 30, 200, Color.white, Color.FromHex(0xA0420E));
-        int sky = 0;
-        string[] skies = { "background_day", "background_day2", "background_night" };
+        var skies = Skies;
         button.onClick = () =>
         {
             scene.services.audio.PlayOneShot("click");
