@@ -11,6 +11,9 @@ internal static class DurableFile
 {
     private const string TempMarker = ".tmp-";
 
+    /// <summary>Lets a test take the copying path that file systems without hard links need.</summary>
+    [ThreadStatic] internal static bool hardLinksOff;
+
     /// <summary>
     /// Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, forces it to the
     /// disk, keeps the file now at <paramref name="path"/> as <paramref name="backupPath"/> (when given), renames
@@ -135,7 +138,7 @@ internal static class DurableFile
 
     private static bool TryHardLink(string existing, string newName)
     {
-        if (OperatingSystem.IsWindows()) return false;
+        if (hardLinksOff || OperatingSystem.IsWindows()) return false;
         try
         {
             return Native.link(existing, newName) == 0;

@@ -59,9 +59,9 @@ public sealed class SettingsStore
     private bool _fileIsGood;
     private bool _dirty;
     private bool _failing;
-    // Set when an unreadable file could not be given a second name; saving retries that before replacing
-    // the file, so the unreadable content is never lost.
-    private bool _asidePending;
+    // Unreadable files that could not be given a second name yet; saving does that first, so their content
+    // is never replaced.
+    private readonly List<string> _asidePending = new();
 
     private SettingsStore(string? path) => _path = path;
 
@@ -114,8 +114,8 @@ public sealed class SettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                asideNote = $"could not set it aside ({e.Message}), so it is left in place until a save can";
-                store._asidePending = true;
+                asideNote = $"could not set it aside yet ({e.Message})";
+                store._asidePending.Add(path);
             }
             Log.Warn($"settings: {path} could not be read ({problem}); {asideNote} and loaded the backup {Path.GetFileName(backup)}");
             store._values = saved;
@@ -125,14 +125,13 @@ public sealed class SettingsStore
         }
 
         // Nothing usable: put both files out of the way so that neither is ever overwritten.
-        var notes = new List<string>();
-        notes.Add(MoveAside(path));
+        var notes = new List<string> { store.MoveAside(path) };
         string backupState;
         if (File.Exists(backup))
         {
             TryLoad(backup, out _, out var backupProblem);
             backupState = $"nor could its backup ({backupProblem})";
-            notes.Add(MoveAside(backup));
+            notes.Add(store.MoveAside(backup));
         }
         else
         {
@@ -142,7 +141,7 @@ public sealed class SettingsStore
         return store;
     }
 
-    private static string MoveAside(string file)
+    private string MoveAside(string file)
     {
         var aside = DurableFile.FreeName(file, CorruptSuffix);
         try
@@ -152,7 +151,8 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{Path.GetFileName(file)} could not be set aside ({e.Message})";
+            _asidePending.Add(file);
+            return $"{Path.GetFileName(file)} could not be set aside yet ({e.Message})";
         }
     }
 
@@ -199,10 +199,11 @@ public sealed class SettingsStore
         if (_path == null || !_dirty) return true;
         try
         {
-            if (_asidePending)
+            while (_asidePending.Count > 0)
             {
-                DurableFile.KeepAside(_path, DurableFile.FreeName(_path, CorruptSuffix));
-                _asidePending = false;
+                var file = _asidePending[0];
+                if (File.Exists(file)) DurableFile.KeepAside(file, DurableFile.FreeName(file, CorruptSuffix));
+                _asidePending.RemoveAt(0);
             }
             var content = Serialize();
             DurableFile.Replace(_path, content.WrittenSpan, _fileIsGood ? _path + BackupSuffix : null);

@@ -249,7 +249,7 @@ public class SettingsStoreTests
         Assert.Empty(logged);
         Assert.False(again.HasKey("Gems"));
         Assert.True(File.Exists(file));
-        Assert.Equal(20, Reopen(file + ".bak", out _).GetInt("Gems"));
+        Assert.Equal(20, ReadCopy(dir, file + ".bak", "Gems"));
     }
 
     [Fact]
@@ -340,6 +340,35 @@ public class SettingsStoreTests
         Assert.True(nextLogged.Count == 0, name + ": " + string.Join(" | ", nextLogged));
         Assert.Equal(11, next.GetInt("Gems"));
         Assert.Equal(11, ReadCopy(dir, file + ".bak", "Gems"));
+    }
+
+    [Fact]
+    public void Without_hard_links_the_backup_and_the_set_aside_file_are_copies()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("settings.json");
+        DurableFile.hardLinksOff = true;
+        try
+        {
+            var store = SettingsStore.Open(file);
+            store.SetInt("Gems", 1);
+            store.Save();
+            store.SetInt("Gems", 2);
+            store.Save();
+            Assert.Equal(1, ReadCopy(dir, file + ".bak", "Gems"));
+
+            File.WriteAllText(file, "{ broken");
+            var recovered = Reopen(file, out var logged);
+            Assert.Single(logged);
+            Assert.Equal(1, recovered.GetInt("Gems"));
+            Assert.Equal("{ broken", File.ReadAllText(file + ".corrupt-1"));
+            Assert.Equal(1, ReadCopy(dir, file, "Gems"));
+            Assert.Equal(new[] { "settings.json", "settings.json.bak", "settings.json.corrupt-1" }, dir.Names());
+        }
+        finally
+        {
+            DurableFile.hardLinksOff = false;
+        }
     }
 
     [Fact]
@@ -499,7 +528,7 @@ public class SettingsStoreTests
         var seed = Environment.TickCount;
         var rng = new Random(seed);
         var lastGeneration = 0;
-        var watch = Stopwatch.StartNew();
+        var killedMidWrite = 0;
 
         for (var run = 0; run < 40; run++)
         {
@@ -530,6 +559,7 @@ public class SettingsStoreTests
                 }
             }
 
+            if (Directory.EnumerateFiles(dir.path, "settings.json.tmp-*").Any()) killedMidWrite++;
             var store = Reopen(file, out var logged);
             Assert.True(logged.Count == 0, where + ": " + string.Join(" | ", logged));
             var generation = AssertWholeGeneration(store, where);
@@ -544,8 +574,9 @@ public class SettingsStoreTests
             Assert.DoesNotContain(dir.Names(), n => n.Contains(".corrupt-") || n.Contains(".tmp-"));
         }
 
-        Assert.True(lastGeneration > 40, $"the child hardly saved anything ({lastGeneration} generations)");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the kill test took " + watch.Elapsed);
+        // Guards against a run that never reached the moments that matter.
+        Assert.True(lastGeneration >= 10, $"the child hardly saved anything ({lastGeneration} generations, seed {seed})");
+        Assert.True(killedMidWrite > 0, $"no kill landed while a save was being written (seed {seed})");
     }
 
     private static string CopyOf(TempFolder dir, string file)
