@@ -40,6 +40,8 @@ public abstract class Behaviour : Component
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
+    /// <summary>The app went to the background (true) or came back to the foreground (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Which of the per-frame calls this behaviour wants; the scene skips the rest.</summary>
     internal bool wantsUpdate, wantsFixedUpdate, wantsLateUpdate;

@@ -242,6 +242,22 @@ public sealed class Scene
 
     private static void Finish(Coroutine co) => co.finished = true;
 
+    /// <summary>Tells every enabled behaviour that the app went to the background (true) or came back (false).</summary>
+    public void ApplicationPause(bool paused)
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            foreach (var b in _behaviours.ToArray())
+                if (b.isEnabledNow && b.registered) b.OnApplicationPause(paused);
+        }
+        finally
+        {
+            Current = previous ?? this;
+        }
+    }
+
     /// <summary>Destroys every object; used when a host shuts the game down.</summary>
     public void Clear()
     {

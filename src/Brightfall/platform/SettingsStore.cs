@@ -71,6 +71,12 @@ public sealed class SettingsStore
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? filePath => _path;
 
+    /// <summary>Whether a set or delete was made since the last successful flush (even one that changed nothing).</summary>
+    public bool hasUnsavedChanges { get; private set; }
+
+    /// <summary>How many flushes have succeeded since the store was opened.</summary>
+    public int saveCount { get; private set; }
+
     /// <summary>
     /// Opens the store kept in <paramref name="filePath"/>, creating its folder if needed. A missing file is an
     /// empty store. A file that cannot be read is set aside and its backup is loaded; when the backup is bad too
@@ -179,24 +185,31 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
+        hasUnsavedChanges = true;
         if (_values.Remove(Clean(key))) _dirty = true;
     }
 
     public void DeleteAll()
     {
+        hasUnsavedChanges = true;
         if (_values.Count == 0) return;
         _values.Clear();
         _dirty = true;
     }
 
     /// <summary>
-    /// The flush: writes every value to disk when something changed since the last flush. Returns false when the
+    /// The flush: writes every value to disk when something changed since the last flush (a flush with no
+    /// change leaves the file and its backup alone). Returns false when the
     /// file could not be written; the values stay in memory, the old file stays whole, and the next flush tries
     /// again. The first failure of a run is logged as an error, the recovery as an info line.
     /// </summary>
     public bool Save()
     {
-        if (_path == null || !_dirty) return true;
+        if (_path == null || !_dirty)
+        {
+            Flushed();
+            return true;
+        }
         try
         {
             while (_asidePending.Count > 0)
@@ -210,6 +223,7 @@ public sealed class SettingsStore
             _lastSize = content.WrittenCount;
             _fileIsGood = true;
             _dirty = false;
+            Flushed();
             if (_failing) Log.Info($"settings: {_path} saved again");
             _failing = false;
             return true;
@@ -222,8 +236,15 @@ public sealed class SettingsStore
         }
     }
 
+    private void Flushed()
+    {
+        hasUnsavedChanges = false;
+        saveCount++;
+    }
+
     private void Put(string key, object value)
     {
+        hasUnsavedChanges = true;
         key = Clean(key);
         if (_values.TryGetValue(key, out var old) && SameValue(old, value)) return;
         _values[key] = value;

@@ -74,3 +74,43 @@ public class EngineTests
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0f, 1f)), Enumerable.Range(0, 50).Select(_ => b.Range(0f, 1f)));
     }
 }
+
+public class ApplicationPauseTests
+{
+    private sealed class PauseProbe : Behaviour
+    {
+        public readonly List<bool> calls = new();
+        protected internal override void OnApplicationPause(bool paused) => calls.Add(paused);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_the_enabled_behaviours_only()
+    {
+        var host = new HeadlessHost();
+        var shown = new GameObject("shown", host.scene).AddComponent<PauseProbe>();
+        var hidden = new GameObject("hidden", host.scene).AddComponent<PauseProbe>();
+        var off = new GameObject("off", host.scene).AddComponent<PauseProbe>();
+        hidden.gameObject.SetActive(false);
+        off.enabled = false;
+
+        host.scene.ApplicationPause(true);
+        host.scene.ApplicationPause(false);
+
+        Assert.Equal(new[] { true, false }, shown.calls);
+        Assert.Empty(hidden.calls);
+        Assert.Empty(off.calls);
+    }
+
+    [Fact]
+    public void The_store_knows_whether_every_write_was_flushed()
+    {
+        var store = SettingsStore.InMemory();
+        Assert.False(store.hasUnsavedChanges);
+        store.SetInt("a", 1);
+        Assert.True(store.hasUnsavedChanges);
+        store.Save();
+        Assert.Equal((false, 1), (store.hasUnsavedChanges, store.saveCount));
+        store.DeleteKey("a");
+        Assert.True(store.hasUnsavedChanges);
+    }
+}

@@ -223,6 +223,7 @@ public class SettingsStoreTests
 
         Assert.True(store.Save());
         Assert.False(File.Exists(file));
+        Assert.Equal((false, 1), (store.hasUnsavedChanges, store.saveCount));
         store.SetInt("Lauched", 1);
         Assert.True(store.Save());
         Assert.Equal(1, Reopen(file, out _).GetInt("Lauched"));
@@ -443,9 +444,11 @@ public class SettingsStoreTests
         Assert.Equal(7, store.GetInt("Gems"));
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Contains(file, Assert.Single(capture.Lines));
+        Assert.Equal((true, 1), (store.hasUnsavedChanges, store.saveCount));
 
         Directory.Delete(blocker);
         Assert.True(store.Save());
+        Assert.Equal((false, 2), (store.hasUnsavedChanges, store.saveCount));
         Assert.Equal(2, capture.Lines.Count);
         Assert.Contains("saved again", capture.Lines[1]);
         Assert.Equal(7, Reopen(file, out _).GetInt("Gems"));

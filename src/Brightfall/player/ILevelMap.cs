@@ -1,0 +1,21 @@
+namespace Brightfall.Player;
+
+/// <summary>A level marker of the map was chosen.</summary>
+public sealed class LevelSelectedEventArgs : EventArgs
+{
+    public LevelSelectedEventArgs(int number) => Number = number;
+    /// <summary>The level number.</summary>
+    public int Number { get; }
+}
+
+/// <summary>What the player state needs of the map of levels and its camera.</summary>
+public interface ILevelMap
+{
+    event EventHandler<LevelSelectedEventArgs>? LevelSelected;
+    /// <summary>The camera's scroll switch; the menus turn it off while a popup is up.</summary>
+    bool scrollEnabled { get; set; }
+    /// <summary>The vertical position of the map view.</summary>
+    float viewY { get; }
+    /// <summary>The vertical position of the level where the player's marker stands (the camera's target height).</summary>
+    float targetY { get; }
+}

@@ -1,0 +1,19 @@
+namespace Brightfall.Online;
+
+/// <summary>
+/// The cloud profile's upload hooks: every economy change hands over the changed field ("Gems_", "Boost_4" ...)
+/// and its new value as decimal text. There is no cloud profile on the desktop, so the local hook keeps nothing.
+/// </summary>
+public interface IProfileUpload
+{
+    /// <summary>A top-level field of the profile record: a balance or a booster stock.</summary>
+    void SendUserBoostData(string key, string value);
+    /// <summary>An entry of the profile's additional data.</summary>
+    void SendUserOtherData(string key, string value);
+}
+
+public sealed class NoProfileUpload : IProfileUpload
+{
+    public void SendUserBoostData(string key, string value) { }
+    public void SendUserOtherData(string key, string value) { }
+}

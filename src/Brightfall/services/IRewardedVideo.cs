@@ -1,0 +1,14 @@
+namespace Brightfall.Online;
+
+/// <summary>The rewarded-video front end as the reward payout sees it.</summary>
+public interface IRewardedVideo
+{
+    /// <summary>The purpose of the video last asked for: "GetGems", "GetLifes", "GetGoOn", or "" when none.</summary>
+    string typereward { get; }
+}
+
+/// <summary>No advert network: no video is ever asked for.</summary>
+public sealed class NoRewardedVideo : IRewardedVideo
+{
+    public string typereward => "";
+}
