@@ -57,6 +57,22 @@ public sealed class Simulation
         host.Step();
     }
 
+    /// <summary>
+    /// Level data from a level text instead of the levels folder, prepared the way a stored level is: goal counters
+    /// cleared, the text read, the block hits of a blocks goal counted.
+    /// </summary>
+    public static Func<LevelManager, bool> FromText(string text, string source) => lm =>
+    {
+        Array.Fill(lm.collectItems, CollectItems.None);
+        Array.Fill(lm.ingrTarget, Ingredients.None);
+        Array.Fill(lm.ingrCountTarget, 0);
+        lm.targetBlocks = 0;
+        lm.goAdOnce = false;
+        if (!lm.ProcessGameDataFromString(text, source)) return false;
+        lm.targetBlocks = lm.CaptureLevelRecord().CountTargetBlocks();
+        return true;
+    };
+
     /// <summary>Prepares the level and runs until play starts; false if it never does.</summary>
     public bool Start(float maxSeconds = 30f)
     {

@@ -131,4 +131,63 @@ public class SimulationTests
         var e = Assert.Throws<FormatException>(() => sim.ApplyBoard(board));
         Assert.Contains(message, e.Message);
     }
+
+    private const string LevelText = """
+        MODE 3
+        SIZE 5/4
+        LIMIT 0/9
+        COLOR LIMIT 4
+        STARS 100/200/300
+        11 11 11 11 11
+        11 21 21 11 11
+        11 11 11 11 00
+        11 11 11 52 11
+        """;
+
+    [Fact]
+    public void A_level_text_plays_as_its_stored_level_would()
+    {
+        var fromText = new Simulation(4, Simulation.FromText(LevelText, "test level")).Run(null, []).Single();
+        var state = JsonDocument.Parse(fromText).RootElement;
+        Assert.Equal("Playing", state.GetProperty("status").GetString());
+        Assert.Equal(9, state.GetProperty("limit").GetInt32());
+        Assert.Equal(4, state.GetProperty("targetBlocks").GetInt32());
+        var cells = state.GetProperty("cells").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Equal(["1:0 1:0 1:0 1:0 1:0", "1:0 2:1 2:1 1:0 1:0", "1:0 1:0 1:0 1:0 0:0", "1:0 1:0 1:0 2:2 1:0"], cells);
+
+        var folder = Directory.CreateTempSubdirectory("brightfall-levels");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "7.txt"), LevelText);
+            var services = new Services();
+            services.assets.LevelsFolder = folder.FullName;
+            var stored = new Simulation(4, null, services, level: 7).Run(null, []).Single();
+            Assert.Equal(fromText, stored);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_read_is_not_played()
+    {
+        var sim = new Simulation(1, Simulation.FromText("SIZE nine\n", "broken level"));
+        var e = Assert.Throws<InvalidOperationException>(() => sim.Run(null, []).ToList());
+        Assert.Contains("could not be read", e.Message);
+    }
+
+    [Fact]
+    public void Every_shipped_level_reaches_play()
+    {
+        for (int level = 1; File.Exists(Path.Combine(AssetLookup.FindShippedLevels(), level + ".txt")); level++)
+        {
+            var sim = new Simulation(level, null, new Services(), level);
+            Assert.True(sim.Start(), $"level {level} never reached play");
+            Assert.True(sim.levelLoaded, $"level {level} did not load");
+            var empty = sim.lm.squaresArray.Where(sq => sq != null && sq.CanGoInto() && sq.item == null).Select(sq => (sq!.col, sq.row));
+            Assert.Empty(empty);
+        }
+    }
 }
