@@ -1,0 +1,145 @@
+namespace Brightfall.Desktop.Art;
+
+/// <summary>How many pixels the art gets: per world unit for the board, per canvas unit for the interface.</summary>
+public readonly record struct ArtDensity(float pixelsPerWorldUnit, float pixelsPerCanvasUnit)
+{
+    /// <summary>The density of a window of that size showing a 9 × 9 board (our default framing).</summary>
+    public static ArtDensity ForWindow(int width, int height, float dpiScale = 1f)
+    {
+        float canvas = MathF.Min(width / 720f, height / 1280f) * dpiScale;
+        float world = Rendering.WorldCamera.DefaultPixelsPerUnit(width, height) * dpiScale;
+        // Never so small that the art loses its detail, never so big that the atlas explodes.
+        return new ArtDensity(Math.Clamp(world, 36f, 140f), Math.Clamp(canvas, 0.5f, 2.2f));
+    }
+
+    public int cellPixels => Math.Max(32, (int)MathF.Round(pixelsPerWorldUnit * Rendering.WorldCamera.CellSize));
+    public int Ui(float canvasUnits) => Math.Max(8, (int)MathF.Round(canvasUnits * pixelsPerCanvasUnit));
+}
+
+/// <summary>Nine-slice borders in pixels (the corners keep their size, the middle stretches).</summary>
+public readonly record struct NineSlice(int left, int top, int right, int bottom)
+{
+    public bool IsEmpty => left == 0 && top == 0 && right == 0 && bottom == 0;
+}
+
+/// <summary>One picture the game draws: its name, pixel size and painter.</summary>
+public sealed record ArtEntry(string name, int width, int height, Action<Pixmap> paint, NineSlice border = default);
+
+/// <summary>Every picture of the game, by name.</summary>
+public static class ArtCatalog
+{
+    public const string WhiteSprite = "white";
+    public static readonly string[] PraiseWords = { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" };
+    public static readonly string[] BoosterKinds = { "ExtraMoves", "Packages", "Stripes", "ExtraTime", "Bomb", "Colorful_bomb", "Hand", "Random_color" };
+
+    // Praise colours climb from fresh green to gold as the cascade grows.
+    private static readonly (uint top, uint bottom, uint outline)[] PraiseColours =
+    {
+        (0xC8FF7A, 0x3EC43A, 0x17602A), (0x9FF4FF, 0x2E9BF0, 0x123F8A), (0xFFE98A, 0xFF9A1E, 0x8A3A0A),
+        (0xFFB0E0, 0xF0428C, 0x7A1248), (0xE4C2FF, 0x9B59D0, 0x3E1A6E), (0xFFF6B0, 0xF7B21E, 0x8A2A0A),
+    };
+
+    public static List<ArtEntry> Entries(ArtDensity density, Glyphs? glyphs)
+    {
+        int b = density.cellPixels;
+        int U(float u) => density.Ui(u);
+        var list = new List<ArtEntry>();
+        void Add(string name, int w, int h, Action<Pixmap> paint, NineSlice border = default) => list.Add(new ArtEntry(name, w, h, paint, border));
+
+        for (int c = 0; c < 6; c++)
+        {
+            int k = c;
+            Add($"item_{k}", b, b, p => Pieces.Plain(p, k));
+            Add($"striped_h_{k}", b, b, p => Pieces.Striped(p, k, true));
+            Add($"striped_v_{k}", b, b, p => Pieces.Striped(p, k, false));
+            Add($"package_{k}", b, b, p => Pieces.Package(p, k));
+            Add($"burst_{k}", b, b, p => Effects.Burst(p, Palette.Piece(k)));
+        }
+        Add("bomb", b, b, Pieces.Bomb);
+        Add("ingredient_0", b, b, Pieces.Cherries);
+        Add("ingredient_1", b, b, Pieces.Hazelnut);
+
+        Add("cell_0", b, b, p => Tiles.Cell(p, false));
+        Add("cell_1", b, b, p => Tiles.Cell(p, true));
+        Add("outline1", b, b, Tiles.Edge);
+        Add("outline2", b, b, Tiles.InnerCorner);
+        Add("outline3", b, b, Tiles.OuterCorner);
+        Add("block", b, b, p => Tiles.Block(p, false));
+        Add("block_double", b, b, p => Tiles.Block(p, true));
+        Add("wire", b, b, Tiles.Wire);
+        Add("solid", b, b, Tiles.Solid);
+        Add("undestroyable", b, b, Tiles.Undestroyable);
+        Add("thriving", b, b, Tiles.Thriving);
+
+        Add("line_blast", b * 8, b, Effects.LineBlast);
+        Add("Firework", b * 3 / 2, b * 3 / 2, Effects.Firework);
+        Add("Replace", b, b, Effects.Replace);
+        Add("fx_bomb", b * 2, b * 2, Effects.BombBlast);
+        Add("fx_random_color", b * 3 / 2, b * 3 / 2, Effects.RainbowRing);
+        Add("fx_hand", b, b, Effects.HandTarget);
+        Add("5sec", Math.Max(28, b * 3 / 5), Math.Max(28, b * 3 / 5), p => Effects.TimeBadge(p, glyphs));
+        Add("arrow_ingredient", b, b, Effects.ExitArrow);
+        Add("sparkle", b / 2, b / 2, p => Effects.Sparkle(p, 0, 0, 0.9f));
+        Add("glow", b, b, Effects.Glow);
+
+        for (int i = 0; i < PraiseWords.Length; i++)
+        {
+            var (top, bottom, outline) = PraiseColours[i];
+            string word = PraiseWords[i];
+            Add(word, b * 6, b * 3 / 2, p => TextArt.Praise(p, glyphs, word, Rgba.Hex(top), Rgba.Hex(bottom), Rgba.Hex(outline)));
+        }
+
+        int panel = U(160);
+        Add("panel", panel, panel, Interface.Panel, new NineSlice(panel * 2 / 5, panel * 2 / 5, panel * 2 / 5, panel * 2 / 5));
+        int button = U(120);
+        var buttonBorder = new NineSlice(button * 9 / 20, button * 9 / 20, button * 9 / 20, button * 9 / 20);
+        Add("button", button, button, p => Interface.Button(p, Palette.Accent), buttonBorder);
+        Add("button_blue", button, button, p => Interface.Button(p, Rgba.Hex(0x3A8EE6)), buttonBorder);
+        Add("button_green", button, button, p => Interface.Button(p, Rgba.Hex(0x3FB85A)), buttonBorder);
+        Add(WhiteSprite, 8, 8, Interface.White);
+        Add("circle", U(64), U(64), Interface.Circle);
+        int barH = U(40);
+        Add("scorebar_bg", barH * 4, barH, Interface.BarTrack, new NineSlice(barH / 2, 0, barH / 2, 0));
+        Add("scorebar_fill", barH * 4, barH, Interface.BarFill, new NineSlice(barH / 2, 0, barH / 2, 0));
+        Add("star_marker", U(48), U(48), Interface.StarMarker);
+        Add("star", U(110), U(110), p => Interface.Star(p, true));
+        Add("star_empty", U(110), U(110), p => Interface.Star(p, false));
+        Add("heart", U(96), U(96), Interface.Heart);
+        Add("gem", U(96), U(96), Interface.Gem);
+        Add("ticket", U(96), U(96), Interface.Ticket);
+        Add("lock", U(96), U(96), Interface.Lock);
+        Add("check", U(72), U(72), Interface.Check);
+        Add("close", U(80), U(80), Interface.Close);
+        Add("icon_play", U(64), U(64), Interface.PlayIcon);
+        Add("icon_pause", U(64), U(64), Interface.PauseIcon);
+        Add("goal_score", U(96), U(96), Interface.GoalScore);
+        Add("goal_blocks", U(96), U(96), Interface.GoalBlocks);
+        Add("goal_time", U(96), U(96), Interface.Stopwatch);
+        Add("goal_moves", U(96), U(96), Interface.Moves);
+        foreach (var kind in BoosterKinds)
+        {
+            string k = kind;
+            Add($"boost_{k}", U(128), U(128), p => Interface.Booster(p, k, glyphs));
+        }
+
+        Add("sky_day", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x4AA8F0), Rgba.Hex(0x8ED2FA), Rgba.Hex(0xDDF4FF)));
+        Add("sky_day2", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x5C8CE8), Rgba.Hex(0xF2A7C4), Rgba.Hex(0xFFE2B0)));
+        Add("sky_night", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x0B0B2E), Rgba.Hex(0x221C5A), Rgba.Hex(0x463A86)));
+        int hillsW = U(720), hillsH = U(300);
+        Add("hills_day_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x9ED99A), Rgba.Hex(0x6BB87A), 0.55f, 1.3f, false));
+        Add("hills_day_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x6CCB55), Rgba.Hex(0x2F8A3E), 0.38f, 4.1f, true));
+        Add("hills_day2_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0xE0A9C8), Rgba.Hex(0xB07AAE), 0.55f, 2.2f, false));
+        Add("hills_day2_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x8AC46A), Rgba.Hex(0x4A8A4A), 0.38f, 5.4f, true));
+        Add("hills_night_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x3A3278), Rgba.Hex(0x261F55), 0.55f, 0.7f, false));
+        Add("hills_night_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x243060), Rgba.Hex(0x121838), 0.38f, 3.3f, true));
+        for (int i = 0; i < 3; i++)
+        {
+            uint seed = (uint)(i * 17 + 3);
+            Add($"cloud_{i}", U(300), U(150), p => Backdrops.Cloud(p, seed));
+        }
+        Add("moon", U(200), U(200), Backdrops.Moon);
+        Add("sun", U(260), U(260), Backdrops.Sun);
+        Add("starfield", U(360), U(360), Backdrops.Starfield);
+        return list;
+    }
+}

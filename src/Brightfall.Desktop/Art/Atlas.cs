@@ -1,0 +1,167 @@
+using Brightfall.Platform;
+
+namespace Brightfall.Desktop.Art;
+
+/// <summary>Where a picture sits in the atlas, in pixels, with its nine-slice borders.</summary>
+public readonly record struct AtlasSprite(int x, int y, int width, int height, NineSlice border);
+
+/// <summary>
+/// The one texture every frame draws from: all pictures and the text face packed into a single premultiplied
+/// RGBA image. Built on the CPU; the window uploads it once.
+/// </summary>
+public sealed class AtlasImage
+{
+    private readonly Dictionary<string, AtlasSprite> _sprites;
+
+    internal AtlasImage(int width, int height, byte[] rgba, Dictionary<string, AtlasSprite> sprites, Glyphs? glyphs, ArtDensity density)
+    {
+        this.width = width;
+        this.height = height;
+        this.rgba = rgba;
+        _sprites = sprites;
+        this.glyphs = glyphs;
+        this.density = density;
+    }
+
+    public int width { get; }
+    public int height { get; }
+    /// <summary>Premultiplied RGBA, row-major from the top.</summary>
+    public byte[] rgba { get; }
+    public Glyphs? glyphs { get; }
+    public ArtDensity density { get; }
+    public IReadOnlyDictionary<string, AtlasSprite> sprites => _sprites;
+
+    public bool TryGet(string name, out AtlasSprite sprite) => _sprites.TryGetValue(name, out sprite);
+
+    /// <summary>The alpha channel of one picture (for tests and hit shapes).</summary>
+    public byte[] AlphaOf(string name)
+    {
+        var s = _sprites[name];
+        var a = new byte[s.width * s.height];
+        for (int j = 0; j < s.height; j++)
+        for (int i = 0; i < s.width; i++)
+            a[j * s.width + i] = rgba[((s.y + j) * width + s.x + i) * 4 + 3];
+        return a;
+    }
+
+    /// <summary>Premultiplied RGBA of one pixel of a picture.</summary>
+    public (byte r, byte g, byte b, byte a) Pixel(string name, int i, int j)
+    {
+        var s = _sprites[name];
+        int o = ((s.y + j) * width + s.x + i) * 4;
+        return (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
+    }
+}
+
+public static class AtlasBuilder
+{
+    // Transparent space around each picture so filtering never picks up a neighbour.
+    private const int Padding = 2;
+
+    /// <summary>Paints every picture (in parallel) and packs them with the glyphs into one image.</summary>
+    public static AtlasImage Build(ArtDensity density, Glyphs? glyphs)
+    {
+        var entries = ArtCatalog.Entries(density, glyphs);
+        var painted = new Pixmap[entries.Count];
+        Parallel.For(0, entries.Count, i =>
+        {
+            var e = entries[i];
+            var p = new Pixmap(e.width, e.height);
+            e.paint(p);
+            painted[i] = p;
+        });
+
+        var rects = new List<(int w, int h, int index)>();
+        for (int i = 0; i < entries.Count; i++) rects.Add((entries[i].width, entries[i].height, i));
+        var glyphList = glyphs?.All.Where(g => g.width > 0).ToList() ?? new List<Glyph>();
+        for (int i = 0; i < glyphList.Count; i++) rects.Add((glyphList[i].width, glyphList[i].height, -1 - i));
+
+        int size = 512;
+        Dictionary<int, (int x, int y)>? placed;
+        while ((placed = Pack(rects, size)) == null)
+        {
+            size *= 2;
+            if (size > 8192) throw new InvalidOperationException("the art does not fit an 8192-pixel atlas");
+        }
+        int atlasH = size;
+        // Trim unused rows at the bottom to keep the upload small.
+        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Padding;
+        atlasH = Math.Min(size, NextPow2(used));
+
+        var rgba = new byte[size * atlasH * 4];
+        var sprites = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
+        foreach (var (key, (x, y)) in placed)
+        {
+            if (key >= 0)
+            {
+                painted[key].CopyTo(rgba, size, x, y);
+                var e = entries[key];
+                sprites[e.name] = new AtlasSprite(x, y, e.width, e.height, e.border);
+            }
+            else
+            {
+                var g = glyphList[-1 - key];
+                g.atlasX = x; g.atlasY = y;
+                for (int j = 0; j < g.height; j++)
+                for (int i = 0; i < g.width; i++)
+                {
+                    byte a = g.alpha[j * g.width + i];
+                    int o = ((y + j) * size + x + i) * 4;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = a;
+                }
+            }
+        }
+        return new AtlasImage(size, atlasH, rgba, sprites, glyphs, density);
+    }
+
+    private static int NextPow2(int v)
+    {
+        int p = 1;
+        while (p < v) p *= 2;
+        return p;
+    }
+
+    /// <summary>Shelf packing, tallest first; null when the square of that size is too small.</summary>
+    private static Dictionary<int, (int x, int y)>? Pack(List<(int w, int h, int index)> rects, int size)
+    {
+        var order = rects.OrderByDescending(r => r.h).ThenByDescending(r => r.w).ToList();
+        var result = new Dictionary<int, (int, int)>();
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (var (w, h, index) in order)
+        {
+            if (w + 2 * Padding > size) return null;
+            if (x + w + Padding > size)
+            {
+                x = Padding;
+                y += shelf + Padding;
+                shelf = 0;
+            }
+            if (y + h + Padding > size) return null;
+            result[index] = (x, y);
+            x += w + Padding;
+            shelf = Math.Max(shelf, h);
+        }
+        return result;
+    }
+
+    /// <summary>Builds the atlas for a window, with the system's face (or the stroke letters when there is none).</summary>
+    public static AtlasImage ForWindow(int width, int height, float dpiScale = 1f)
+    {
+        var density = ArtDensity.ForWindow(width, height, dpiScale);
+        var glyphs = LoadFace(density);
+        return Build(density, glyphs);
+    }
+
+    /// <summary>The face at a size that keeps the interface's big numbers sharp; one log line when missing.</summary>
+    public static Glyphs? LoadFace(ArtDensity density)
+    {
+        var path = Glyphs.FindFontFile();
+        if (path == null)
+        {
+            Log.Warn("no TrueType font found (fc-match and the usual folders); using the built-in letters");
+            return null;
+        }
+        int size = Math.Clamp((int)MathF.Round(72f * density.pixelsPerCanvasUnit), 32, 144);
+        return Glyphs.LoadTtf(path, size);
+    }
+}

@@ -1,0 +1,547 @@
+using System.Numerics;
+using Brightfall.Desktop.Art;
+using Brightfall.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using GColor = Brightfall.Platform.Color;
+using Image = Brightfall.Platform.Image;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Brightfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene from the one atlas: world sprites sorted by layer and order through the world camera, then
+/// the canvases scaled to the window. Everything is premultiplied and shares one texture, so a frame is a
+/// handful of batched draw calls. The draw path reuses its lists and allocates nothing per frame.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private struct WorldItem
+    {
+        public SpriteRenderer sprite;
+        public long key;
+    }
+
+    private Texture2D _texture;
+    private AtlasImage _atlas;
+    private WorldItem[] _items = new WorldItem[256];
+    private WorldItem[] _sortBuffer = new WorldItem[256];
+    private int _itemCount;
+    private readonly List<CanvasNode> _nodes = new();
+    private readonly List<(GameObject go, int order)> _canvases = new();
+    private readonly List<int> _lineBreaks = new();
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private AtlasSprite _white;
+    private float _time;
+
+    public Renderer(AtlasImage atlas)
+    {
+        _atlas = atlas;
+        Upload(atlas);
+    }
+
+    public AtlasImage atlas => _atlas;
+    public WorldCamera camera { get; private set; }
+    public CanvasFrame canvasFrame { get; private set; }
+    /// <summary>The canvas objects of the last frame, in drawing order (the window's hit tests use them).</summary>
+    public List<CanvasNode> canvasNodes => _nodes;
+
+    /// <summary>Swaps in an atlas built for a new pixel density (after a resize).</summary>
+    public void Replace(AtlasImage atlas)
+    {
+        Raylib.UnloadTexture(_texture);
+        _atlas = atlas;
+        Upload(atlas);
+    }
+
+    private unsafe void Upload(AtlasImage atlas)
+    {
+        fixed (byte* data = atlas.rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            _texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+        _white = atlas.sprites[ArtCatalog.WhiteSprite];
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_texture);
+
+    /// <summary>Works out the camera and canvas frames and the canvas draw order for this frame.</summary>
+    public void Prepare(Scene scene, int screenWidth, int screenHeight)
+    {
+        camera = WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
+        canvasFrame = new CanvasFrame(screenWidth, screenHeight);
+        CanvasWalk.Collect(scene, _nodes, _canvases);
+    }
+
+    /// <summary>Draws the scene prepared by <see cref="Prepare"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, float time)
+    {
+        _time = time;
+        var cam = FindCamera(scene);
+        var bg = cam?.backgroundColor ?? new GColor(0.13f, 0.09f, 0.24f);
+        Raylib.ClearBackground(new RColor((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        CollectWorld(scene);
+        SortWorld();
+        for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
+        for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
+        Raylib.EndBlendMode();
+        Array.Clear(_items, 0, _itemCount);
+    }
+
+    private static Camera? FindCamera(Scene scene)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.activeSelf || r.destroyed) continue;
+            var c = r.GetComponent<Camera>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- world ----
+
+    private void CollectWorld(Scene scene)
+    {
+        _itemCount = 0;
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
+    }
+
+    private void VisitWorld(GameObject go)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        var comps = go.components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is Canvas) return; // screen-space: drawn later
+        }
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is SpriteRenderer sr && sr.enabled && sr.sprite != null && sr.color.a > 0f)
+            {
+                if (_itemCount == _items.Length)
+                {
+                    Array.Resize(ref _items, _items.Length * 2);
+                    _sortBuffer = new WorldItem[_items.Length];
+                }
+                // Layer, then order, then scene order (kept by the stable sort).
+                _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
+            }
+        }
+        var ch = go.children;
+        for (int i = 0; i < ch.Count; i++) VisitWorld(ch[i]);
+    }
+
+    private void SortWorld()
+    {
+        // Bottom-up merge sort: stable and allocation-free with the kept buffer.
+        int n = _itemCount;
+        var src = _items;
+        var dst = _sortBuffer;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = src[b].key < src[a].key ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (!ReferenceEquals(src, _items)) Array.Copy(src, _items, n);
+    }
+
+    private void DrawWorldSprite(SpriteRenderer sr)
+    {
+        var name = sr.sprite!;
+        var t = sr.transform;
+        var backdrop = Backdrop.Named(name);
+        if (backdrop != null)
+        {
+            DrawBackdrop(backdrop, 0, 0, camera.screenWidth, camera.screenHeight, Tint(sr.color), camera.centreX, camera.centreY);
+            return;
+        }
+        if (!Lookup(name, out var s)) return;
+        var p = t.position;
+        var scale = t.lossyScale;
+        var (sx, sy) = camera.WorldToScreen(p.x, p.y);
+        float ppu = camera.pixelsPerUnit;
+        float w = sr.width * scale.x * ppu, h = sr.height * scale.y * ppu;
+        Quad(s, sx, sy, w, h, -t.rotationZ, Tint(sr.color));
+    }
+
+    // ---- canvases ----
+
+    private void DrawCanvasNode(in CanvasNode node)
+    {
+        var comps = node.go.components;
+        Image? image = null;
+        Button? button = null;
+        Text? text = null;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            switch (comps[c])
+            {
+                case Image i: image = i; break;
+                case Button b: button = b; break;
+                case Text tx: text = tx; break;
+            }
+        }
+        // A button's look: a little lift when hovered, pressed in when held.
+        float look = 1f, shade = 1f;
+        if (button != null && button.enabled)
+        {
+            if (!button.interactable) shade = 0.6f;
+            else if (button.pressed) { look = 0.94f; shade = 0.82f; }
+            else if (button.hovered) { look = 1.04f; shade = 1.08f; }
+        }
+        var (cx, cy) = canvasFrame.ToScreen(node.x, node.y);
+        float k = canvasFrame.scale;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            var comp = comps[c];
+            if (comp is SpriteRenderer sr && sr.enabled && sr.sprite != null)
+            {
+                if (Lookup(sr.sprite, out var ss))
+                    Quad(ss, cx, cy, sr.width * node.scaleX * k, sr.height * node.scaleY * k, -node.rotation, Tint(sr.color));
+            }
+            else if (comp is Image img && img.enabled)
+            {
+                DrawImage(img, cx, cy, img.width * node.scaleX * k * look, img.height * node.scaleY * k * look, node.rotation, shade);
+            }
+            else if (comp is Button b && b.enabled && image == null)
+            {
+                if (Lookup("button", out var bs))
+                    NineSlice(bs, cx, cy, b.width * node.scaleX * k * look, b.height * node.scaleY * k * look, Tint(b.color, shade));
+            }
+        }
+        if (text != null && text.enabled && text.text.Length > 0)
+            DrawText(text, cx, cy, node.scaleX * k * (button != null ? look : 1f), node.scaleY * k * (button != null ? look : 1f));
+    }
+
+    private void DrawImage(Image img, float cx, float cy, float w, float h, float rotation, float shade)
+    {
+        var tint = Tint(img.color, shade);
+        if (tint.A == 0) return;
+        var backdrop = Backdrop.Named(img.sprite);
+        if (backdrop != null)
+        {
+            DrawBackdrop(backdrop, cx - MathF.Abs(w) / 2, cy - MathF.Abs(h) / 2, MathF.Abs(w), MathF.Abs(h), tint, 0, 0);
+            return;
+        }
+        AtlasSprite s;
+        if (img.sprite == null) s = _white;
+        else if (!Lookup(img.sprite, out s)) return;
+        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        if (fill < 1f)
+        {
+            switch (img.fillMethod)
+            {
+                case FillMethod.Horizontal:
+                    if (!s.border.IsEmpty) NineSlice(s, cx - w / 2 + w * fill / 2, cy, w * fill, h, tint, minWidth: true);
+                    else Cropped(s, cx, cy, w, h, fill, 1f, tint);
+                    return;
+                case FillMethod.Vertical:
+                    if (!s.border.IsEmpty) NineSlice(s, cx, cy + h / 2 - h * fill / 2, w, h * fill, tint);
+                    else Cropped(s, cx, cy, w, h, 1f, fill, tint);
+                    return;
+                default:
+                    Radial(s, cx, cy, w, h, fill, tint);
+                    return;
+            }
+        }
+        if (!s.border.IsEmpty && rotation == 0f) NineSlice(s, cx, cy, w, h, tint);
+        else Quad(s, cx, cy, w, h, -rotation, tint);
+    }
+
+    // ---- text ----
+
+    private void DrawText(Text text, float cx, float cy, float kx, float ky)
+    {
+        var glyphs = _atlas.glyphs;
+        if (glyphs == null) return;
+        var tint = Tint(text.color);
+        if (tint.A == 0) return;
+        float boxW = MathF.Abs(text.width * kx), boxH = MathF.Abs(text.height * ky);
+        float px = text.fontSize * MathF.Abs(ky);
+        float s = px / glyphs.baseSize;
+        string str = text.text;
+        // Shrink long words to fit the box, then wrap on spaces.
+        float widest = WidestWord(glyphs, str) * s;
+        if (boxW > 0 && widest > boxW) { s *= boxW / widest; px = s * glyphs.baseSize; }
+        Wrap(glyphs, str, boxW / s);
+        float lineH = glyphs.baseSize * 1.12f * s;
+        int lines = _lineBreaks.Count / 2;
+        float blockH = lines * lineH;
+        if (boxH > 0 && blockH > boxH * 1.05f && lines > 1)
+        {
+            // Too many lines for the box: shrink until it fits.
+            float k = boxH / blockH;
+            s *= k; px *= k; lineH *= k;
+            Wrap(glyphs, str, boxW / s);
+            lines = _lineBreaks.Count / 2;
+            blockH = lines * lineH;
+        }
+        float top = text.alignment switch
+        {
+            TextAnchor.UpperCenter => cy - boxH / 2,
+            TextAnchor.LowerCenter => cy + boxH / 2 - blockH,
+            _ => cy - blockH / 2,
+        };
+        // Glyph boxes run from the top of the line; nudge so capitals sit optically centred.
+        top -= glyphs.baseSize * s * 0.04f;
+        float outline = text.outlineColor.HasValue ? MathF.Max(1f, px * 0.07f) : 0f;
+        var outlineTint = text.outlineColor.HasValue ? Tint(text.outlineColor.Value.WithAlpha(text.outlineColor.Value.a * text.color.a)) : default;
+        for (int pass = outline > 0 ? 0 : 1; pass < 2; pass++)
+        {
+            for (int l = 0; l < lines; l++)
+            {
+                int start = _lineBreaks[2 * l], end = _lineBreaks[2 * l + 1];
+                var span = str.AsSpan(start, end - start);
+                float lineW = glyphs.Measure(span) * s;
+                float left = text.alignment switch
+                {
+                    TextAnchor.MiddleLeft => cx - boxW / 2,
+                    TextAnchor.MiddleRight => cx + boxW / 2 - lineW,
+                    _ => cx - lineW / 2,
+                };
+                float y = top + l * lineH;
+                if (pass == 0)
+                {
+                    // Eight offset copies make a round outline; all from the same texture, so still one batch.
+                    for (int d = 0; d < 8; d++)
+                    {
+                        float a = d * MathF.PI / 4f;
+                        GlyphRun(glyphs, span, left + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline, s, outlineTint);
+                    }
+                }
+                else GlyphRun(glyphs, span, left, y, s, tint);
+            }
+        }
+    }
+
+    private void GlyphRun(Glyphs glyphs, ReadOnlySpan<char> span, float x, float y, float s, RColor tint)
+    {
+        float pen = x;
+        foreach (var ch in span)
+        {
+            var g = glyphs.Get(ch);
+            if (g == null) continue;
+            if (g.width > 0)
+            {
+                var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
+                var dst = new Rectangle(pen + g.offsetX * s, y + g.offsetY * s, g.width * s, g.height * s);
+                Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            pen += g.advance * s;
+        }
+    }
+
+    private static float WidestWord(Glyphs glyphs, string str)
+    {
+        float widest = 0, w = 0;
+        foreach (var ch in str)
+        {
+            if (ch == ' ' || ch == '\n') { widest = MathF.Max(widest, w); w = 0; continue; }
+            w += glyphs.Get(ch)?.advance ?? 0;
+        }
+        return MathF.Max(widest, w);
+    }
+
+    /// <summary>Fills <see cref="_lineBreaks"/> with (start, end) pairs: explicit line breaks, then greedy wrapping.</summary>
+    private void Wrap(Glyphs glyphs, string str, float maxWidth)
+    {
+        _lineBreaks.Clear();
+        int lineStart = 0;
+        float lineW = 0;
+        int lastSpace = -1;
+        for (int i = 0; i <= str.Length; i++)
+        {
+            if (i == str.Length || str[i] == '\n')
+            {
+                _lineBreaks.Add(lineStart); _lineBreaks.Add(i);
+                lineStart = i + 1; lineW = 0; lastSpace = -1;
+                continue;
+            }
+            char ch = str[i];
+            if (ch == ' ') lastSpace = i;
+            lineW += glyphs.Get(ch)?.advance ?? 0;
+            if (maxWidth > 0 && lineW > maxWidth && lastSpace > lineStart)
+            {
+                _lineBreaks.Add(lineStart); _lineBreaks.Add(lastSpace);
+                lineStart = lastSpace + 1;
+                lineW = glyphs.Measure(str.AsSpan(lineStart, i + 1 - lineStart));
+                lastSpace = -1;
+            }
+        }
+    }
+
+    // ---- primitives ----
+
+    private bool Lookup(string name, out AtlasSprite s)
+    {
+        if (_atlas.TryGet(name, out s)) return true;
+        if (_reportedMissing.Add(name)) Log.Warn($"no picture named \"{name}\" in the atlas; it is not drawn");
+        return false;
+    }
+
+    private static RColor Tint(GColor c, float shade = 1f)
+    {
+        float a = Math.Clamp(c.a, 0, 1);
+        float r = Math.Clamp(c.r * shade, 0, 1), g = Math.Clamp(c.g * shade, 0, 1), b = Math.Clamp(c.b * shade, 0, 1);
+        return new RColor((byte)(r * a * 255 + 0.5f), (byte)(g * a * 255 + 0.5f), (byte)(b * a * 255 + 0.5f), (byte)(a * 255 + 0.5f));
+    }
+
+    private static RColor Scale(RColor c, float k) =>
+        new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)(c.A * k));
+
+    /// <summary>A picture centred at (cx, cy), w × h pixels (negative flips), turned clockwise by degrees.</summary>
+    private void Quad(in AtlasSprite s, float cx, float cy, float w, float h, float degrees, RColor tint)
+    {
+        var src = new Rectangle(s.x, s.y, w < 0 ? -s.width : s.width, h < 0 ? -s.height : s.height);
+        float aw = MathF.Abs(w), ah = MathF.Abs(h);
+        Raylib.DrawTexturePro(_texture, src, new Rectangle(cx, cy, aw, ah), new Vector2(aw / 2, ah / 2), degrees, tint);
+    }
+
+    private void Cropped(in AtlasSprite s, float cx, float cy, float w, float h, float fx, float fy, RColor tint)
+    {
+        // Horizontal fills grow from the left, vertical fills from the bottom.
+        var src = new Rectangle(s.x, s.y + s.height * (1 - fy), s.width * fx, s.height * fy);
+        var dst = new Rectangle(cx - w / 2, cy + h / 2 - h * fy, w * fx, h * fy);
+        Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Nine-slice: corners keep their shape (scaled with the window), edges and middle stretch.</summary>
+    private void NineSlice(in AtlasSprite s, float cx, float cy, float w, float h, RColor tint, bool minWidth = false)
+    {
+        w = MathF.Abs(w); h = MathF.Abs(h);
+        float k = canvasFrame.scale / MathF.Max(0.01f, _atlas.density.pixelsPerCanvasUnit);
+        float l = s.border.left * k, r = s.border.right * k, t = s.border.top * k, b = s.border.bottom * k;
+        // Borders never overlap: small boxes scale their corners down.
+        float fx = l + r > w ? w / (l + r) : 1f, fy = t + b > h ? h / (t + b) : 1f;
+        if (minWidth && fx < 1f && w < (l + r) * 0.25f) return;
+        l *= fx; r *= fx; t *= fy; b *= fy;
+        float x0 = cx - w / 2, y0 = cy - h / 2;
+        float[] xs = _xs, ys = _ys, us = _us, vs = _vs;
+        xs[0] = x0; xs[1] = x0 + l; xs[2] = x0 + w - r; xs[3] = x0 + w;
+        ys[0] = y0; ys[1] = y0 + t; ys[2] = y0 + h - b; ys[3] = y0 + h;
+        us[0] = s.x; us[1] = s.x + s.border.left; us[2] = s.x + s.width - s.border.right; us[3] = s.x + s.width;
+        vs[0] = s.y; vs[1] = s.y + s.border.top; vs[2] = s.y + s.height - s.border.bottom; vs[3] = s.y + s.height;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
+            if (dw <= 0.01f || dh <= 0.01f) continue;
+            var src = new Rectangle(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+            if (src.Width <= 0 || src.Height <= 0) continue;
+            Raylib.DrawTexturePro(_texture, src, new Rectangle(xs[i], ys[j], dw, dh), Vector2.Zero, 0f, tint);
+        }
+    }
+
+    private readonly float[] _xs = new float[4], _ys = new float[4], _us = new float[4], _vs = new float[4];
+
+    /// <summary>A pie of the picture, clockwise from twelve o'clock (timers, cooldowns).</summary>
+    private void Radial(in AtlasSprite s, float cx, float cy, float w, float h, float fill, RColor tint)
+    {
+        float aw = MathF.Abs(w) / 2, ah = MathF.Abs(h) / 2;
+        float u0 = s.x / (float)_atlas.width, v0 = s.y / (float)_atlas.height;
+        float du = s.width / (float)_atlas.width, dv = s.height / (float)_atlas.height;
+        float end = fill * MathF.Tau;
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.Begin(4); // triangles
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        float prevA = 0;
+        var (px0, py0) = SquarePoint(0);
+        for (int step = 1; prevA < end; step++)
+        {
+            float a = MathF.Min(step * MathF.PI / 4f, end);
+            var (px1, py1) = SquarePoint(a);
+            Vertex(0, 0); Vertex(px0, py0); Vertex(px1, py1);
+            px0 = px1; py0 = py1; prevA = a;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(float nx, float ny)
+        {
+            Rlgl.TexCoord2f(u0 + (nx + 1) / 2 * du, v0 + (ny + 1) / 2 * dv);
+            Rlgl.Vertex2f(cx + nx * aw, cy + ny * ah);
+        }
+    }
+
+    // The point on the square [-1, 1]² in the direction clockwise from up by angle a (screen y down).
+    private static (float x, float y) SquarePoint(float a)
+    {
+        float dx = MathF.Sin(a), dy = -MathF.Cos(a);
+        float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return (dx / m, dy / m);
+    }
+
+    private void DrawBackdrop(Backdrop bd, float x, float y, float w, float h, RColor tint, float camX, float camY)
+    {
+        foreach (var layer in bd.layers)
+        {
+            if (!Lookup(layer.sprite, out var s)) continue;
+            var c = Tint(GColor.FromHex(layer.tint, layer.alpha));
+            c = new RColor((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+            float shift = (layer.drift * _time + layer.parallax * camX * 0.1f) * w;
+            float lw = layer.width * w, lh = lw * s.height / s.width;
+            switch (layer.kind)
+            {
+                case Backdrop.Kind.Stretch:
+                    Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f - 0.5f, s.y + 0.5f, 1, s.height - 1),
+                        new Rectangle(x, y, w, h), Vector2.Zero, 0f, c);
+                    break;
+                case Backdrop.Kind.TileX:
+                {
+                    float top = y + layer.y * h - camY * layer.parallax * 2f;
+                    float start = x + ((layer.x * w - shift) % lw + lw) % lw - lw;
+                    for (float tx = start; tx < x + w; tx += lw - 1)
+                        Raylib.DrawTexturePro(_texture, new Rectangle(s.x, s.y, s.width, s.height), new Rectangle(tx, top, lw, lh), Vector2.Zero, 0f, c);
+                    // Ground below the hills carries the hills' foot colour down to the bottom.
+                    float below = top + lh - 1;
+                    if (below < y + h)
+                        Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f, s.y + s.height - 2, 1, 1), new Rectangle(x, below, w, y + h - below), Vector2.Zero, 0f, c);
+                    break;
+                }
+                case Backdrop.Kind.Tile:
+                {
+                    float tw = lw, th = lh;
+                    float ox = ((-shift) % tw + tw) % tw - tw;
+                    for (float ty = y; ty < y + h * 0.75f; ty += th)
+                    for (float tx = x + ox; tx < x + w; tx += tw)
+                    {
+                        // Twinkle: neighbouring tiles breathe out of step.
+                        float k = 1f - layer.twinkle * (0.5f + 0.5f * MathF.Sin(_time * 1.7f + tx * 0.01f + ty * 0.013f));
+                        Raylib.DrawTexturePro(_texture, new Rectangle(s.x, s.y, s.width, s.height), new Rectangle(tx, ty, tw, th), Vector2.Zero, 0f, Scale(c, k));
+                    }
+                    break;
+                }
+                default:
+                {
+                    // Free sprites drift across and wrap round, entering again from the other side.
+                    float span = w + lw;
+                    float left = x + (((layer.x * w + shift) % span) + span) % span - lw;
+                    float top = y + layer.y * h;
+                    Raylib.DrawTexturePro(_texture, new Rectangle(s.x, s.y, s.width, s.height), new Rectangle(left, top, lw, lh), Vector2.Zero, 0f, c);
+                    break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using Brightfall.Desktop.Art;
+using Brightfall.Desktop.Audio;
+using Brightfall.Desktop.Rendering;
+using Brightfall.Platform;
+using Raylib_cs;
+
+namespace Brightfall.Desktop.Window;
+
+/// <summary>How the window opens and what it tells its owner.</summary>
+public sealed class WindowOptions
+{
+    public int width { get; set; } = 540;
+    public int height { get; set; } = 960;
+    public string title { get; set; } = "Brightfall";
+    /// <summary>Focus lost or window minimised (true), and back again (false).</summary>
+    public Action<bool>? onPause { get; set; }
+    /// <summary>The window is closing: the last chance to save.</summary>
+    public Action? onShutdown { get; set; }
+    /// <summary>The window's new size, to remember it.</summary>
+    public Action<int, int>? onResize { get; set; }
+    /// <summary>Called after each drawn frame with the frame's number (tests and tools stop the loop from here).</summary>
+    public Action<GameWindow, long>? afterFrame { get; set; }
+    /// <summary>Where F12 screenshots go (the working folder when unset).</summary>
+    public string? screenshotFolder { get; set; }
+    public int targetFps { get; set; } = 60;
+}
+
+/// <summary>
+/// The desktop window around a scene: real frame times drive <see cref="Scene.Frame"/>, the mouse becomes
+/// pointer presses at world and canvas positions, interface buttons get hover, press and click, Escape is the
+/// back key, F12 saves a screenshot. The renderer draws the scene from one atlas built for the window.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Scene _scene;
+    private readonly WindowOptions _options;
+    private readonly ButtonPointer _buttons = new();
+    private Renderer? _renderer;
+    private bool _stop, _paused, _focusedOnce, _pressOnInterface;
+    private float _resizeSettle = -1f;
+    private long _frame;
+
+    public GameWindow(Scene scene, WindowOptions? options = null)
+    {
+        _scene = scene;
+        _options = options ?? new WindowOptions();
+    }
+
+    public Scene scene => _scene;
+    public Renderer? renderer => _renderer;
+    public long frame => _frame;
+    /// <summary>The sound device's audio when the window made one (see <see cref="UseSynthAudio"/>).</summary>
+    public RaylibAudio? audio { get; private set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void Stop() => _stop = true;
+
+    /// <summary>Gives the scene the synthesised sound bank over the sound device (call before <see cref="Run"/>).</summary>
+    public RaylibAudio UseSynthAudio(bool mute = false)
+    {
+        audio = new RaylibAudio(SoundBank.Shared, mute);
+        _scene.services.audio = audio;
+        return audio;
+    }
+
+    /// <summary>Opens the window and runs until it is closed or stopped.</summary>
+    public void Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+            Raylib.SetTargetFPS(_options.targetFps);
+            Raylib.SetWindowMinSize(270, 480);
+            _renderer = new Renderer(BuildAtlas());
+            Loop();
+        }
+        finally
+        {
+            _options.onShutdown?.Invoke();
+            _renderer?.Dispose();
+            _renderer = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private AtlasImage BuildAtlas()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = MathF.Max(1f, MathF.Max(dpi.X, dpi.Y));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var density = ArtDensity.ForWindow(w, h, scale);
+        var glyphs = AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
+        var atlas = AtlasBuilder.Build(density, glyphs);
+        Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
+        return atlas;
+    }
+
+    private void Loop()
+    {
+        while (!_stop)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            WatchFocus();
+            WatchResize(w, h, dt);
+            _renderer!.Prepare(_scene, w, h);
+            FeedInput();
+            _scene.Frame(dt);
+            audio?.Update();
+            Raylib.BeginDrawing();
+            _renderer.Prepare(_scene, w, h);
+            _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
+            Raylib.EndDrawing();
+            _frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
+            _options.afterFrame?.Invoke(this, _frame);
+        }
+    }
+
+    private void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Under a bare X server a window may never be told it has focus: only a real loss pauses.
+        if (focused) _focusedOnce = true;
+        bool shouldPause = _focusedOnce && !focused;
+        if (shouldPause != _paused)
+        {
+            _paused = shouldPause;
+            _options.onPause?.Invoke(_paused);
+        }
+    }
+
+    private void WatchResize(int w, int h, float dt)
+    {
+        if (Raylib.IsWindowResized())
+        {
+            _options.onResize?.Invoke(w, h);
+            _resizeSettle = 0.3f;
+        }
+        if (_resizeSettle < 0f) return;
+        _resizeSettle -= dt;
+        if (_resizeSettle > 0f) return;
+        _resizeSettle = -1f;
+        // Rebuild the art only when the pixel density has moved enough to show.
+        var want = ArtDensity.ForWindow(w, h);
+        var have = _renderer!.atlas.density;
+        float ratio = want.pixelsPerWorldUnit / have.pixelsPerWorldUnit;
+        if (ratio > 1.15f || ratio < 0.8f) _renderer.Replace(BuildAtlas());
+    }
+
+    private void FeedInput()
+    {
+        var input = _scene.input;
+        var mouse = Raylib.GetMousePosition();
+        var world = _renderer!.camera.ScreenToWorld(mouse.X, mouse.Y);
+        var canvasPoint = _renderer.canvasFrame.FromScreen(mouse.X, mouse.Y);
+        input.pointerCanvas = canvasPoint;
+        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _buttons.Update(_renderer.canvasNodes, canvasPoint, down, held, up);
+        // A press that lands on the interface belongs to it, not to the board beneath.
+        if (down) _pressOnInterface = _buttons.overInterface;
+        if (!_pressOnInterface)
+        {
+            if (down) input.PressPointer(world);
+            else if (held) input.MovePointer(world);
+        }
+        else input.MovePointer(world);
+        if (up)
+        {
+            if (!_pressOnInterface) input.ReleasePointer(world);
+            _pressOnInterface = false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
+    }
+
+    /// <summary>Saves what the window shows as a PNG; returns the path (or null when it could not be written).</summary>
+    public string? SaveScreenshot(string? path)
+    {
+        path ??= Path.Combine(_options.screenshotFolder ?? Directory.GetCurrentDirectory(),
+            $"brightfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved to {path}");
+            else Log.Warn($"screenshot {path}: could not be written");
+            return ok ? path : null;
+        }
+        catch (IOException e)
+        {
+            Log.Warn($"screenshot {path}: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warn($"screenshot {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        audio = null;
+    }
+}
