@@ -29,15 +29,18 @@ public sealed partial class LevelManager
         int combo = 0;
         if (AI.THIS != null) AI.THIS.allowShowTip = false;
         var startList = GetItems();
+        var board = squaresArray;
         foreach (var piece in startList) piece?.anim?.StopPlayback();
         yield return new WaitForSeconds(0.1f);
 
         while (true)
         {
+            if (BoardGone(board)) { fallingDown = false; yield break; }
             yield return DestroyStep();
             if (combinedItems.Count > 0) combo++;
 
             while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             for (int sweep = 0; sweep < GravitySweeps; sweep++)
                 for (int col = 0; col < maxCols; col++)
@@ -53,12 +56,14 @@ public sealed partial class LevelManager
                     if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone()) piece.StartFalling();
 
             yield return new WaitForSeconds(0.2f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             GenerateNewItems(true);
             StartCoroutine(RegenMatches(true));
             yield return new WaitForSeconds(0.1f);
 
             while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             nearEmpty = false;
             for (int col = 0; col < maxCols; col++)
@@ -102,6 +107,18 @@ public sealed partial class LevelManager
         DragBlocked = false;
         if (GameStatus == GameState.Playing) AI.THIS?.StartSearch();
         fallingDown = false;
+    }
+
+    /// <summary>
+    /// Whether the board this loop started on has been taken down (the level was left and its cells destroyed, or a
+    /// new board was built). A loop outliving its board would drop pieces onto the map or into the next level.
+    /// </summary>
+    private bool BoardGone(Square?[] board)
+    {
+        if (!ReferenceEquals(board, squaresArray)) return true;
+        foreach (var cell in board)
+            if (cell != null) return !cell.attached || cell.gameObject.destroyed;
+        return false;
     }
 
     /// <summary>The piece of every cell, row by row from the top and each row from the left (null for an empty cell).</summary>
