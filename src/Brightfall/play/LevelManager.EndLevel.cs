@@ -33,14 +33,17 @@ public sealed partial class LevelManager
             yield return new WaitForSeconds(0.5f);
         }
         yield return new WaitForSeconds(0.3f);
+        // A piece already fired is never picked again, so a piece that cannot be cleared cannot hold the loop.
+        var fired = new HashSet<Item>();
         while (true)
         {
-            var extra = GetAllExtaItems();
+            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains(i)).ToList();
             if (extra.Count == 0)
             {
                 yield return new WaitForSeconds(1f);
                 break;
             }
+            fired.Add(extra[0]);
             extra[0].DestroyItem(false, false);
             DragBlocked = true;
             yield return new WaitForSeconds(0.1f);

@@ -186,7 +186,9 @@ public static partial class GameScene
             pause.SetActive(false);
             lm.DragBlocked = false;
             lm.canTimerRun = true;
-            lm.gameStatus = GameState.Playing;
+            // Only a paused level resumes; whatever else happened meanwhile keeps its status, but time runs again.
+            if (lm.GameStatus is GameState.Pause or GameState.WaitAfterClose) lm.gameStatus = GameState.Playing;
+            else lm.clock.timeScale = 1f;
         });
 
         var complete = Panel(canvas, "MenuComplete");
