@@ -76,12 +76,12 @@ public sealed partial class LevelManager
             yield return new WaitForSeconds(0.1f);
         }
 
-        Settle(startList, ref combo);
+        Settle(startList, combo);
     }
 
-    private void Settle(List<Item?> startList, ref int combo)
+    private void Settle(List<Item?> startList, int combo)
     {
-        // A piece no cell refers to any more (lost in a clash of two moves) would sit on the board for ever.
+        // A piece whose own cell does not hold it (two moves claimed one cell) is taken off, and so is the cell's reference.
         var now = GetCellsAndItems();
         for (int i = 0; i < startList.Count && i < now.Count; i++)
         {
@@ -101,7 +101,6 @@ public sealed partial class LevelManager
             int i = random.Range(0, gratzWords.Count);
             gratzWords[i].SetActive(true);
             SoundBase.Current?.PlaySound(i < PraiseSounds.Length ? PraiseSounds[i] : SoundBase.excellent);
-            combo = 0;
         }
 
         DragBlocked = false;
