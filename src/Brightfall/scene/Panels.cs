@@ -91,6 +91,13 @@ public static partial class GameScene
 
     static partial void BuildPanels(Scene scene, LevelManager lm)
     {
+        // Local stand-ins for the reporting and advert services, unless the host brought real ones.
+        var services = scene.services;
+        services.GetOrAdd<Brightfall.Online.IAnalytics>(() => new Brightfall.Online.NoAnalytics());
+        services.GetOrAdd<Brightfall.Online.ISocialController>(() => new Brightfall.Online.NoSocialController());
+        services.GetOrAdd<Brightfall.Online.IRateUs>(() => new Brightfall.Online.NoRateUs());
+        services.GetOrAdd<Brightfall.Online.IAdSteps>(() => new Brightfall.Online.NoAdSteps());
+
         var camera = new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = camera;
         lm.MapScreen = new GameObject("MapScreen", scene);

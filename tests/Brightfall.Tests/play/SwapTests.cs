@@ -172,4 +172,31 @@ public class SwapTests
         Assert.Equal(0, w.lm.moveID);
         Assert.False(w.lm.DragBlocked);
     }
+
+    [Fact]
+    public void Two_colour_bombs_sweep_the_board_before_anything_falls_and_hold_drags_until_the_board_is_still()
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "B"));
+        var input = w.host.scene.input;
+        var from = w.lm.GetSquare(2, 2)!.transform.position;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + new Vector3(1f, 0f, 0f));
+        w.host.Step();
+        input.ReleasePointer(from + new Vector3(1f, 0f, 0f));
+        Assert.True(w.host.RunUntil(() => w.lm.lastSwapAccepted != null, 1f));
+        Assert.True(w.lm.lastSwapAccepted);
+        Assert.False(w.lm.fallingDown);
+        bool fellDuringSweep = false, freedEarly = false;
+        Assert.True(w.host.RunUntil(() =>
+        {
+            if (w.lm.fallingDown) fellDuringSweep = true;
+            if (!w.lm.DragBlocked && w.lm.fallingDown) freedEarly = true;
+            return fellDuringSweep && w.sim.Still();
+        }, 30f));
+        Assert.False(freedEarly);
+        // Every one of the 36 pieces went, ten points each except the two bombs.
+        Assert.True(LevelManager.Score >= 34 * 10);
+        Assert.Equal(1, w.lm.moveID);
+    }
 }
