@@ -138,4 +138,40 @@ public class ScoringTests
         w.lm.target = Target.SCORE;
         Assert.Equal("Get 1234 score points", Counter_.Description(w.lm));
     }
+
+    [Fact]
+    public void The_time_label_turns_red_in_the_last_thirty_seconds_and_warns_at_most_every_thirty()
+    {
+        var w = new PlayWorld(limitType: LIMIT.TIME, limit: 100, star1: 1000000).Play();
+        w.lm.canTimerRun = false;
+        var label = Label(w, "Limit");
+        w.lm.Limit = 75;
+        // The warning is timed by the game clock from when the label was shown.
+        w.host.RunSeconds(31f);
+        Assert.Equal("01:15", label.text);
+        Assert.Equal(Color.white, label.color);
+        w.lm.Limit = 30;
+        w.host.Step();
+        Assert.Equal("00:30", label.text);
+        Assert.Equal(Counter_.AlertText, label.color);
+        Assert.Single(w.audio.played, p => p == "timeOut");
+        w.host.RunSeconds(20f);
+        Assert.Single(w.audio.played, p => p == "timeOut");
+        w.host.RunSeconds(11f);
+        Assert.Equal(2, w.audio.played.Count(p => p == "timeOut"));
+    }
+
+    [Fact]
+    public void The_best_score_label_reads_the_stored_best_of_the_open_level()
+    {
+        var w = new PlayWorld(level: 12);
+        w.store.SetInt("OpenLevel", 12);
+        w.store.SetInt("Score12", 4321);
+        w.Play();
+        var go = new GameObject("BestScore", w.host.scene);
+        var text = go.AttachComponent(new Text());
+        go.AddComponent<Counter_>();
+        w.host.Step(2);
+        Assert.Equal("Best score:4321", text.text);
+    }
 }
