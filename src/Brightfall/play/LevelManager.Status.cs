@@ -188,6 +188,12 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             _timeTick = StartCoroutine(TimeTick());
         }
         InitTargets();
+        // The level screen was shown before this level's data was read: set the bar and its markers for it now.
+        if (ProgressBarScript.Instance is { } bar)
+        {
+            bar.UpdateDisplay(0f);
+            bar.PrepareStars();
+        }
         GameField?.SetActive(true);
     }
 

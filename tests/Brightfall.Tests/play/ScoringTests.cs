@@ -47,13 +47,18 @@ public class ScoringTests
         Assert.Equal(fill, ProgressBarScript.Instance!.slider!.fillAmount, 3);
     }
 
-    [Fact]
-    public void The_first_star_marker_sits_at_its_whole_percentage_of_the_bar()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_star_marker_sits_at_its_whole_percentage_of_the_bar(bool shownAgain)
     {
         var w = Level(1000, 2000, 3000);
         var bar = ProgressBarScript.Instance!;
-        bar.gameObject.SetActive(false);
-        bar.gameObject.SetActive(true);
+        if (shownAgain)
+        {
+            bar.gameObject.SetActive(false);
+            bar.gameObject.SetActive(true);
+        }
         float width = bar.slider!.width;
         Assert.Equal(width * 33 / 100f - width / 2f, bar.stars[0].transform.localPosition.x, 3);
         Assert.Equal(width * 66 / 100f - width / 2f, bar.stars[1].transform.localPosition.x, 3);
@@ -137,6 +142,16 @@ public class ScoringTests
         Assert.Equal("Collect the pieces shown", Counter_.Description(w.lm));
         w.lm.target = Target.SCORE;
         Assert.Equal("Get 1234 score points", Counter_.Description(w.lm));
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, "ui_moves")]
+    [InlineData(LIMIT.TIME, "ui_clock")]
+    public void The_limit_icon_shows_moves_or_a_clock(LIMIT limit, string sprite)
+    {
+        var w = new PlayWorld(limitType: limit).Play();
+        var icon = w.lm.Level!.GetComponentsInChildren<MovesLabel>().Single();
+        Assert.Equal(sprite, icon.GetComponent<Image>()!.sprite);
     }
 
     [Fact]
