@@ -75,6 +75,16 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_board_path_that_is_a_folder_is_refused_with_a_message()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "board.txt")).FullName;
+        var (code, lines, error) = Run("simulate", "--level", Write("level.txt", Level), "--board", folder);
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.Contains("simulate:", error);
+    }
+
+    [Fact]
     public void A_bad_board_token_names_its_place()
     {
         var (code, lines, error) = Run("simulate", "--level", Write("level.txt", Level), "--board", Write("b.txt", "0 1 Q 3\n"));
