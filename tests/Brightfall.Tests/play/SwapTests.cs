@@ -199,4 +199,27 @@ public class SwapTests
         Assert.True(LevelManager.Score >= 34 * 10);
         Assert.Equal(1, w.lm.moveID);
     }
+
+    [Theory]
+    // Striped with a package: the block around the package turns striped and fires three rows and three columns.
+    [InlineData("0h", "1p", 1, 3, 1, 3)]
+    [InlineData("1p", "0v", 2, 4, 1, 3)]
+    // Two packages: everything within two cells of the package that was not dragged.
+    [InlineData("0p", "1p", 0, 4, 0, 4)]
+    public void Special_pairs_clear_their_whole_area(string dragged, string other, int fromCol, int toCol, int fromRow, int toRow)
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, dragged), 3, 2, other));
+        var hit = new List<Item>();
+        for (int row = 0; row < 6; row++)
+            for (int col = 0; col < 6; col++)
+            {
+                bool inRows = row >= fromRow && row <= toRow, inCols = col >= fromCol && col <= toCol;
+                // Packages clear a block; a striped pair clears the rows and columns through it.
+                bool cleared = dragged.EndsWith('p') && other.EndsWith('p') ? inRows && inCols : inRows || inCols;
+                if (cleared) hit.Add(w.Piece(col, row));
+            }
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(hit, i => Assert.True(i.gameObject.destroyed, $"a piece at ({i.square?.col}, {i.square?.row}) survived"));
+        Assert.True(LevelManager.Score >= (hit.Count - 2) * 10);
+    }
 }
