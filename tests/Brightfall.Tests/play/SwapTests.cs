@@ -222,4 +222,30 @@ public class SwapTests
         Assert.All(hit, i => Assert.True(i.gameObject.destroyed, $"a piece at ({i.square?.col}, {i.square?.row}) survived"));
         Assert.True(LevelManager.Score >= (hit.Count - 2) * 10);
     }
+
+    [Fact]
+    public void A_colour_bomb_with_a_plain_piece_clears_every_piece_of_that_colour()
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "1"));
+        var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
+        var bomb = w.Piece(2, 2);
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(ones, i => Assert.True(i.gameObject.destroyed));
+        Assert.True(bomb.gameObject.destroyed);
+        Assert.True(LevelManager.Score >= ones.Count * 10);
+    }
+
+    [Fact]
+    public void A_colour_bomb_with_a_striped_piece_turns_that_colour_striped_without_firing_it()
+    {
+        var w = new PlayWorld(seed: 3).Play(With(With(Background, 2, 2, "B"), 3, 2, "1v"));
+        var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(ones, i =>
+        {
+            Assert.False(i.gameObject.destroyed);
+            Assert.True(i.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED);
+        });
+        Assert.True(ones.Select(i => i.currentType).Distinct().Count() == 2, "each piece's orientation is drawn at random");
+    }
 }
