@@ -53,6 +53,11 @@ public class BoostTests
     {
         var w = Level();
         var bomb = Icon(w, BoostType.Bomb);
+        // A busy board takes no booster.
+        w.lm.DragBlocked = true;
+        bomb.ActivateBoost();
+        Assert.Equal(BoostType.None, w.lm.ActivatedBoost.type);
+        w.lm.DragBlocked = false;
         bomb.ActivateBoost();
         Assert.Equal(BoostType.Bomb, w.lm.ActivatedBoost.type);
         Assert.False(bomb.IsLocked());

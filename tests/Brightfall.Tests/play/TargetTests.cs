@@ -165,9 +165,15 @@ public class TargetTests
                 3 4 I1 0 2 3
                 1 3 1 1 4 0
                 """);
+        // A second ingredient the goal no longer needs.
+        Simulation.Dress(w.Piece(5, 0), "I1");
         Assert.True(w.Swap(0, 5, SwapDirection.right));
         w.RunUntilStatus(GameState.PreWinAnimations, 10f);
         Assert.Equal(0, w.lm.ingrCountTarget[0]);
+        Assert.Single(w.lm.GetItemsInPlay(), i => i.currentType == ItemsTypes.INGREDIENT);
+
+        // The celebration clears the one left over.
+        w.RunUntilStatus(GameState.Win, 120f);
         Assert.DoesNotContain(w.lm.GetItemsInPlay(), i => i.currentType == ItemsTypes.INGREDIENT);
     }
 }
