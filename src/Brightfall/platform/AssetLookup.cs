@@ -13,6 +13,9 @@ public sealed class AssetLookup
     /// <summary>The folder holding the level texts (1.txt, 2.txt ...).</summary>
     public string LevelsFolder { get; set; }
 
+    /// <summary>When set, texts come from here instead of the levels folder (tests and tools feed texts this way).</summary>
+    public Func<string, string?>? textSource { get; set; }
+
     /// <summary>The shipped levels: the assets folder beside the program, or the repository's while developing.</summary>
     public static AssetLookup Default() => new(FindShippedLevels());
 
@@ -38,6 +41,7 @@ public sealed class AssetLookup
         if (!path.StartsWith(prefix, StringComparison.Ordinal)) return null;
         var number = path[prefix.Length..];
         if (number.Length == 0 || number.Length > 9 || !number.All(char.IsAsciiDigit)) return null;
+        if (textSource != null) return textSource(path);
         var file = Path.Combine(LevelsFolder, number + ".txt");
         try
         {

@@ -1,34 +1,431 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Brightfall.Platform;
 
 /// <summary>
-/// The player's key-value store: int, float and string values under text keys.
-/// (In-memory for now; the durable on-disk form replaces this.)
+/// The player's key-value store: int, float and string values under text keys, kept in one JSON file.
+/// <para>
+/// Each key holds one typed value. Reading it as another type gives the default, as the game's typed reads
+/// expect: a key stored with <see cref="SetInt"/> reads as the default through <see cref="GetFloat"/>, and
+/// setting a key with another type replaces its value and its type.
+/// </para>
+/// <para>
+/// Floats come back bit for bit, -0, infinities and NaN included. Strings and keys keep every Unicode
+/// character, control characters and NUL included; a lone surrogate half is not a character and cannot be
+/// written as UTF-8, so it becomes U+FFFD as soon as it is set, and the game reads the same text before and
+/// after a restart.
+/// </para>
+/// <para>
+/// <see cref="Save"/> is the flush: the file is replaced atomically and the previous good file is kept as
+/// "<c>&lt;file&gt;.bak</c>". A file that cannot be read is set aside as "<c>&lt;file&gt;.corrupt-N</c>" (never
+/// deleted), the backup is used instead, and one warning says so.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private const int FormatVersion = 1;
+    private const string VersionProperty = "version";
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+    private const string BackupSuffix = ".bak";
+    private const string CorruptSuffix = ".corrupt-";
 
-    public static SettingsStore InMemory() => new();
+    private static readonly int DefaultNaNBits = BitConverter.SingleToInt32Bits(float.NaN);
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) { _values[key] = value; hasUnsavedChanges = true; }
-    public void SetFloat(string key, float value) { _values[key] = value; hasUnsavedChanges = true; }
-    public void SetString(string key, string value) { _values[key] = value; hasUnsavedChanges = true; }
-    public void DeleteKey(string key) { _values.Remove(key); hasUnsavedChanges = true; }
-    public void DeleteAll() { _values.Clear(); hasUnsavedChanges = true; }
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keeps accented letters and the like readable in the file; quotes, backslashes and control
+        // characters are still escaped, which is all JSON needs.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
-    /// <summary>Whether something was written since the last flush.</summary>
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 4,
+    };
+
+    private Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private int _lastSize = 4096;
+    // Whether the file now at the path is one this store read or wrote whole; only such a file becomes the backup.
+    private bool _fileIsGood;
+    private bool _dirty;
+    private bool _failing;
+    // Unreadable files that could not be given a second name yet; saving does that first, so their content
+    // is never replaced.
+    private readonly List<string> _asidePending = new();
+
+    private SettingsStore(string? path) => _path = path;
+
+    /// <summary>A store that keeps nothing on disk (tests, tools).</summary>
+    public static SettingsStore InMemory() => new(null);
+
+    /// <summary>The file behind the store, or null for an in-memory store.</summary>
+    public string? filePath => _path;
+
+    /// <summary>Whether a set or delete was made since the last successful flush (even one that changed nothing).</summary>
     public bool hasUnsavedChanges { get; private set; }
-    /// <summary>How many flushes have been made since the store was opened.</summary>
+
+    /// <summary>How many flushes have succeeded since the store was opened.</summary>
     public int saveCount { get; private set; }
 
-    /// <summary>The flush: writes every value to disk.</summary>
-    public void Save()
+    /// <summary>
+    /// Opens the store kept in <paramref name="filePath"/>, creating its folder if needed. A missing file is an
+    /// empty store. A file that cannot be read is set aside and its backup is loaded; when the backup is bad too
+    /// the store starts empty. Either case logs one warning.
+    /// </summary>
+    public static SettingsStore Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var path = Path.GetFullPath(filePath);
+        var store = new SettingsStore(path);
+        var backup = path + BackupSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings: cannot create the folder of {path}: {e.Message}; starting with an empty store");
+            return store;
+        }
+        DurableFile.RemoveLeftoverTemps(path, backup);
+
+        if (!File.Exists(path) && !Directory.Exists(path)) return store;
+        if (TryLoad(path, out var values, out var problem))
+        {
+            store._values = values;
+            store._fileIsGood = true;
+            return store;
+        }
+
+        if (File.Exists(backup) && TryLoad(backup, out var saved, out _))
+        {
+            // Keep the unreadable file under a second name, then write the backup's values as the file again
+            // so that the next start finds a good file. The backup itself stays as it is.
+            var aside = DurableFile.FreeName(path, CorruptSuffix);
+            string asideNote;
+            try
+            {
+                DurableFile.KeepAside(path, aside);
+                asideNote = $"set it aside as {Path.GetFileName(aside)}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                asideNote = $"could not set it aside yet ({e.Message})";
+                store._asidePending.Add(path);
+            }
+            Log.Warn($"settings: {path} could not be read ({problem}); {asideNote} and loaded the backup {Path.GetFileName(backup)}");
+            store._values = saved;
+            store._dirty = true;
+            store.Save();
+            return store;
+        }
+
+        // Nothing usable: put both files out of the way so that neither is ever overwritten.
+        var notes = new List<string> { store.MoveAside(path) };
+        string backupState;
+        if (File.Exists(backup))
+        {
+            TryLoad(backup, out _, out var backupProblem);
+            backupState = $"nor could its backup ({backupProblem})";
+            notes.Add(store.MoveAside(backup));
+        }
+        else
+        {
+            backupState = "there is no backup";
+        }
+        Log.Warn($"settings: {path} could not be read ({problem}) and {backupState}; {string.Join(", ", notes)}; starting with an empty store");
+        return store;
+    }
+
+    private string MoveAside(string file)
+    {
+        var aside = DurableFile.FreeName(file, CorruptSuffix);
+        try
+        {
+            File.Move(file, aside, overwrite: false);
+            return $"{Path.GetFileName(file)} set aside as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _asidePending.Add(file);
+            return $"{Path.GetFileName(file)} could not be set aside yet ({e.Message})";
+        }
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(Clean(key));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(Clean(key), out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(Clean(key), out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(Clean(key), out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, value);
+
+    public void SetFloat(string key, float value) => Put(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, Clean(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        hasUnsavedChanges = true;
+        if (_values.Remove(Clean(key))) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        hasUnsavedChanges = true;
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// The flush: writes every value to disk when something changed since the last flush (a flush with no
+    /// change leaves the file and its backup alone). Returns false when the
+    /// file could not be written; the values stay in memory, the old file stays whole, and the next flush tries
+    /// again. The first failure of a run is logged as an error, the recovery as an info line.
+    /// </summary>
+    public bool Save()
+    {
+        if (_path == null || !_dirty)
+        {
+            Flushed();
+            return true;
+        }
+        try
+        {
+            while (_asidePending.Count > 0)
+            {
+                var file = _asidePending[0];
+                if (File.Exists(file)) DurableFile.KeepAside(file, DurableFile.FreeName(file, CorruptSuffix));
+                _asidePending.RemoveAt(0);
+            }
+            var content = Serialize();
+            DurableFile.Replace(_path, content.WrittenSpan, _fileIsGood ? _path + BackupSuffix : null);
+            _lastSize = content.WrittenCount;
+            _fileIsGood = true;
+            _dirty = false;
+            Flushed();
+            if (_failing) Log.Info($"settings: {_path} saved again");
+            _failing = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing) Log.Error($"settings: cannot save {_path}: {e.Message}; the values are kept in memory and saving is retried at the next flush");
+            _failing = true;
+            return false;
+        }
+    }
+
+    private void Flushed()
     {
         hasUnsavedChanges = false;
         saveCount++;
+    }
+
+    private void Put(string key, object value)
+    {
+        hasUnsavedChanges = true;
+        key = Clean(key);
+        if (_values.TryGetValue(key, out var old) && SameValue(old, value)) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (int x, int y) => x == y,
+        // Bits, not ==: -0 must replace 0, and NaN must equal itself.
+        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
+        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
+        _ => false,
+    };
+
+    /// <summary>Replaces each unpaired surrogate half with U+FFFD; other text is returned as it is.</summary>
+    private static string Clean(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var i = 0;
+        for (; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            break;
+        }
+        if (i >= text.Length) return text;
+        var sb = new StringBuilder(text.Length);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[i + 1]);
+                i++;
+            }
+            else
+            {
+                sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    private ArrayBufferWriter<byte> Serialize()
+    {
+        var keys = _values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(_lastSize + 256);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(VersionProperty, FormatVersion);
+            w.WriteStartObject(IntSection);
+            foreach (var k in keys) if (_values[k] is int i) w.WriteNumber(k, i);
+            w.WriteEndObject();
+            w.WriteStartObject(FloatSection);
+            foreach (var k in keys) if (_values[k] is float f) WriteFloat(w, k, f);
+            w.WriteEndObject();
+            w.WriteStartObject(StringSection);
+            foreach (var k in keys) if (_values[k] is string s) w.WriteString(k, s);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer;
+    }
+
+    // Finite floats are written as the shortest decimal that reads back as the same float; JSON has no
+    // numbers for the others, so they are words, and a NaN other than the usual one keeps its bits.
+    private static void WriteFloat(Utf8JsonWriter w, string key, float f)
+    {
+        if (float.IsFinite(f)) { w.WriteNumber(key, f); return; }
+        if (float.IsPositiveInfinity(f)) { w.WriteString(key, "Infinity"); return; }
+        if (float.IsNegativeInfinity(f)) { w.WriteString(key, "-Infinity"); return; }
+        var bits = BitConverter.SingleToInt32Bits(f);
+        w.WriteString(key, bits == DefaultNaNBits ? "NaN" : "NaN:0x" + bits.ToString("X8", CultureInfo.InvariantCulture));
+    }
+
+    private static bool TryReadFloat(JsonElement e, out float f)
+    {
+        f = 0;
+        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out f) && float.IsFinite(f);
+        if (e.ValueKind != JsonValueKind.String) return false;
+        var s = e.GetString()!;
+        switch (s)
+        {
+            case "Infinity": f = float.PositiveInfinity; return true;
+            case "-Infinity": f = float.NegativeInfinity; return true;
+            case "NaN": f = float.NaN; return true;
+        }
+        if (!s.StartsWith("NaN:0x", StringComparison.Ordinal)
+            || !int.TryParse(s.AsSpan(6), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)
+            || s.Length != 14)
+            return false;
+        f = BitConverter.Int32BitsToSingle(bits);
+        return float.IsNaN(f);
+    }
+
+    private static bool TryLoad(string path, out Dictionary<string, object> values, out string problem)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot read it: " + e.Message;
+            return false;
+        }
+        if (bytes.Length == 0)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            problem = Parse(doc.RootElement, values);
+        }
+        catch (JsonException e)
+        {
+            problem = "not valid JSON: " + e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that JSON allows but that is not Unicode, such as an escaped lone surrogate half.
+            problem = "invalid text: " + e.Message;
+        }
+        return problem.Length == 0;
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's root; returns what is wrong, or "".</summary>
+    private static string Parse(JsonElement root, Dictionary<string, object> values)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var part in root.EnumerateObject())
+        {
+            if (!seen.Add(part.Name)) return $"\"{part.Name}\" appears twice";
+            switch (part.Name)
+            {
+                case VersionProperty:
+                    if (part.Value.ValueKind != JsonValueKind.Number || !part.Value.TryGetInt32(out var version))
+                        return "the version is not a number";
+                    if (version != FormatVersion) return $"unknown format version {version}";
+                    break;
+                case IntSection:
+                case FloatSection:
+                case StringSection:
+                    if (part.Value.ValueKind != JsonValueKind.Object) return $"\"{part.Name}\" is not an object";
+                    foreach (var entry in part.Value.EnumerateObject())
+                    {
+                        if (values.ContainsKey(entry.Name)) return $"the key \"{entry.Name}\" appears twice";
+                        object? value = null;
+                        var v = entry.Value;
+                        if (part.Name == IntSection)
+                        {
+                            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) value = i;
+                        }
+                        else if (part.Name == FloatSection)
+                        {
+                            if (TryReadFloat(v, out var f)) value = f;
+                        }
+                        else if (v.ValueKind == JsonValueKind.String)
+                        {
+                            value = v.GetString();
+                        }
+                        if (value == null) return $"the key \"{entry.Name}\" has no valid {part.Name} value";
+                        values[entry.Name] = value;
+                    }
+                    break;
+                default:
+                    return $"unexpected entry \"{part.Name}\"";
+            }
+        }
+        foreach (var required in new[] { VersionProperty, IntSection, FloatSection, StringSection })
+            if (!seen.Contains(required)) return $"\"{required}\" is missing";
+        return "";
     }
 }

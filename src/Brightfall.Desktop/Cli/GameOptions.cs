@@ -1,0 +1,107 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Brightfall.Platform;
+
+namespace Brightfall.Desktop.Cli;
+
+/// <summary>A window size given as WxH, such as 540x960.</summary>
+public readonly record struct WindowSize(int width, int height)
+{
+    public const int Smallest = 200;
+    public const int Largest = 8192;
+
+    public static bool TryParse(string text, out WindowSize size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w is < Smallest or > Largest || h is < Smallest or > Largest) return false;
+        size = new WindowSize(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{width}x{height}";
+}
+
+/// <summary>
+/// Every option of the brightfall command in one place, so the window and the verbs read the same ones.
+/// </summary>
+public sealed class GameOptions
+{
+    /// <summary>The folder of level texts; every verb honours it.</summary>
+    public Option<DirectoryInfo?> levels { get; } = new("--levels")
+    {
+        Description = "Folder of level texts (1.txt, 2.txt ...) to use instead of the shipped ones",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public Option<int?> level { get; } = new("--level")
+    {
+        Description = "Open this level directly",
+        HelpName = "N",
+    };
+
+    public Option<DirectoryInfo?> dataDir { get; } = new("--data-dir")
+    {
+        Description = "Folder for the player's progress, settings and logs (default $XDG_DATA_HOME/brightfall)",
+        HelpName = "DIR",
+    };
+
+    public Option<int?> seed { get; } = new("--seed")
+    {
+        Description = "Seed for the random numbers, to replay the same game",
+        HelpName = "S",
+    };
+
+    public Option<WindowSize?> size { get; } = new("--size")
+    {
+        Description = "Window size in pixels, such as 540x960",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    public Option<bool> mute { get; } = new("--mute") { Description = "Start with sound and music off" };
+
+    public Option<bool> offline { get; } = new("--offline") { Description = "Act as if there were no network" };
+
+    public GameOptions()
+    {
+        level.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--level expects a level number of 1 or more");
+        });
+        levels.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<DirectoryInfo?>() is { Exists: false } dir)
+                result.AddError($"--levels: no folder at {dir.FullName}");
+        });
+    }
+
+    private static WindowSize? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size)) return size;
+        result.AddError($"--size expects WIDTHxHEIGHT in pixels from {WindowSize.Smallest} to {WindowSize.Largest}, such as 540x960, not \"{text}\"");
+        return null;
+    }
+
+    public void AddTo(Command root)
+    {
+        root.Options.Add(levels);
+        root.Options.Add(level);
+        root.Options.Add(dataDir);
+        root.Options.Add(seed);
+        root.Options.Add(size);
+        root.Options.Add(mute);
+        root.Options.Add(offline);
+    }
+
+    /// <summary>The levels folder to use: the one given, or the shipped one.</summary>
+    public string LevelsFolder(ParseResult parse) =>
+        parse.GetValue(levels)?.FullName ?? AssetLookup.FindShippedLevels();
+}

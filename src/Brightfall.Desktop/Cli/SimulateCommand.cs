@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.Globalization;
+using Brightfall.Platform;
+using Brightfall.Play;
+
+namespace Brightfall.Desktop.Cli;
+
+/// <summary>
+/// simulate: builds a level headless as play starts, applies swaps through the same pointer path as the window, and
+/// prints the level state as one JSON object per line after the build and after each swap.
+/// </summary>
+public static class SimulateCommand
+{
+    /// <param name="levelsFolder">The levels folder a parse names (the root's --levels); null: the shipped levels.</param>
+    public static Command Create(Func<ParseResult, string>? levelsFolder = null)
+    {
+        var level = new Option<string>("--level")
+        {
+            Description = "The level: a number from the levels folder, or a level text file",
+            HelpName = "N|FILE",
+            Required = true,
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed for the random numbers (default 1)",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1,
+        };
+        var board = new Option<FileInfo?>("--board")
+        {
+            Description = "Pieces to place after the build: one line per row of tokens . - 0-5 (h/v/p) B I1 I2",
+            HelpName = "FILE",
+        };
+        var swaps = new Option<string[]>("--swap")
+        {
+            Description = "A swap: the piece at COLUMN,ROW dragged one cell left, right, up or down",
+            HelpName = "C,R,DIR",
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var command = new Command("simulate", "Play a level headless with given swaps and print the state after each as JSON lines");
+        command.Options.Add(level);
+        command.Options.Add(seed);
+        command.Options.Add(board);
+        command.Options.Add(swaps);
+        command.SetAction(parse =>
+        {
+            var output = parse.InvocationConfiguration.Output;
+            var error = parse.InvocationConfiguration.Error;
+            var steps = new List<SwapStep>();
+            foreach (var text in parse.GetValue(swaps) ?? [])
+            {
+                var step = SwapStep.Parse(text, out var message);
+                if (step == null)
+                {
+                    error.WriteLine("simulate: " + message);
+                    return 2;
+                }
+                steps.Add(step.Value);
+            }
+            string? boardText = null;
+            if (parse.GetValue(board) is { } boardFile)
+            {
+                if (!boardFile.Exists)
+                {
+                    error.WriteLine($"simulate: no board file at {boardFile.FullName}");
+                    return 2;
+                }
+                boardText = File.ReadAllText(boardFile.FullName);
+            }
+            var levelText = parse.GetValue(level)!;
+            var services = new Services();
+            services.assets.LevelsFolder = levelsFolder?.Invoke(parse) ?? AssetLookup.FindShippedLevels();
+            Func<LevelManager, bool>? load = null;
+            int number = 1;
+            if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out number))
+            {
+                number = 1;
+                var file = new FileInfo(levelText);
+                if (!file.Exists)
+                {
+                    error.WriteLine($"simulate: --level expects a level number or a level file; no file at {file.FullName}");
+                    return 2;
+                }
+                var text = File.ReadAllText(file.FullName);
+                load = Simulation.FromText(text, file.FullName);
+            }
+            else if (number < 1)
+            {
+                error.WriteLine("simulate: --level expects a level number of 1 or more");
+                return 2;
+            }
+            var logs = Log.Capture();
+            try
+            {
+                var sim = new Simulation(parse.GetValue(seed), load, services, number);
+                foreach (var line in sim.Run(boardText, steps)) output.WriteLine(line);
+                return 0;
+            }
+            catch (FormatException e)
+            {
+                error.WriteLine("simulate: board: " + e.Message);
+                return 2;
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine("simulate: " + e.Message);
+                return 1;
+            }
+            finally
+            {
+                logs.Dispose();
+                // What the game logged (a level line it could not read, say) goes to the error stream.
+                foreach (var line in logs.Lines) error.WriteLine("brightfall: " + line);
+            }
+        });
+        return command;
+    }
+}

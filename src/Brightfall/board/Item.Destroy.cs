@@ -1,0 +1,191 @@
+using System.Collections;
+using Brightfall.Play;
+
+namespace Brightfall.Board;
+
+// Clearing a piece, the blasts of special pieces, and turning a piece into a special one.
+public sealed partial class Item
+{
+    private static readonly WaitForSeconds PackageDelay = new(0.1f);
+
+    /// <summary>
+    /// Clears this piece: its cell is emptied at once, so later searches and blasts no longer see it, and the
+    /// clearing task plays out the rest. Clearing a piece twice does nothing.
+    /// </summary>
+    public void DestroyItem(bool showScore = false, bool explEffect = false)
+    {
+        if (destroying || !attached || gameObject.destroyed) return;
+        destroying = true;
+        if (square != null && square.item == this) square.item = null;
+        StartCoroutine(DestroyCor(showScore, explEffect));
+    }
+
+    private IEnumerator DestroyCor(bool showScore, bool explEffect)
+    {
+        var lm = levelManager;
+        var kind = currentType;
+        switch (kind)
+        {
+            case ItemsTypes.NONE:
+                TriggerDestroy();
+                var clearEffect = COLOR >= 0 && COLOR < lm.itemExplEfct.Count ? lm.itemExplEfct[COLOR] : null;
+                if (clearEffect != null)
+                {
+                    lm.SpawnEffect(clearEffect, transform.position);
+                    SoundBase.Current?.PlaySound(SoundBase.destroy);
+                }
+                if (explEffect && scene.services.assets.LoadTemplate("Prefabs/Effects/Replace") is { } replace)
+                    lm.SpawnEffect(replace, transform.position);
+                break;
+            case ItemsTypes.VERTICAL_STRIPPED:
+            case ItemsTypes.HORIZONTAL_STRIPPED:
+                TriggerDestroy();
+                break;
+            case ItemsTypes.PACKAGE:
+                TriggerDestroy();
+                yield return PackageDelay;
+                if (scene.services.assets.LoadTemplate("Prefabs/Effects/Firework") is { } firework)
+                {
+                    var fx = lm.SpawnEffect(firework, transform.position);
+                    var tint = COLOR >= 0 && COLOR < lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.white;
+                    foreach (var sprite in fx.GetComponentsInChildren<SpriteRenderer>()) sprite.color = tint;
+                }
+                break;
+        }
+
+        if (lm.limitType == LIMIT.TIME && gameObject.Find("5sec") is { } bonus)
+        {
+            bonus.SetParent(null, keepWorldPosition: true);
+            bonus.GetComponent<Animator>()?.SetTrigger("5secfly");
+            GameObject.Destroy(bonus, 1f);
+            if (lm.gameStatus == GameState.Playing) lm.Limit += 5;
+        }
+
+        if (showScore) lm.PopupScore(lm.scoreForItem, transform.position, COLOR);
+        lm.CheckCollectedTarget(gameObject);
+
+        // Only plain pieces wait for their clear animation; special pieces blast in the same step.
+        if (currentType == ItemsTypes.NONE)
+            while (!animationFinished) yield return WaitForFixedUpdate.Instance;
+
+        square?.DestroyBlock();
+
+        switch (currentType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED: DestroyVertical(); break;
+            case ItemsTypes.HORIZONTAL_STRIPPED: DestroyHorizontal(); break;
+            case ItemsTypes.PACKAGE: DestroyPackage(); break;
+            case ItemsTypes.BOMB:
+                // A cleared colour bomb only goes off during the end-of-level fireworks.
+                if (lm.gameStatus == GameState.PreWinAnimations)
+                {
+                    var target = lm.GetRandomItems(1);
+                    if (target.Count > 0) CheckChocoBomb(this, target[0]);
+                }
+                break;
+        }
+
+        if (nextType != ItemsTypes.NONE && square != null)
+        {
+            var created = square.GenItem(true);
+            if (created != null)
+            {
+                created.nextType = nextType;
+                created.SetColor(COLOR);
+                created.ChangeType();
+            }
+        }
+        GameObject.Destroy(gameObject);
+    }
+
+    // A piece with nothing to play its clear animation counts as finished, so the falling loop never waits on it forever.
+    private void TriggerDestroy()
+    {
+        if (anim?.controller?.ClipFor("destroy") == null) { animationFinished = true; return; }
+        anim.SetTrigger("destroy");
+    }
+
+    /// <summary>Clears every piece of this piece's row except colour bombs and ingredients, and hits the row's solid and thriving blocks.</summary>
+    public void DestroyHorizontal() => DestroyLine(horizontal: true);
+
+    /// <summary>Clears every piece of this piece's column except colour bombs and ingredients, and hits the column's solid and thriving blocks.</summary>
+    public void DestroyVertical() => DestroyLine(horizontal: false);
+
+    private void DestroyLine(bool horizontal)
+    {
+        var lm = levelManager;
+        if (square == null) return;
+        SoundBase.Current?.PlaySound(SoundBase.strippedExplosion);
+        lm.StrippedShow(gameObject, horizontal);
+        var pieces = horizontal ? lm.GetRow(square.row) : lm.GetColumn(square.col);
+        foreach (var piece in pieces)
+            if (piece != null && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+                piece.DestroyItem(true, false);
+        var blocks = horizontal ? lm.GetRowSquaresObstacles(square.row) : lm.GetColumnSquaresObstacles(square.col);
+        foreach (var cell in blocks) cell.DestroyBlock();
+    }
+
+    /// <summary>Clears the 3 × 3 block around this package (colour bombs and ingredients survive), then the package itself.</summary>
+    public void DestroyPackage()
+    {
+        var lm = levelManager;
+        SoundBase.Current?.PlaySound(SoundBase.destroyPackage);
+        if (square != null)
+            foreach (var piece in lm.GetItemsAround(square))
+                if (piece != null && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+                    piece.DestroyItem(true, false);
+        SoundBase.Current?.PlaySound(SoundBase.explosion);
+        currentType = ItemsTypes.NONE;
+        DestroyItem(true, false);
+    }
+
+    /// <summary>Clears every piece in play of colour <paramref name="p"/>; special pieces of that colour go off as they clear.</summary>
+    public void DestroyColor(int p)
+    {
+        var lm = levelManager;
+        SoundBase.Current?.PlaySound(SoundBase.colorBombExpl);
+        foreach (var piece in lm.GetItemsInPlay())
+            if (piece.COLOR == p) piece.DestroyItem(true, true);
+    }
+
+    /// <summary>Turns this piece into its pending kind in place, after its appear animation.</summary>
+    public void ChangeType() => StartCoroutine(ChangeTypeCor());
+
+    private IEnumerator ChangeTypeCor()
+    {
+        if (nextType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED or ItemsTypes.PACKAGE or ItemsTypes.BOMB)
+        {
+            if (anim?.controller?.ClipFor("appear") == null) appeared = true;
+            else anim.SetTrigger("appear");
+            SoundBase.Current?.PlaySound(nextType == ItemsTypes.PACKAGE ? SoundBase.appearPackage : SoundBase.appearStipedColorBomb);
+            if (nextType == ItemsTypes.BOMB) COLOR = PieceColors.Bomb;
+        }
+        while (!appeared) yield return WaitForFixedUpdate.Instance;
+
+        string? picture = nextType switch
+        {
+            ItemsTypes.VERTICAL_STRIPPED => COLOR >= 0 && COLOR < stripedItems.Count ? stripedItems[COLOR].vertical : null,
+            ItemsTypes.HORIZONTAL_STRIPPED => COLOR >= 0 && COLOR < stripedItems.Count ? stripedItems[COLOR].horizontal : null,
+            ItemsTypes.PACKAGE => COLOR >= 0 && COLOR < packageItems.Count ? packageItems[COLOR] : null,
+            ItemsTypes.BOMB => bombItems.Count > 0 ? bombItems[0] : null,
+            _ => null,
+        };
+        if (nextType == ItemsTypes.NONE) yield break;
+        if (picture != null && sprRenderer != null) sprRenderer.sprite = picture;
+        currentType = nextType;
+        debugType = nextType;
+        nextType = ItemsTypes.NONE;
+    }
+
+    /// <summary>End of the "destroy" clip.</summary>
+    public void SetAnimationDestroyingFinished() => animationFinished = true;
+
+    /// <summary>End of the "appear" clip: the piece idles, a package with its own idle loop.</summary>
+    public void SetAppeared()
+    {
+        appeared = true;
+        AnimIdleStart();
+        // A piece being converted takes its kind after this call, so its pending kind counts too.
+        if (currentType == ItemsTypes.PACKAGE || nextType == ItemsTypes.PACKAGE) anim?.SetBool("package_idle", true);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using Brightfall.Board;
+
+namespace Brightfall.Play;
+
+// The falling loop: clear, let pieces fall and slide, refill, and repeat until the board is still; then settle.
+public sealed partial class LevelManager
+{
+    /// <summary>True while a falling loop runs.</summary>
+    public bool fallingDown;
+    /// <summary>The praise words shown after long cascades: nice, cool, fantastic, marvellous, incredible, excellent.</summary>
+    public List<GameObject> gratzWords = new();
+
+    /// <summary>Sweeps of the gravity step per pass; each moves a piece at most one cell, so columns up to this tall settle.</summary>
+    public const int GravitySweeps = 20;
+
+    private static readonly string[] PraiseSounds = [SoundBase.nice, SoundBase.cool, SoundBase.fantastic, SoundBase.marvellous, SoundBase.incredible];
+
+    /// <summary>
+    /// The falling loop. Each pass clears the groups (and the pieces due to go anyway), waits for the clear animations,
+    /// lets pieces fall, refills from the top, waits for every fall, and lets pieces slide diagonally; it repeats while
+    /// lines remain or something slid. Then the board settles: stray pieces go, thriving blocks may grow, the goal is
+    /// checked, a long cascade is praised, input is released and the move search starts again.
+    /// </summary>
+    public IEnumerator FallingDown()
+    {
+        fallingDown = true;
+        bool nearEmpty = false;
+        int combo = 0;
+        if (AI.THIS != null) AI.THIS.allowShowTip = false;
+        var startList = GetItems();
+        foreach (var piece in startList) piece?.anim?.StopPlayback();
+        yield return new WaitForSeconds(0.1f);
+
+        while (true)
+        {
+            yield return DestroyStep();
+            if (combinedItems.Count > 0) combo++;
+
+            while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
+
+            for (int sweep = 0; sweep < GravitySweeps; sweep++)
+                for (int col = 0; col < maxCols; col++)
+                    for (int row = maxRows - 1; row >= 0; row--)
+                        GetSquare(col, row)?.FallOut();
+
+            if (!nearEmpty) yield return new WaitForSeconds(0.2f);
+
+            CheckIngredient();
+
+            for (int col = 0; col < maxCols; col++)
+                for (int row = maxRows - 1; row >= 0; row--)
+                    if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone()) piece.StartFalling();
+
+            yield return new WaitForSeconds(0.2f);
+
+            GenerateNewItems(true);
+            StartCoroutine(RegenMatches(true));
+            yield return new WaitForSeconds(0.1f);
+
+            while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
+
+            nearEmpty = false;
+            for (int col = 0; col < maxCols; col++)
+                for (int row = maxRows - 1; row >= 0; row--)
+                    if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone() && piece.GetNearEmptySquares())
+                        nearEmpty = true;
+            if (destroyAnyway.Count > 0) nearEmpty = true;
+
+            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmpty) break;
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        Settle(startList, ref combo);
+    }
+
+    private void Settle(List<Item?> startList, ref int combo)
+    {
+        // A piece no cell refers to any more (lost in a clash of two moves) would sit on the board for ever.
+        var now = GetCellsAndItems();
+        for (int i = 0; i < startList.Count && i < now.Count; i++)
+        {
+            var (cell, piece) = now[i];
+            if (piece == null || piece.square?.item == piece) continue;
+            cell.item = null;
+            GameObject.Destroy(piece.gameObject);
+        }
+
+        if (!thrivingBlockDestroyed) ThrivingGrowth();
+        thrivingBlockDestroyed = false;
+
+        if (GameStatus == GameState.Playing) CheckWinLose();
+
+        if (combo >= 3 && GameStatus == GameState.Playing && gratzWords.Count > 0)
+        {
+            int i = random.Range(0, gratzWords.Count);
+            gratzWords[i].SetActive(true);
+            SoundBase.Current?.PlaySound(i < PraiseSounds.Length ? PraiseSounds[i] : SoundBase.excellent);
+            combo = 0;
+        }
+
+        DragBlocked = false;
+        if (GameStatus == GameState.Playing) AI.THIS?.StartSearch();
+        fallingDown = false;
+    }
+
+    /// <summary>The piece of every cell, row by row from the top and each row from the left (null for an empty cell).</summary>
+    public List<Item?> GetItems()
+    {
+        var list = new List<Item?>(maxCols * maxRows);
+        for (int row = 0; row < maxRows; row++)
+            for (int col = 0; col < maxCols; col++)
+                if (GetSquare(col, row) is { } square) list.Add(square.item);
+        return list;
+    }
+
+    private List<(Square cell, Item? item)> GetCellsAndItems()
+    {
+        var list = new List<(Square, Item?)>(maxCols * maxRows);
+        for (int row = 0; row < maxRows; row++)
+            for (int col = 0; col < maxCols; col++)
+                if (GetSquare(col, row) is { } square) list.Add((square, square.item));
+        return list;
+    }
+
+    /// <summary>Whether every piece being cleared has finished its clear animation.</summary>
+    public bool IsAllDestoyFinished()
+    {
+        foreach (var item in GetItemsInPlay())
+            if (item.destroying && !item.animationFinished) return false;
+        return true;
+    }
+
+    /// <summary>Whether no piece is falling; always true during the end-of-level sequence, which does not wait for falls.</summary>
+    public bool IsAllItemsFallDown()
+    {
+        if (GameStatus == GameState.PreWinAnimations) return true;
+        foreach (var item in GetItemsInPlay())
+            if (item.falling) return false;
+        return true;
+    }
+}

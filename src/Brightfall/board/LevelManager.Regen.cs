@@ -1,0 +1,88 @@
+using System.Collections;
+using Brightfall.Board;
+
+namespace Brightfall.Play;
+
+// A board without any move: the "no more matches" notice and the reshuffle; also the level's first pieces and
+// the re-colouring that keeps the refill from forming lines by itself.
+public sealed partial class LevelManager
+{
+    // Re-colouring is random; a board that cannot lose its lines (one colour, or lines of special pieces only)
+    // must not hang the game, so the rounds are bounded.
+    internal const int MaxRecolourRounds = 200;
+
+    /// <summary>Tells the player there is no move left and reshuffles the board.</summary>
+    public void NoMatches() => StartCoroutine(NoMatchesCor());
+
+    private IEnumerator NoMatchesCor()
+    {
+        if (gameStatus != GameState.Playing) yield break;
+        SoundBase.Current?.PlaySound(SoundBase.noMatch);
+        scene.Find("Canvas/NoMoreMatches")?.SetActive(true);
+        gameStatus = GameState.RegenLevel;
+        yield return new WaitForSeconds(1f);
+        ReGenLevel();
+    }
+
+    /// <summary>Gives the board new plain pieces; special pieces and ingredients keep their cells.</summary>
+    public void ReGenLevel()
+    {
+        DragBlocked = true;
+        var status = gameStatus;
+        if (status != GameState.Playing) DestroyItems(status == GameState.RegenLevel);
+        StartCoroutine(RegenMatches(false));
+    }
+
+    /// <summary>Removes every plain piece: quietly (they fade out) or as ordinary clears without points.</summary>
+    public void DestroyItems(bool withoutEffects)
+    {
+        foreach (var item in GetItemsInPlay())
+        {
+            if (item.currentType != ItemsTypes.NONE || item.destroying) continue;
+            if (withoutEffects)
+            {
+                if (item.square != null && item.square.item == item) item.square.item = null;
+                // Out of play from now on; the fade is only for the eye.
+                item.destroying = true;
+                item.animationFinished = true;
+                item.anim?.SetTrigger("disAppear");
+                GameObject.Destroy(item.gameObject, 1f);
+            }
+            else item.DestroyItem(false, false);
+        }
+    }
+
+    /// <summary>
+    /// Fills the board (or, with <paramref name="onlyFalling"/>, looks only at the pieces just dropped in) and
+    /// re-colours pieces until no line stands.
+    /// </summary>
+    public IEnumerator RegenMatches(bool onlyFalling)
+    {
+        if (gameStatus == GameState.RegenLevel) yield return new WaitForSeconds(0.5f);
+        if (onlyFalling) this.onlyFalling = true;
+        else GenerateNewItems(false);
+        yield return WaitForFixedUpdate.Instance;
+
+        for (int round = 0; ; round++)
+        {
+            var groups = GetMatches(FindSeparating.NONE, 3);
+            // Special pieces keep their colour and look; only plain pieces are re-coloured.
+            var recolourable = groups.Where(g => g.Any(i => i.currentType == ItemsTypes.NONE)).ToList();
+            if (recolourable.Count == 0) break;
+            if (round == MaxRecolourRounds)
+            {
+                Log.Warn($"level {currentLevel}: {recolourable.Count} line(s) still stand after {MaxRecolourRounds} re-colourings; leaving them");
+                break;
+            }
+            foreach (var group in recolourable)
+                for (int k = 0; k < group.Count; k++)
+                    if (group[k].currentType == ItemsTypes.NONE) group[k].GenColor(group[k].COLOR + k, false);
+        }
+
+        yield return WaitForFixedUpdate.Instance;
+        SetPreBoosts();
+        if (!onlyFalling) DragBlocked = false;
+        this.onlyFalling = false;
+        if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Brightfall.Board;
+
+// The gravity step of one cell.
+public sealed partial class Square
+{
+    /// <summary>
+    /// Moves this cell's piece one cell down (across any run of holes) when the cell below is free and can hold a
+    /// piece. Only the cell assignment changes; the piece moves on screen when its fall starts. A piece never falls
+    /// through a block that stands in place of a piece; a caged piece falls out of its cage like any other.
+    /// </summary>
+    public void FallOut()
+    {
+        if (item == null) return;
+        var lm = levelManager;
+        var below = GetNeighborBottom();
+        if (below == null) return;
+        if (below.type == SquareTypes.NONE)
+        {
+            Square? next = null;
+            for (int r = row + 2; r < lm.maxRows; r++)
+            {
+                var s = lm.GetSquare(col, r);
+                if (s != null && s.type != SquareTypes.NONE) { next = s; break; }
+            }
+            if (next == null) return;
+            below = next;
+        }
+        if (below.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) return;
+        if (below.item == null) item.CheckNeedToFall(below);
+    }
+}

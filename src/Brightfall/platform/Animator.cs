@@ -1,0 +1,254 @@
+using System.Reflection;
+
+namespace Brightfall.Platform;
+
+/// <summary>A call made by a clip when its play time reaches <see cref="time"/>: the method named <see cref="function"/>
+/// on the animated object's behaviours (no arguments).</summary>
+public readonly record struct AnimationEvent(float time, string function);
+
+/// <summary>A value at a time; clips interpolate linearly between keys and hold the last one.</summary>
+public readonly record struct Keyframe(float time, float value);
+
+/// <summary>
+/// One animation clip: its length, whether it loops, the calls it makes, and optionally a curve for the object's
+/// local x (movement clips such as the board's slide-in). The window reads name and normalized time to draw it.
+/// </summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, bool loop = false, IEnumerable<AnimationEvent>? events = null, IEnumerable<Keyframe>? xKeys = null)
+    {
+        if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), "a clip must last some time");
+        this.name = name;
+        this.length = length;
+        this.loop = loop;
+        this.events = (events ?? []).OrderBy(e => e.time).ToArray();
+        this.xKeys = xKeys?.OrderBy(k => k.time).ToArray();
+    }
+
+    public string name { get; }
+    public float length { get; }
+    public bool loop { get; }
+    public IReadOnlyList<AnimationEvent> events { get; }
+    public IReadOnlyList<Keyframe>? xKeys { get; }
+
+    /// <summary>The x curve at <paramref name="t"/> seconds: linear between keys, the first key before it, the last after.</summary>
+    public static float Evaluate(IReadOnlyList<Keyframe> keys, float t)
+    {
+        if (keys.Count == 0) return 0f;
+        if (t <= keys[0].time) return keys[0].value;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t > keys[i].time) continue;
+            var a = keys[i - 1];
+            var b = keys[i];
+            float span = b.time - a.time;
+            return span <= 0f ? b.value : a.value + (b.value - a.value) * ((t - a.time) / span);
+        }
+        return keys[^1].value;
+    }
+}
+
+/// <summary>
+/// Which clip each trigger plays on one kind of object, and the clip that plays when the object starts.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly Dictionary<string, AnimationClip> _byTrigger = new(StringComparer.Ordinal);
+
+    public AnimatorController(string name, string? entryTrigger = null)
+    {
+        this.name = name;
+        this.entryTrigger = entryTrigger;
+    }
+
+    public string name { get; }
+    /// <summary>The trigger whose clip plays when the animator starts (a piece plays "appear" as it comes in).</summary>
+    public string? entryTrigger { get; }
+
+    public AnimatorController Add(string trigger, AnimationClip clip)
+    {
+        _byTrigger[trigger] = clip;
+        return this;
+    }
+
+    public AnimationClip? ClipFor(string trigger) => _byTrigger.TryGetValue(trigger, out var c) ? c : null;
+
+    public IEnumerable<KeyValuePair<string, AnimationClip>> clips => _byTrigger;
+}
+
+/// <summary>
+/// Plays clips on its object by trigger, with boolean flags, advancing by scaled frame time (so a paused game
+/// freezes it) and calling the clip's events on the object's behaviours as their times pass. Headless runs and the
+/// window time clips the same way, because both read the same clip table (<see cref="AnimationClips"/>).
+/// A clip that carries calls is never cut short silently: a clip replacing it first makes its calls that are still
+/// due, and a trigger whose clip carries no calls does not interrupt it but plays after it (a landing bounce cannot
+/// swallow the end of the appear or clear animation that the game is waiting for).
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private AnimationClip? _playing;
+    private float _time;
+    private int _nextEvent;
+    private bool _entryPlayed;
+    private AnimationClip? _queued;
+    private string? _queuedTrigger;
+
+    public AnimatorController? controller { get; set; }
+    /// <summary>Playback speed multiplier.</summary>
+    public float speed { get; set; } = 1f;
+
+    /// <summary>The clip playing now, or null while idle.</summary>
+    public AnimationClip? currentClip => _playing;
+    public string? currentClipName => _playing?.name;
+    /// <summary>Seconds into the current clip.</summary>
+    public float clipTime => _time;
+    /// <summary>Progress through the current clip, 0 … 1 (looping clips wrap); 0 while idle.</summary>
+    public float normalizedTime => _playing == null ? 0f : Math.Clamp(_time / _playing.length, 0f, 1f);
+    /// <summary>The last trigger that started a clip, for the window's drawing and for tests.</summary>
+    public string? lastTrigger { get; private set; }
+    public IReadOnlyDictionary<string, bool> bools => _bools;
+
+    protected override void Start()
+    {
+        if (_entryPlayed) return;
+        _entryPlayed = true;
+        if (_playing == null && controller?.entryTrigger is { } entry) SetTrigger(entry);
+    }
+
+    /// <summary>Starts the clip of <paramref name="name"/>; a trigger the controller has no clip for is ignored.</summary>
+    public void SetTrigger(string name)
+    {
+        _entryPlayed = true;
+        var clip = controller?.ClipFor(name);
+        if (clip == null) return;
+        if (clip.events.Count == 0 && HasPendingEvents)
+        {
+            _queued = clip;
+            _queuedTrigger = name;
+            return;
+        }
+        lastTrigger = name;
+        Play(clip);
+    }
+
+    /// <summary>Plays a clip made for this object alone (the board's slide-in is built from the level's size).</summary>
+    public void Play(AnimationClip clip)
+    {
+        _entryPlayed = true;
+        _queued = null;
+        var interrupted = _playing;
+        int pending = _nextEvent;
+        _playing = clip;
+        _time = 0f;
+        _nextEvent = 0;
+        if (interrupted != null) FlushEvents(interrupted, pending);
+        if (_playing == clip) ApplyCurves();
+    }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    /// <summary>Ends a decorative clip (a hint pulse, a landing bounce); clips whose end the game waits for play on.</summary>
+    public void StopPlayback()
+    {
+        _queued = null;
+        if (_playing == null || HasPendingEvents) return;
+        _playing = null;
+        _time = 0f;
+    }
+
+    private bool HasPendingEvents => _playing != null && _nextEvent < _playing.events.Count;
+
+    protected internal override void Update()
+    {
+        if (_playing != null) Advance(clock.deltaTime * speed);
+    }
+
+    /// <summary>Moves the current clip on by <paramref name="dt"/> seconds, making the calls whose times pass.</summary>
+    internal void Advance(float dt)
+    {
+        var clip = _playing;
+        if (clip == null) return;
+        _time += dt;
+        while (true)
+        {
+            while (_nextEvent < clip.events.Count && clip.events[_nextEvent].time <= _time + 1e-5f)
+            {
+                var e = clip.events[_nextEvent++];
+                gameObject.SendMessage(e.function);
+                if (_playing != clip || gameObject.destroyed) return;
+            }
+            if (_time + 1e-5f < clip.length) break;
+            if (!clip.loop)
+            {
+                _time = clip.length;
+                ApplyCurves();
+                _playing = null;
+                _time = 0f;
+                if (_queued != null)
+                {
+                    var next = _queued;
+                    lastTrigger = _queuedTrigger;
+                    Play(next);
+                }
+                return;
+            }
+            if (clip.events.Count == 0) { _time %= clip.length; break; }
+            _time -= clip.length;
+            _nextEvent = 0;
+        }
+        ApplyCurves();
+    }
+
+    private void FlushEvents(AnimationClip clip, int from)
+    {
+        for (int i = from; i < clip.events.Count; i++)
+        {
+            gameObject.SendMessage(clip.events[i].function);
+            if (gameObject.destroyed) return;
+        }
+    }
+
+    private void ApplyCurves()
+    {
+        if (_playing?.xKeys is not { Count: > 0 } keys) return;
+        var p = transform.localPosition;
+        transform.localPosition = p with { x = AnimationClip.Evaluate(keys, _time) };
+    }
+}
+
+/// <summary>Calls a method by name on an object's behaviours, as animation events do.</summary>
+public static class MessageDispatch
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly object Gate = new();
+
+    /// <summary>Calls the public or private no-argument method <paramref name="method"/> on every behaviour of the object
+    /// that has one; true if any did.</summary>
+    public static bool SendMessage(this GameObject go, string method)
+    {
+        bool any = false;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not Behaviour b || go.destroyed) continue;
+            var m = Lookup(b.GetType(), method);
+            if (m == null) continue;
+            m.Invoke(b, null);
+            any = true;
+        }
+        return any;
+    }
+
+    private static MethodInfo? Lookup(Type type, string method)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((type, method), out var m)) return m;
+            m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            Cache[(type, method)] = m;
+            return m;
+        }
+    }
+}

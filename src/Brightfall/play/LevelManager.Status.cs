@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Globalization;
+using Brightfall.Board;
+using Brightfall.Online;
+
+namespace Brightfall.Play;
+
+// The status of the game and of the level being played: entry actions, level preparation, map and board views,
+// and the back key.
+public sealed partial class LevelManager
+{
+    /// <summary>The current status. Read it directly; write it only through <see cref="gameStatus"/>.</summary>
+    public GameState GameStatus = GameState.MainMenu;
+
+    [ThreadStatic] private static int _score;
+
+    /// <summary>Score of the level being played (one for the process; one per thread so tests run side by side).</summary>
+    public static int Score { get => _score; set => _score = value; }
+
+    public int stars;
+    public int moveID;
+    private bool dragBlocked;
+    public bool canTimerRun = true;
+    public AD_TYPE adType = AD_TYPE.NONE;
+    public bool isMenuPlay;
+    /// <summary>The last level; the level-complete menu offers a next level only below it.</summary>
+    public int maxLevel = 1000;
+    public int ExtraFailedMoves = 5;
+    public int ExtraFailedSecs = 30;
+
+    /// <summary>Roots of the level screen (board and in-level display) and of the map.</summary>
+    public GameObject? Level, MapScreen, blankLoading;
+    /// <summary>The view the window draws through.</summary>
+    public UpdateCamera? mainCamera;
+
+    /// <summary>
+    /// Where the level data comes from when a level is prepared. Null reads the level stored under "OpenLevel";
+    /// the simulator sets it to load a text from a file.
+    /// </summary>
+    public Func<LevelManager, bool>? levelDataSource;
+
+    /// <summary>Whether the last level prepared was read completely.</summary>
+    public bool levelLoaded { get; private set; }
+
+    private Coroutine? _timeTick;
+
+    /// <summary>True while the board must not take a swap.</summary>
+    public bool DragBlocked
+    {
+        get => dragBlocked;
+        set => dragBlocked = value;
+    }
+
+    /// <summary>The status; writing it stores the value first and then runs that status's entry actions.</summary>
+    public GameState gameStatus
+    {
+        get => GameStatus;
+        set
+        {
+            GameStatus = value;
+            EnterStatus(value);
+        }
+    }
+
+    protected override void Start()
+    {
+        gameStatus = GameState.MainMenu;
+    }
+
+    private IAnalytics analytics => scene.services.Get<IAnalytics>() ?? new NoAnalytics();
+    private ISocialController social => scene.services.Get<ISocialController>() ?? new NoSocialController();
+
+    private void EnterStatus(GameState value)
+    {
+        switch (value)
+        {
+            case GameState.MainMenu:
+                if (StoredOpenLevelTest() > 0)
+                {
+                    gameStatus = GameState.PrepareGame;
+                    ClearOpenLevelTest();
+                    return;
+                }
+                SwitchMusic(0);
+                ShowGlobal("MainMenu", true);
+                analytics.changeScreen("Main Menu");
+                break;
+            case GameState.Map:
+                if (StoredOpenLevelTest() > 0)
+                {
+                    gameStatus = GameState.PrepareGame;
+                    ClearOpenLevelTest();
+                    return;
+                }
+                (scene.services.Get<IAdSteps>() ?? new NoAdSteps()).InterstitialStep(this);
+                EnableMap(true);
+                break;
+            case GameState.PrepareGame:
+                SwitchMusic(1);
+                PrepareGame();
+                canTimerRun = true;
+                break;
+            case GameState.Playing:
+                clock.timeScale = 1f;
+                AI.THIS?.StartSearch();
+                break;
+            case GameState.GameOver:
+                adType = AD_TYPE.FAIL;
+                ShowGlobal("MenuFailed", true);
+                analytics.changeScreen("Level Failed");
+                analytics.LevelEndFail(OpenLevelText());
+                if (!goAdOnce)
+                {
+                    social.SendUserLevelData(currentLevel, 0, StoredStars(currentLevel));
+                    social.SetBoosterdatatoServer();
+                    goAdOnce = true;
+                }
+                break;
+            case GameState.Pause:
+                clock.timeScale = 0f;
+                break;
+            case GameState.PreWinAnimations:
+                StartPreWinAnimations();
+                break;
+            case GameState.Win:
+                adType = AD_TYPE.WIN;
+                ShowGlobal("MenuComplete", true);
+                SoundBase.Current?.PlaySound(SoundBase.complete, 1);
+                goAdOnce = true;
+                analytics.changeScreen("Level Completed");
+                analytics.LevelEnd(OpenLevelText(), StoredBestScore(OpenLevelNumber()));
+                (scene.services.Get<IRateUs>() ?? new NoRateUs()).OpenratePannel();
+                social.SendUserLevelData(currentLevel, Score, StoredStars(currentLevel));
+                social.SetBoosterdatatoServer();
+                break;
+            case GameState.WaitForPopup:
+                InitLevel();
+                break;
+            case GameState.PreFailed:
+                // The offer stops a time limit while it stands.
+                canTimerRun = false;
+                SoundBase.Current?.PlaySound(SoundBase.gameOver, 0);
+                ShowGlobal("PreFailed", true);
+                break;
+        }
+    }
+
+    private static void SwitchMusic(int clip) => MusicBase.Current?.SwitchTo(clip);
+
+    private string OpenLevelText() => StoredOpenLevel().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Prepares the level named by "OpenLevel" and shows its goal popup.</summary>
+    public void PrepareGame()
+    {
+        fallingDown = false;
+        ClearArmedBoost();
+        Score = 0;
+        stars = 0;
+        moveID = 0;
+        foreach (var go in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim }) go?.SetActive(false);
+        EnableMap(false);
+        if (GameField != null)
+        {
+            GameField.transform.position = Vector3.zero;
+            firstSquarePosition = GameField.transform.position;
+        }
+        squaresArray = new Square?[maxRows * maxCols];
+        bool loaded = levelDataSource != null ? levelDataSource(this) : PrepareLevelData();
+        levelLoaded = loaded;
+        if (!loaded) Log.Warn($"level {currentLevel} did not load completely; it is played as far as it was read");
+        if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
+        ShowLevelPanel("PrePlay", true);
+        if (InGameBoosts.Count > 0) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
+        if (InGameBoosts.Count > 1) InGameBoosts[1].gameObject.SetActive(limitType != LIMIT.MOVES);
+        analytics.LevelStart(OpenLevelText());
+    }
+
+    /// <summary>Builds the board and starts the level's tasks.</summary>
+    public void InitLevel()
+    {
+        GenerateLevel();
+        GenerateOutline();
+        ReGenLevel();
+        if (limitType == LIMIT.TIME)
+        {
+            // A replayed timed level must not count down twice.
+            if (_timeTick != null && !_timeTick.finished) StopCoroutine(_timeTick);
+            _timeTick = StartCoroutine(TimeTick());
+        }
+        InitTargets();
+        GameField?.SetActive(true);
+    }
+
+    /// <summary>Shows the map (true) or the level screen (false).</summary>
+    public void EnableMap(bool enable)
+    {
+        MapScreen?.SetActive(enable);
+        Level?.SetActive(!enable);
+        var cam = mainCamera;
+        if (cam != null)
+        {
+            if (enable)
+            {
+                cam.orthographicSize = UpdateCamera.MapHalfHeight(cam.screenWidth, cam.screenHeight);
+                cam.mapCameraX = 0f;
+            }
+            else
+            {
+                cam.Checking();
+            }
+            cam.mapCameraEnabled = enable;
+            if (!enable) cam.position = new Vector3(0f, 0f, -10f);
+        }
+        if (enable) GameField?.SetActive(false);
+        if (GameField != null)
+            foreach (var child in GameField.children.ToArray()) GameObject.Destroy(child);
+        (scene.services.Get<IAdSteps>() ?? new NoAdSteps()).CheckFreeVideoButton();
+    }
+
+    protected internal override void Update()
+    {
+        if (scene.input.backPressed)
+        {
+            BackKey();
+            return;
+        }
+        if (GameStatus == GameState.Playing) HandlePointer();
+    }
+
+    private void BackKey()
+    {
+        if (GameStatus != GameState.Playing)
+        {
+            GameObject? concerned = null;
+            if (GameStatus == GameState.GameOver && IsGlobalShown("MenuFailed")) concerned = GlobalPanel("MenuFailed");
+            else if (GameStatus == GameState.Win && IsGlobalShown("MenuComplete") && !IsGlobalShown("RateUsWindow"))
+                concerned = GlobalPanel("MenuComplete");
+            if (concerned == null) return;
+            gameStatus = GameState.Map;
+            concerned.SetActive(false);
+            analytics.changeScreen("Game Map");
+            SwitchMusic(0);
+            return;
+        }
+        if (IsGlobalShown("BoostShop"))
+        {
+            ShowGlobal("BoostShop", false);
+            DragBlocked = false;
+            canTimerRun = true;
+        }
+        else if (!IsGlobalShown("MenuPause") && !fallingDown)
+        {
+            ShowGlobal("MenuPause", true);
+        }
+    }
+
+    /// <summary>A panel of the global canvas by name, or null.</summary>
+    public GameObject? GlobalPanel(string name) => scene.Find("CanvasGlobal/" + name);
+
+    /// <summary>A panel or banner of the level canvas by name, or null.</summary>
+    public GameObject? LevelPanel(string name) => scene.Find("Canvas/" + name);
+
+    public bool IsGlobalShown(string name) => GlobalPanel(name)?.activeSelf == true;
+
+    public void ShowGlobal(string name, bool show)
+    {
+        var panel = GlobalPanel(name);
+        if (panel == null)
+        {
+            Log.Warn($"no panel \"{name}\" on the global canvas");
+            return;
+        }
+        panel.SetActive(show);
+    }
+
+    public void ShowLevelPanel(string name, bool show)
+    {
+        var panel = LevelPanel(name);
+        if (panel == null)
+        {
+            Log.Warn($"no panel \"{name}\" on the level canvas");
+            return;
+        }
+        panel.SetActive(show);
+    }
+
+    /// <summary>The time limit: one second off per second of play, and the decision each time.</summary>
+    public IEnumerator TimeTick()
+    {
+        while (true)
+        {
+            if (GameStatus == GameState.Playing && limitType == LIMIT.TIME && canTimerRun)
+            {
+                Limit--;
+                CheckWinLose();
+            }
+            if (GameStatus == GameState.Map) yield break;
+            yield return new WaitForSeconds(1f);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Brightfall.Board;
+
+namespace Brightfall.Play;
+
+/// <summary>The icon beside the limit: moves in a moves level, a clock in a timed one.</summary>
+public sealed class MovesLabel : Behaviour
+{
+    /// <summary>Entry 0 the moves icon, entry 1 the clock.</summary>
+    public List<string> sprites = new();
+
+    protected override void OnEnable()
+    {
+        var image = GetComponent<Image>();
+        var lm = LevelManager.THIS;
+        if (image == null || lm == null || sprites.Count < 2) return;
+        image.sprite = lm.limitType == LIMIT.MOVES ? sprites[0] : sprites[1];
+    }
+}

@@ -1,0 +1,61 @@
+using Brightfall.Board;
+
+namespace Brightfall.Play;
+
+/// <summary>The score bar of the level screen with its three star markers.</summary>
+public sealed class ProgressBarScript : Behaviour
+{
+    [ThreadStatic] private static ProgressBarScript? _instance;
+
+    /// <summary>The bar being shown, or null.</summary>
+    public static ProgressBarScript? Instance { get => _instance; set => _instance = value; }
+
+    public Image? slider;
+    public float maxWidth = 1f;
+    /// <summary>The three star markers along the bar; each one's first child is its lit picture.</summary>
+    public List<GameObject> stars = new();
+
+    protected override void OnEnable()
+    {
+        Instance = this;
+        slider = GetComponent<Image>();
+        maxWidth = 1f;
+        UpdateDisplay(0f);
+        PrepareStars();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Fills the bar to <paramref name="x"/> of its width, never beyond full.</summary>
+    public void UpdateDisplay(float x)
+    {
+        if (slider == null) return;
+        slider.fillAmount = MathF.Min(maxWidth * x, maxWidth);
+    }
+
+    /// <summary>Places the first two markers at their thresholds along the bar and unlights all three.</summary>
+    public void PrepareStars()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null || stars.Count < 3) return;
+        float w = slider?.width ?? 0f;
+        if (lm.star3 > 0)
+        {
+            int p1 = lm.star1 * 100 / lm.star3;
+            int p2 = lm.star2 * 100 / lm.star3;
+            Marker(0, w * p1 / 100f - w / 2f);
+            Marker(1, w * p2 / 100f - w / 2f);
+        }
+        foreach (var marker in stars)
+            if (marker.children.Count > 0) marker.children[0].SetActive(false);
+    }
+
+    private void Marker(int i, float x)
+    {
+        var t = stars[i].transform;
+        t.localPosition = new Vector3(x, t.localPosition.y, 0f);
+    }
+}

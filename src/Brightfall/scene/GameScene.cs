@@ -1,0 +1,159 @@
+using Brightfall.Board;
+using Brightfall.Play;
+
+namespace Brightfall.Scenes;
+
+/// <summary>
+/// Builds, in code, the objects a game needs: the level manager, the board object, the templates of cells, pieces,
+/// block layers and obstacles, the small effects the board uses, the praise words, the sound bank and music player and
+/// the move search. Effects of the clearing code and the interface panels are added by their own builders
+/// (<see cref="BuildEffects"/>, <see cref="BuildPanels"/>), which run last and may use everything built before them.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>How much the board object is scaled: a 9-column board's cells span ±9 ÷ 2.75 around its centre, which
+    /// is where the board's slide-in leaves it.</summary>
+    public const float BoardScale = 15f / 22f;
+
+    // Sorting orders on the board: cells and block layers under the pieces, cages and blocks above them.
+    public const int CellOrder = 0, BlockOrder = 0, OutlineOrder = 1, ItemOrder = 2, ObstacleOrder = 3, ThrownOrder = 4, BadgeOrder = 5;
+    /// <summary>Sorting layer of effects drawn over the board.</summary>
+    public const int EffectsLayer = 1;
+
+    /// <summary>Builds the game's objects in <paramref name="scene"/> and returns the level manager.</summary>
+    public static LevelManager Build(Scene scene)
+    {
+        var previous = Scene.Current;
+        Scene.Current = scene;
+        try
+        {
+            var lm = new GameObject("LevelManager", scene).AddComponent<LevelManager>();
+            LevelManager.THIS = lm;
+
+            var field = new GameObject("GameField", scene);
+            field.transform.localScale = new Vector3(BoardScale, BoardScale, 1f);
+            field.AddComponent<Animator>();
+            field.AddComponent<GameFieldAnim>();
+            lm.GameField = field;
+
+            lm.squarePrefab = SquareTemplate(scene);
+            lm.itemPrefab = ItemTemplate(scene);
+            lm.blockPrefab = LayerTemplate(scene, "block", SpriteNames.Block, BlockOrder, animated: false);
+            lm.wireBlockPrefab = LayerTemplate(scene, "wireBlock", SpriteNames.Wire, ObstacleOrder, animated: true);
+            lm.solidBlockPrefab = LayerTemplate(scene, "solidBlock", SpriteNames.Solid, ObstacleOrder, animated: true);
+            lm.undestroyableBlockPrefab = LayerTemplate(scene, "undestroyableBlock", SpriteNames.Undestroyable, ObstacleOrder, animated: true);
+            lm.thrivingBlockPrefab = LayerTemplate(scene, "thrivingBlock", SpriteNames.Thriving, ObstacleOrder, animated: true);
+            lm.squareSprite1 = SpriteNames.Cell1;
+            lm.doubleBlock = SpriteNames.BlockDouble;
+            lm.outline1 = SpriteNames.Outline1;
+            lm.outline2 = SpriteNames.Outline2;
+            lm.outline3 = SpriteNames.Outline3;
+
+            var assets = scene.services.assets;
+            assets.RegisterTemplate("Prefabs/5sec", new Prefab("5sec", _ =>
+            {
+                var go = new GameObject("5sec", scene);
+                AddSprite(go, SpriteNames.TimeBonus, BadgeOrder);
+                go.AddComponent<Animator>().controller = AnimationClips.TimeBonus;
+                return go;
+            }));
+            assets.RegisterTemplate("Prefabs/arrow_ingredientsEffect", new Prefab("arrow_ingredientsEffect", _ =>
+            {
+                var go = new GameObject("arrow_ingredientsEffect", scene);
+                AddSprite(go, SpriteNames.IngredientExit, OutlineOrder);
+                return go;
+            }));
+
+            lm.gratzWords = BuildPraiseWords(scene);
+
+            new GameObject("SoundBase", scene).AddComponent<SoundBase>();
+            new GameObject("MusicBase", scene).AddComponent<MusicBase>();
+            new GameObject("AI", scene).AddComponent<AI>();
+
+            BuildEffects(scene, lm);
+            BuildPanels(scene, lm);
+            return lm;
+        }
+        finally
+        {
+            Scene.Current = previous ?? scene;
+        }
+    }
+
+    /// <summary>Effect templates of the clearing code ("Prefabs/Effects/…", the clear and line-blast effects).</summary>
+    static partial void BuildEffects(Scene scene, LevelManager lm);
+
+    /// <summary>The screen canvases and their panels, and the level screen's goal and score display.</summary>
+    static partial void BuildPanels(Scene scene, LevelManager lm);
+
+    public static SpriteRenderer AddSprite(GameObject go, string picture, int order, int layer = 0)
+    {
+        var (w, h) = SpriteNames.Size(picture);
+        return go.AttachComponent(new SpriteRenderer { sprite = picture, sortingOrder = order, sortingLayer = layer, width = w, height = h });
+    }
+
+    private static Prefab SquareTemplate(Scene scene) => new("Square", _ =>
+    {
+        var go = new GameObject("Square", scene);
+        AddSprite(go, SpriteNames.Cell0, CellOrder);
+        go.AddComponent<Square>();
+        return go;
+    });
+
+    private static Prefab ItemTemplate(Scene scene) => new("Item", _ =>
+    {
+        var go = new GameObject("Item", scene);
+        var sr = AddSprite(go, SpriteNames.Item(0), ItemOrder);
+        var anim = go.AddComponent<Animator>();
+        anim.controller = AnimationClips.Piece;
+        var item = go.AddComponent<Item>();
+        item.sprRenderer = sr;
+        item.anim = anim;
+        // A piece that has not chosen its colour yet shows no colour to its neighbours' choice.
+        item.COLOR = -1;
+        for (int c = 0; c < SpriteNames.Colors; c++)
+        {
+            item.items.Add(SpriteNames.Item(c));
+            item.stripedItems.Add(new StripedItem { horizontal = SpriteNames.StripedHorizontal(c), vertical = SpriteNames.StripedVertical(c) });
+            item.packageItems.Add(SpriteNames.Package(c));
+        }
+        item.bombItems.Add(SpriteNames.Bomb);
+        item.ingredientItems.Add(SpriteNames.Ingredient(0));
+        item.ingredientItems.Add(SpriteNames.Ingredient(1));
+        return go;
+    });
+
+    private static Prefab LayerTemplate(Scene scene, string name, string picture, int order, bool animated) => new(name, _ =>
+    {
+        var go = new GameObject(name, scene);
+        AddSprite(go, picture, order);
+        if (animated) go.AddComponent<Animator>().controller = AnimationClips.Obstacle;
+        return go;
+    });
+
+    private static List<GameObject> BuildPraiseWords(Scene scene)
+    {
+        var root = new GameObject("GratzWords", scene);
+        var words = new List<GameObject>();
+        foreach (var picture in SpriteNames.PraiseWords)
+        {
+            var go = new GameObject(picture["gratz_".Length..], scene);
+            go.SetParent(root);
+            go.transform.localPosition = new Vector3(0f, 0.5f, -1f);
+            go.SetActive(false);
+            AddSprite(go, picture, 10, EffectsLayer);
+            go.AddComponent<Animator>().controller = AnimationClips.Praise;
+            go.AddComponent<GratzWord>();
+            words.Add(go);
+        }
+        return words;
+    }
+}
+
+/// <summary>A praise word: pops up when shown and hides itself when its clip ends.</summary>
+public sealed class GratzWord : Behaviour
+{
+    protected override void OnEnable() => GetComponent<Animator>()?.SetTrigger("appear");
+
+    public void Hide() => gameObject.SetActive(false);
+}

@@ -1,0 +1,375 @@
+using Brightfall.Board;
+using Brightfall.Play;
+
+namespace Brightfall.Scenes;
+
+/// <summary>Picture names of the interface: the window draws each into its atlas.</summary>
+public static class UiSprites
+{
+    public const string Panel = "ui_panel";
+    public const string Banner = "ui_banner";
+    public const string Button = "ui_button";
+    public const string BarBack = "ui_bar_back";
+    public const string BarFill = "ui_bar_fill";
+    public const string Star = "ui_star";
+    public const string StarLit = "ui_star_lit";
+    public const string Moves = "ui_moves";
+    public const string Clock = "ui_clock";
+    public const string Lock = "ui_lock";
+    public const string Check = "ui_check";
+    public const string Plus = "ui_plus";
+    public const string ScoreGoal = "ui_score_goal";
+    public const string BlocksGoal = "ui_blocks_goal";
+    public const string BoostEffect = "effect_boost";
+
+    public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
+
+    public static IEnumerable<string> All()
+    {
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect })
+            yield return name;
+        foreach (var t in Enum.GetValues<BoostType>())
+            if (t != BoostType.None) yield return Boost(t);
+    }
+}
+
+/// <summary>
+/// A popup's opening: when the panel is shown it plays for <see cref="openTime"/> seconds (real time, so it also
+/// opens over a paused level) and then calls <see cref="onFinished"/>.
+/// </summary>
+public sealed class PanelAnimation : Behaviour
+{
+    public float openTime = 0.5f;
+    public Action? onFinished;
+    /// <summary>Set when the panel is shown; the opening is over once real time passes it.</summary>
+    public double finishesAt { get; private set; }
+    private Coroutine? _opening;
+
+    protected override void OnEnable()
+    {
+        finishesAt = clock.unscaledTime + openTime;
+        _opening = StartCoroutine(Opening());
+    }
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_opening);
+        _opening = null;
+    }
+
+    private System.Collections.IEnumerator Opening()
+    {
+        yield return new WaitUntil(() => clock.unscaledTime >= finishesAt - 1e-6);
+        _opening = null;
+        OnFinished();
+    }
+
+    public void OnFinished() => onFinished?.Invoke();
+}
+
+/// <summary>The continue offer: going on adds moves or seconds and resumes the level.</summary>
+public sealed class PreFailedOffer : Behaviour, Brightfall.Player.IContinueOffer
+{
+    public void GoOnFailed() => LevelManager.THIS.GoOnFailed();
+}
+
+public static partial class GameScene
+{
+    /// <summary>How long the goal popup stays before the board is built.</summary>
+    public const float PrePlayTime = 1.5f;
+    /// <summary>How long the continue offer stands before the level is given up.</summary>
+    public const float PreFailedTime = 5f;
+
+    /// <summary>How long the no-more-moves banner shows.</summary>
+    public const float NoMoreMatchesTime = 1.5f;
+
+    /// <summary>Clips of the booster effects: the firework at 0.3 s, the blast at the end.</summary>
+    public static readonly AnimatorController BombEffect = new AnimatorController("bomb", entryTrigger: "play")
+        .Add("play", new AnimationClip("play", 0.6f, events: [new(0.3f, "ShowEffect"), new(0.6f, "OnFinishedBomb")]));
+    public static readonly AnimatorController RandomColorEffect = new AnimatorController("random_color_item", entryTrigger: "play")
+        .Add("play", new AnimationClip("play", 0.6f, events: [new(0.3f, "ShowEffect"), new(0.6f, "OnFinishedRandom")]));
+
+    static partial void BuildPanels(Scene scene, LevelManager lm)
+    {
+        var camera = new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
+        lm.mainCamera = camera;
+        lm.MapScreen = new GameObject("MapScreen", scene);
+        lm.MapScreen.SetActive(false);
+
+        BuildGlobalCanvas(scene, lm);
+        BuildLevelCanvas(scene, lm);
+
+        var score = new GameObject("CanvasScore", scene);
+        score.AttachComponent(new Canvas { sortingOrder = 5 });
+        lm.popupScore = new Prefab("PopupScore", parent =>
+        {
+            var go = new GameObject("PopupScore", scene);
+            if (parent != null) go.SetParent(parent);
+            go.AttachComponent(new Text { fontSize = 44f, width = 160f, height = 60f, outlineColor = Color.black });
+            return go;
+        });
+
+        lm.ingrediendSprites = ["", SpriteNames.Ingredient(0), SpriteNames.Ingredient(1)];
+        for (int c = 0; c < SpriteNames.Colors; c++) lm.ingrediendSprites.Add(SpriteNames.Item(c));
+
+        var assets = scene.services.assets;
+        assets.RegisterTemplate("Prefabs/Effects/bomb", BoostEffectTemplate(scene, "bomb", BombEffect));
+        assets.RegisterTemplate("Prefabs/Effects/random_color_item", BoostEffectTemplate(scene, "random_color_item", RandomColorEffect));
+    }
+
+    private static Prefab BoostEffectTemplate(Scene scene, string name, AnimatorController clip) => new(name, parent =>
+    {
+        var go = new GameObject(name, scene);
+        if (parent != null) go.SetParent(parent);
+        AddSprite(go, UiSprites.BoostEffect, 4, EffectsLayer);
+        go.AddComponent<Animator>().controller = clip;
+        go.AddComponent<BoostAnimation>();
+        return go;
+    });
+
+    private static GameObject Child(GameObject parent, string name, float x = 0f, float y = 0f)
+    {
+        var go = new GameObject(name, parent.scene);
+        go.SetParent(parent);
+        go.transform.localPosition = new Vector3(x, y, 0f);
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string name, float x, float y, string text = "", float size = 40f, bool counter = true)
+    {
+        var go = Child(parent, name, x, y);
+        var t = go.AttachComponent(new Text { text = text, fontSize = size, width = 320f, height = size * 1.4f });
+        if (counter) go.AddComponent<Counter_>();
+        return t;
+    }
+
+    private static Button AddButton(GameObject parent, string name, float x, float y, string caption, Action onClick)
+    {
+        var go = Child(parent, name, x, y);
+        go.AttachComponent(new Image { sprite = UiSprites.Button, width = 240f, height = 90f, raycastTarget = true });
+        var button = go.AttachComponent(new Button { width = 240f, height = 90f, onClick = onClick });
+        Label(go, "Caption", 0f, 0f, caption, 36f, counter: false);
+        return button;
+    }
+
+    private static GameObject Panel(GameObject canvas, string name, float width = 600f, float height = 700f)
+    {
+        var go = Child(canvas, name);
+        go.AttachComponent(new Image { sprite = UiSprites.Panel, width = width, height = height, raycastTarget = true });
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void BuildGlobalCanvas(Scene scene, LevelManager lm)
+    {
+        var canvas = new GameObject("CanvasGlobal", scene);
+        canvas.AttachComponent(new Canvas { sortingOrder = 10 });
+
+        var mainMenu = Panel(canvas, "MainMenu", 720f, 1280f);
+        AddButton(mainMenu, "Play", 0f, -200f, "Play", () =>
+        {
+            SoundBase.Current?.PlaySound(SoundBase.click);
+            mainMenu.SetActive(false);
+            lm.gameStatus = GameState.Map;
+        });
+
+        Panel(canvas, "MenuPlay");
+
+        var pause = Panel(canvas, "MenuPause");
+        pause.AddComponent<PanelAnimation>().onFinished = () =>
+        {
+            if (lm.GameStatus == GameState.Playing) lm.gameStatus = GameState.Pause;
+        };
+        AddButton(pause, "Play", 0f, -150f, "Continue", () =>
+        {
+            SoundBase.Current?.PlaySound(SoundBase.click);
+            pause.SetActive(false);
+            lm.DragBlocked = false;
+            lm.canTimerRun = true;
+            lm.gameStatus = GameState.Playing;
+        });
+
+        var complete = Panel(canvas, "MenuComplete");
+        Label(complete, "Score", 0f, 120f, "", 56f);
+        AddButton(complete, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, complete));
+
+        var failed = Panel(canvas, "MenuFailed");
+        AddButton(failed, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, failed));
+
+        var preFailed = Panel(canvas, "PreFailed", 640f, 520f);
+        preFailed.AddComponent<PreFailedOffer>();
+        var offer = preFailed.AddComponent<PanelAnimation>();
+        offer.openTime = PreFailedTime;
+        offer.onFinished = () =>
+        {
+            if (lm.GameStatus == GameState.PreFailed && lm.Limit <= 0) lm.gameStatus = GameState.GameOver;
+            preFailed.SetActive(false);
+        };
+        AddButton(preFailed, "Buy", 0f, -120f, "Continue", lm.BuyFailed);
+
+        var shop = Panel(canvas, "BoostShop");
+        var boostShop = shop.AddComponent<BoostShop>();
+        var shopImage = Child(shop, "Image");
+        boostShop.icon = Child(shopImage, "Icon", 0f, 200f).AttachComponent(new Image { width = 160f, height = 160f });
+        boostShop.description = Label(shopImage, "Description", 0f, 80f, "", 32f, counter: false);
+        for (int i = 1; i <= 2; i++)
+        {
+            var offerButton = AddButton(shopImage, "BuyBoost" + i, 0f, -60f - 140f * (i - 1), "", () => { });
+            var buttonObject = offerButton.gameObject;
+            offerButton.onClick = () => boostShop.BuyBoost(buttonObject);
+            Label(buttonObject, "Count", -60f, 0f, "", 36f, counter: false);
+            Label(buttonObject, "Price", 60f, 0f, "", 36f, counter: false);
+        }
+        AddButton(shop, "Close", 0f, -320f, "Close", boostShop.CloseMenu);
+        foreach (var t in Enum.GetValues<BoostType>())
+        {
+            if (t == BoostType.None) continue;
+            boostShop.boostProducts.Add(new BoostProduct { icon = UiSprites.Boost(t), description = BoostDescription(t) });
+        }
+        boostShop.boostProducts.Add(new BoostProduct());
+
+        Panel(canvas, "RateUsWindow");
+        Panel(canvas, "GemsShop");
+        Panel(canvas, "LiveShop");
+    }
+
+    private static void LeaveToMap(LevelManager lm, GameObject panel)
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        panel.SetActive(false);
+        lm.gameStatus = GameState.Map;
+        MusicBase.Current?.SwitchTo(0);
+    }
+
+    private static string BoostDescription(BoostType t) => t switch
+    {
+        BoostType.ExtraMoves => "Five more moves",
+        BoostType.ExtraTime => "Thirty more seconds",
+        BoostType.Packages => "Five wrapped sweets on the board at the start",
+        BoostType.Stripes => "Five striped sweets on the board at the start",
+        BoostType.Colorful_bomb => "A colour bomb on the board at the start",
+        BoostType.Bomb => "Clears the sweet you tap",
+        BoostType.Hand => "Swap any two sweets, free",
+        BoostType.Random_color => "New colours around the sweet you tap",
+        _ => "",
+    };
+
+    private static void BuildLevelCanvas(Scene scene, LevelManager lm)
+    {
+        var canvas = new GameObject("Canvas", scene);
+        canvas.AttachComponent(new Canvas { sortingOrder = 1 });
+
+        var level = Child(canvas, "Level");
+        lm.Level = level;
+        level.SetActive(false);
+
+        var top = Child(level, "Top", 0f, 560f);
+        top.AttachComponent(new Image { sprite = UiSprites.Banner, width = 720f, height = 160f });
+        Label(top, "Score", -240f, 30f, "0", 44f);
+        Label(top, "Limit", 240f, 30f, "", 56f);
+        var movesIcon = Child(top, "MovesIcon", 240f, -30f);
+        movesIcon.AttachComponent(new Image { width = 60f, height = 60f });
+        movesIcon.AddComponent<MovesLabel>().sprites = [UiSprites.Moves, UiSprites.Clock];
+        Label(top, "Level", 0f, 60f, "", 28f);
+
+        var bar = Child(top, "ProgressBar", -240f, -40f);
+        bar.SetActive(false);
+        bar.AttachComponent(new Image { sprite = UiSprites.BarFill, width = 220f, height = 24f, fillAmount = 0f });
+        var progress = bar.AddComponent<ProgressBarScript>();
+        for (int k = 0; k < 3; k++)
+        {
+            var marker = Child(bar, "Star" + (k + 1), 110f, 0f);
+            marker.AttachComponent(new Image { sprite = UiSprites.Star, width = 30f, height = 30f });
+            Child(marker, "Lit").AttachComponent(new Image { sprite = UiSprites.StarLit, width = 30f, height = 30f });
+            progress.stars.Add(marker);
+        }
+        bar.SetActive(true);
+
+        lm.star1Anim = StarEffect(top, "Star1Anim", -300f);
+        lm.star2Anim = StarEffect(top, "Star2Anim", -240f);
+        lm.star3Anim = StarEffect(top, "Star3Anim", -180f);
+
+        var goal = Child(top, "Goal", 0f, -20f);
+        var ingr = Child(goal, "Ingr");
+        for (int i = 1; i <= 4; i++)
+        {
+            var icon = Child(ingr, "Ingr" + i, 80f * (i - 1), 0f);
+            icon.AttachComponent(new Image { width = 80f, height = 80f });
+            Label(icon, "TargetIngr" + i, 40f, -30f, "", 32f);
+        }
+        lm.ingrObject = ingr;
+        var blocks = Child(goal, "Blocks");
+        blocks.AttachComponent(new Image { sprite = UiSprites.BlocksGoal, width = 80f, height = 80f });
+        Label(blocks, "TargetBlocks", 40f, -30f, "", 32f);
+        lm.blocksObject = blocks;
+        var scoreGoal = Child(goal, "ScoreTarget");
+        scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 80f, height = 80f });
+        Label(scoreGoal, "TargetScore", 0f, -30f, "", 32f);
+        lm.scoreTargetObject = scoreGoal;
+        foreach (var go in new[] { ingr, blocks, scoreGoal }) go.SetActive(false);
+
+        var boosts = Child(level, "Boosts", 0f, -560f);
+        BoostType[] kinds = [BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Bomb, BoostType.Hand, BoostType.Random_color];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            // The first two share a place: only one of them shows, by the level's limit.
+            float x = i < 2 ? -240f : -240f + 120f * (i - 1);
+            lm.InGameBoosts.Add(BoostIconObject(boosts, kinds[i], x));
+        }
+
+        var prePlay = Panel(canvas, "PrePlay", 600f, 500f);
+        Label(prePlay, "TargetDescription1", 0f, 100f, "", 36f);
+        prePlay.AddComponent<PanelAnimation>().openTime = PrePlayTime;
+        prePlay.GetComponent<PanelAnimation>()!.onFinished = () =>
+        {
+            prePlay.SetActive(false);
+            if (lm.GameStatus == GameState.PrepareGame) lm.gameStatus = GameState.WaitForPopup;
+        };
+
+        // Shown while a board without moves is reshuffled; it goes by itself when its animation ends.
+        var noMoves = Child(canvas, "NoMoreMatches", 0f, 0f);
+        noMoves.AttachComponent(new Text { text = "No more moves", fontSize = 64f, width = 600f, height = 90f });
+        var noMovesAnim = noMoves.AddComponent<PanelAnimation>();
+        noMovesAnim.openTime = NoMoreMatchesTime;
+        noMovesAnim.onFinished = () => noMoves.SetActive(false);
+        noMoves.SetActive(false);
+
+        var completeLabel = Child(canvas, "CompleteLabel", 0f, 300f);
+        completeLabel.AttachComponent(new Text { text = "Level complete!", fontSize = 64f, width = 600f, height = 90f });
+        completeLabel.SetActive(false);
+        var banner = Child(canvas, "PreCompleteBanner");
+        banner.AttachComponent(new Image { sprite = UiSprites.Banner, width = 720f, height = 240f });
+        Label(banner, "Text", 0f, 0f, "Sweet!", 80f, counter: false);
+        banner.SetActive(false);
+    }
+
+    private static GameObject StarEffect(GameObject parent, string name, float x)
+    {
+        var go = Child(parent, name, x, -80f);
+        go.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 50f, height = 50f });
+        go.SetActive(false);
+        return go;
+    }
+
+    private static BoostIcon BoostIconObject(GameObject parent, BoostType type, float x)
+    {
+        var go = Child(parent, type.ToString(), x, 0f);
+        go.AttachComponent(new Image { sprite = UiSprites.Boost(type), width = 100f, height = 100f, raycastTarget = true });
+        var icon = go.AddComponent<BoostIcon>();
+        icon.type = type;
+        go.AttachComponent(new Button { width = 100f, height = 100f, onClick = icon.ActivateBoost });
+        var indicator = Child(go, "Indicator", 36f, -36f);
+        var image = Child(indicator, "Image");
+        Child(image, "Check").AttachComponent(new Image { sprite = UiSprites.Check, width = 36f, height = 36f });
+        image.Find("Check")!.SetActive(false);
+        var count = Child(image, "Count");
+        icon.boostCount = count.AttachComponent(new Text { fontSize = 28f, width = 40f, height = 36f });
+        var plus = Child(indicator, "Plus");
+        plus.AttachComponent(new Image { sprite = UiSprites.Plus, width = 36f, height = 36f });
+        plus.SetActive(false);
+        var lockIcon = Child(go, "Lock");
+        lockIcon.AttachComponent(new Image { sprite = UiSprites.Lock, width = 60f, height = 60f });
+        lockIcon.SetActive(false);
+        return icon;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Brightfall.Tests.Board;
+
+/// <summary>Whole boards with every kind of cell, cleared in random places again and again: after each settle the
+/// board must be consistent.</summary>
+public class SettleInvariantTests
+{
+    private const string Level = """
+        11 11 21 11 11 11 51 11 11
+        11 13 11 11 14 11 11 23 11
+        00 11 11 11 11 11 11 11 00
+        11 11 16 11 11 11 17 11 11
+        11 51 11 11 00 11 11 21 11
+        11 11 11 24 11 11 11 11 11
+        11 13 11 11 11 53 11 11 11
+        21 11 11 11 11 11 11 14 11
+        11 11 11 21 11 11 11 11 11
+        """;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_settle_leaves_a_consistent_full_still_board(int seed)
+    {
+        var fx = new BoardFixture(Level, colorLimit: 5, seed: seed);
+        var rng = new Random(seed);
+        for (int round = 0; round < 12; round++)
+        {
+            int c0 = rng.Next(0, 7), r0 = rng.Next(0, 7);
+            for (int col = c0; col < c0 + 3; col++)
+                for (int row = r0; row < r0 + 3; row++)
+                    fx.Piece(col, row)?.DestroyItem(true, false);
+            fx.lm.FindMatches();
+            fx.RunUntilStill();
+            Check(fx, round);
+        }
+    }
+
+    private static void Check(BoardFixture fx, int round)
+    {
+        var lm = fx.lm;
+        string where = $"round {round}\n{fx.BoardText()}";
+        var referenced = new HashSet<Item>();
+        for (int col = 0; col < lm.maxCols; col++)
+        {
+            for (int row = 0; row < lm.maxRows; row++)
+            {
+                var cell = fx.Cell(col, row);
+                var item = cell.item;
+                if (item == null)
+                {
+                    // Only cells that cannot hold a piece, or that the refill cannot reach, may be empty.
+                    Assert.True(!cell.CanGoInto() || cell.IsHaveSolidAbove(), $"({col}, {row}) left empty, {where}");
+                    continue;
+                }
+                Assert.False(item.gameObject.destroyed, where);
+                Assert.Same(cell, item.square);
+                Assert.True(referenced.Add(item), $"a piece in two cells, {where}");
+                Assert.False(item.falling);
+                Assert.False(item.justCreatedItem);
+                // Fallen pieces rest 0.2 towards the viewer, special pieces made in place exactly on the cell: the same spot on screen.
+                var (at, cellAt) = (item.transform.position, cell.transform.position);
+                Assert.True(MathF.Abs(at.x - cellAt.x) < 1e-3f && MathF.Abs(at.y - cellAt.y) < 1e-3f,
+                    $"({col}, {row}) not at rest on its cell, {where}");
+            }
+        }
+        Assert.Equal(referenced.Count, lm.GetItemsInPlay().Count);
+        Assert.Empty(lm.GetMatches(FindSeparating.NONE, 3));
+        Assert.False(lm.fallingDown);
+    }
+}

@@ -1,0 +1,97 @@
+using Brightfall.Online;
+
+namespace Brightfall.Tests.Play;
+
+/// <summary>Reports and uploads a level causes, kept for the test to read.</summary>
+public sealed class RecordingReports : IAnalytics, ISocialController, IRateUs
+{
+    public List<string> events { get; } = new();
+    public void changeScreen(string name) => events.Add("screen " + name);
+    public void LevelStart(string level) => events.Add("start " + level);
+    public void LevelEnd(string level, int bestScore) => events.Add($"end {level} {bestScore}");
+    public void LevelEndFail(string level) => events.Add("fail " + level);
+    public void SendUserLevelData(int level, int score, int stars) => events.Add($"cloud {level} {score} {stars}");
+    public void SetBoosterdatatoServer() => events.Add("boosters");
+    public void OpenratePannel() => events.Add("rate");
+}
+
+/// <summary>
+/// A level played through the game's own flow on the headless host: prepared, built, slid in, then played with the
+/// pointer. The level record is set directly (every cell plain unless a grid is given); <c>board</c> places pieces.
+/// </summary>
+public sealed class PlayWorld
+{
+    public Simulation sim { get; }
+    public LevelManager lm => sim.lm;
+    public HeadlessHost host => sim.host;
+    public RecordingAudio audio { get; } = new();
+    public RecordingReports reports { get; } = new();
+    public SettingsStore store => host.scene.services.store;
+
+    public PlayWorld(int cols = 6, int rows = 6, int colorLimit = 5, Target target = Target.SCORE, LIMIT limitType = LIMIT.MOVES,
+        int limit = 20, int star1 = 100, int star2 = 200, int star3 = 300, int[]? counts = null, CollectItems[]? collect = null,
+        Ingredients[]? ingredients = null, string? cells = null, int seed = 7, int level = 3, Action<LevelManager>? configure = null, Action<Services>? before = null)
+    {
+        var services = new Services { audio = audio };
+        services.Set<IAnalytics>(reports);
+        services.Set<ISocialController>(reports);
+        services.Set<IRateUs>(reports);
+        before?.Invoke(services);
+        sim = new Simulation(seed, lm =>
+        {
+            lm.currentLevel = level;
+            lm.maxCols = cols;
+            lm.maxRows = rows;
+            lm.colorLimit = colorLimit;
+            lm.target = target;
+            lm.limitType = limitType;
+            lm.Limit = limit;
+            lm.star1 = star1;
+            lm.star2 = star2;
+            lm.star3 = star3;
+            lm.levelSquaresFile = LevelManager.NewGrid(cols * rows);
+            lm.squaresArray = new Square?[cols * rows];
+            if (cells != null)
+            {
+                var codes = cells.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                for (int i = 0; i < codes.Length; i++)
+                {
+                    lm.levelSquaresFile[i].block = (SquareTypes)(codes[i][0] - '0');
+                    lm.levelSquaresFile[i].obstacle = (SquareTypes)(codes[i][1] - '0');
+                }
+            }
+            Array.Clear(lm.ingrCountTarget);
+            Array.Fill(lm.collectItems, CollectItems.None);
+            Array.Fill(lm.ingrTarget, Ingredients.None);
+            counts?.CopyTo(lm.ingrCountTarget, 0);
+            collect?.CopyTo(lm.collectItems, 0);
+            ingredients?.CopyTo(lm.ingrTarget, 0);
+            lm.targetBlocks = 0;
+            foreach (var e in lm.levelSquaresFile)
+            {
+                if (e.block == SquareTypes.BLOCK) lm.targetBlocks += 1;
+                if (e.block == SquareTypes.DOUBLEBLOCK) lm.targetBlocks += 2;
+            }
+            configure?.Invoke(lm);
+            return true;
+        }, services, level);
+    }
+
+    /// <summary>Starts the level and, with a picture, places its pieces; fails the test if play never starts.</summary>
+    public PlayWorld Play(string? board = null)
+    {
+        Assert.True(sim.Start(), "the level never reached Playing; status " + lm.GameStatus);
+        if (board != null) sim.ApplyBoard(board);
+        return this;
+    }
+
+    public bool? Swap(int col, int row, SwapDirection dir) => sim.Swap(new SwapStep(col, row, dir));
+
+    public Item Piece(int col, int row) => lm.GetSquare(col, row)?.item ?? throw new InvalidOperationException($"no piece at ({col}, {row})");
+
+    public string BoardText() => string.Join("\n", sim.Board());
+
+    /// <summary>Runs until the status is <paramref name="status"/>; fails the test if it never is.</summary>
+    public void RunUntilStatus(GameState status, float maxSeconds = 120f) =>
+        Assert.True(host.RunUntil(() => lm.GameStatus == status, maxSeconds), $"status stayed {lm.GameStatus}, never {status}");
+}

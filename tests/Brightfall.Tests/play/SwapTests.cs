@@ -1,0 +1,175 @@
+namespace Brightfall.Tests.Play;
+
+/// <summary>The player's swap through the pointer: direction, acceptance, move counting, marks and pair effects.</summary>
+public class SwapTests
+{
+    // No two neighbours share a colour, so no swap of two plain pieces in it makes a line.
+    private const string Background = """
+        0 1 2 3 4 0
+        2 3 4 0 1 2
+        4 0 1 2 3 4
+        1 2 3 4 0 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """;
+
+    private static string With(string board, int col, int row, string token)
+    {
+        var rows = board.Split('\n', StringSplitOptions.TrimEntries).Select(r => r.Split(' ')).ToArray();
+        rows[row][col] = token;
+        return string.Join("\n", rows.Select(r => string.Join(' ', r)));
+    }
+
+    private static List<string> Specials(PlayWorld w) => w.sim.Board()
+        .SelectMany(r => r.Split(' ')).Where(t => t.Length > 1 || t == "B").Order().ToList();
+
+    [Theory]
+    [InlineData(0.5f, 0f, 1, 0, -1, 0)]      // pointer moved left: the piece goes left
+    [InlineData(-0.5f, 0f, -1, 0, 1, 0)]     // moved right
+    [InlineData(0f, 0.5f, 0, 1, 0, 1)]       // moved down: the neighbour below (rows grow downwards)
+    [InlineData(0f, -0.5f, 0, -1, 0, -1)]    // moved up
+    [InlineData(0.3f, -0.2f, 1, 0, -1, 0)]   // mostly sideways
+    [InlineData(0.08f, 0.05f, 0, 0, 0, 0)]   // not past 0.1 yet
+    [InlineData(0.3f, 0.3f, 0, 0, 0, 0)]     // exactly diagonal: no direction
+    public void The_drag_chooses_the_direction_and_the_neighbour(float dx, float dy, int dirX, int dirY, int dCol, int dRow)
+    {
+        var w = new PlayWorld().Play(Background);
+        var piece = w.Piece(2, 2);
+        piece.SwitchDirection(new Vector3(dx, dy, 0f));
+        Assert.Equal(new Vector3(dirX, dirY, 0f), piece.switchDirection);
+        var expected = dirX == 0 && dirY == 0 ? null : w.lm.GetSquare(2 + dCol, 2 + dRow);
+        Assert.Same(expected, piece.neighborSquare);
+    }
+
+    [Fact]
+    public void A_drag_off_the_board_does_nothing_and_the_piece_ignores_drags_until_released()
+    {
+        var w = new PlayWorld().Play(Background);
+        var input = w.host.scene.input;
+        var edge = w.lm.GetSquare(0, 2)!.transform.position;
+        var piece = w.Piece(0, 2);
+        input.PressPointer(edge);
+        w.host.Step();
+        input.MovePointer(edge + new Vector3(-1f, 0f, 0f));
+        w.host.Step(3);
+        Assert.False(w.lm.DragBlocked);
+        Assert.Equal(new Vector3(1, 0, 0), piece.switchDirection);
+
+        // Still held: dragging back to the right is ignored.
+        input.MovePointer(edge + new Vector3(1f, 0f, 0f));
+        w.host.Step(3);
+        Assert.False(w.lm.DragBlocked);
+        Assert.Same(piece, w.Piece(0, 2));
+
+        input.ReleasePointer(edge);
+        w.host.Step();
+        Assert.Equal(Vector3.zero, piece.switchDirection);
+        Assert.False(piece.dragThis);
+        Assert.False(w.Swap(0, 2, SwapDirection.right));
+    }
+
+    [Theory]
+    [InlineData("0h", "1", false, false)]   // a striped piece and a plain one without a line
+    [InlineData("0h", "1v", false, true)]   // two striped pieces
+    [InlineData("0v", "1p", false, true)]   // striped and package
+    [InlineData("B", "1", false, true)]     // colour bomb with a plain piece
+    [InlineData("B", "1h", false, true)]
+    [InlineData("B", "B", false, true)]
+    [InlineData("0h", "I1", false, true)]   // striped with an ingredient
+    [InlineData("B", "I1", false, false)]
+    [InlineData("B", "I1", true, false)]    // not even with the hand booster
+    [InlineData("1p", "I2", true, false)]
+    [InlineData("I1", "I2", false, false)]
+    [InlineData("0", "1", true, true)]      // the hand booster lets any other swap stand
+    public void Which_swaps_stand(string dragged, string other, bool hand, bool stands)
+    {
+        var w = new PlayWorld();
+        w.store.SetInt("Hand", 3);
+        w.Play(With(With(Background, 2, 2, dragged), 3, 2, other));
+        if (hand) w.lm.InGameBoosts.First(i => i.type == BoostType.Hand).ActivateBoost();
+        Assert.Equal(hand ? BoostType.Hand : BoostType.None, w.lm.ActivatedBoost.type);
+        var before = w.BoardText();
+
+        Assert.Equal(stands, w.Swap(2, 2, SwapDirection.right));
+
+        bool counted = stands && !hand;
+        Assert.Equal(counted ? 19 : 20, w.lm.Limit);
+        Assert.Equal(counted ? 1 : 0, w.lm.moveID);
+        Assert.False(w.lm.DragBlocked);
+        if (!stands)
+        {
+            Assert.Equal(before, w.BoardText());
+            Assert.Contains("wrongMatch", w.audio.played);
+        }
+        // A used hand is spent and disarmed; a refused swap leaves it armed.
+        Assert.Equal(hand && stands ? 2 : 3, w.store.GetInt("Hand"));
+        Assert.Equal(hand && !stands ? BoostType.Hand : BoostType.None, w.lm.ActivatedBoost.type);
+    }
+
+    [Fact]
+    public void A_striped_piece_swapped_with_an_ingredient_fires_nothing()
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, "0h"), 3, 2, "I1"));
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.Equal("I1", Simulation.Token(w.Piece(2, 2)));
+        Assert.Equal("0h", Simulation.Token(w.Piece(3, 2)));
+        Assert.Equal(0, LevelManager.Score);
+    }
+
+    [Theory]
+    // A sideways swap that completes a vertical four marks a horizontal striped piece.
+    [InlineData("""
+        0 1 2 3 4 0
+        2 3 0 0 1 2
+        4 0 1 2 3 4
+        1 2 0 4 0 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, 1, 2, SwapDirection.right, "0h")]
+    // An upright swap that completes a horizontal four marks a vertical one.
+    [InlineData("""
+        0 1 2 3 4 0
+        2 3 0 0 1 2
+        4 0 1 0 0 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, 2, 1, SwapDirection.down, "0v")]
+    // The dragged piece completes five, the other nothing: a colour bomb.
+    [InlineData("""
+        0 1 2 3 4 0
+        2 3 0 4 1 2
+        0 0 1 0 0 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, 2, 1, SwapDirection.down, "B")]
+    // The dragged piece completes five and the other exactly four: only the other is marked, as a striped piece.
+    [InlineData("""
+        0 1 2 3 4 0
+        1 1 0 1 4 2
+        0 0 1 0 0 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, 2, 1, SwapDirection.down, "1v")]
+    public void A_swap_that_makes_a_long_line_leaves_the_special_piece_it_marks(string board, int col, int row, SwapDirection dir, string special)
+    {
+        var w = new PlayWorld(seed: 5).Play(board);
+        Assert.True(w.Swap(col, row, dir));
+        Assert.Equal([special], Specials(w));
+    }
+
+    [Fact]
+    public void A_caged_piece_cannot_be_dragged_and_no_piece_swaps_into_a_cage()
+    {
+        var cells = string.Join(' ', Enumerable.Range(0, 36).Select(i => i == 2 + 2 * 6 ? "13" : "11"));
+        var w = new PlayWorld(cells: cells).Play(Background);
+        Assert.Equal(SquareTypes.WIREBLOCK, w.lm.GetSquare(2, 2)!.type);
+        Assert.Null(w.Swap(2, 2, SwapDirection.right));
+        Assert.False(w.Piece(2, 2).dragThis);
+        Assert.Null(w.Swap(1, 2, SwapDirection.right));
+        Assert.Equal(0, w.lm.moveID);
+        Assert.False(w.lm.DragBlocked);
+    }
+}
