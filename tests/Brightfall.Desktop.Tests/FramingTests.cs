@@ -24,16 +24,17 @@ public sealed class FramingTests
         var (cx, cy) = cam.WorldToScreen(0, 0);
         Assert.Equal(w / 2f, cx, 3);
         Assert.Equal(h / 2f, cy, 3);
-        // And not lost in a corner: the board fills most of the window's narrower side.
+        // The board spans most of the interface's width, whatever the window's shape, and stays inside it.
+        var frame = new CanvasFrame(w, h);
         var (lx, _) = cam.WorldToScreen(-half, 0);
-        var (_, ty) = cam.WorldToScreen(0, half);
-        float filled = MathF.Max((w / 2f - lx) / (w / 2f), (h / 2f - ty) / (h / 2f));
-        Assert.True(filled > 0.8f, $"board fills only {filled:P0} of the window");
+        var (rx, _) = cam.WorldToScreen(half, 0);
+        float canvasWidth = 720 * frame.scale;
+        Assert.InRange((rx - lx) / canvasWidth, 0.8f, 1.0f);
     }
 
     [Theory]
     [InlineData(540, 960, 12f, 12f)]   // tall window, wide enough framing: the camera's own half-height holds
-    [InlineData(960, 540, 8f, 8f)]     // wide window: still the camera's own
+    [InlineData(960, 540, 8f, 10.667f)] // wide window: framed like the portrait interface, so panels never cover the board
     [InlineData(300, 1000, 6f, 20f)]   // narrow window: grows so 6 units stay visible each side
     public void A_scene_camera_sets_centre_and_half_height_and_narrow_windows_grow_to_keep_the_width(int w, int h, float halfHeight, float expected)
     {
