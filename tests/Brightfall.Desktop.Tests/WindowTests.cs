@@ -141,7 +141,7 @@ public sealed class WindowTests
                         Next();
                         break;
                     case 3 when back.presses >= 1 && ToolDone() && shots.GetFiles("*.png").Length > 0:
-                        resized = (800, 700);
+                        resized = (720, 1280); // enough bigger that the art is repainted sharper
                         Raylib.SetWindowSize(resized.w, resized.h);
                         Next();
                         break;

@@ -32,7 +32,7 @@ public sealed class XDisplay : IDisposable
         for (int n = 140 + Environment.ProcessId % 300, tries = 0; tries < 40; n++, tries++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            var psi = new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1920x1600x24", "-nolisten", "tcp" })
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
