@@ -55,8 +55,9 @@ public sealed class AtlasImage
 
 public static class AtlasBuilder
 {
-    // Transparent space around each picture so filtering never picks up a neighbour.
-    private const int Padding = 2;
+    // Transparent space around each picture so filtering never picks up a neighbour, even two mipmap
+    // levels down (small text is drawn from glyphs three or four times its size).
+    private const int Padding = 4;
 
     /// <summary>Paints every picture (in parallel) and packs them with the glyphs into one image.</summary>
     public static AtlasImage Build(ArtDensity density, Glyphs? glyphs)

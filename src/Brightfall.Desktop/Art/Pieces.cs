@@ -7,9 +7,10 @@ public static class Pieces
     public static Sdf Silhouette(int colour) => colour switch
     {
         0 => Shapes.Circle(0, -0.02f, 0.76f),
-        1 => Shapes.Box(0, -0.02f, 0.7f, 0.7f, 0.24f),
+        // Squarer corners than a sweet would have, so it never reads as the circle.
+        1 => Shapes.Box(0, -0.02f, 0.7f, 0.7f, 0.14f),
         2 => Shapes.Round(Shapes.Star5(0, 0.02f, 0.8f, 0.52f), 0.07f),
-        3 => Shapes.Round(Shapes.Hexagon(0, -0.02f, 0.66f), 0.08f),
+        3 => Shapes.Round(Shapes.Hexagon(0, -0.02f, 0.7f), 0.04f),
         4 => Shapes.Round(Shapes.Diamond(0, -0.02f, 0.68f, 0.84f), 0.07f),
         _ => Shapes.Round(Shapes.Triangle(0, 0.1f, 0.72f), 0.1f),
     };

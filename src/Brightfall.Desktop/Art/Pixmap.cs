@@ -94,17 +94,28 @@ public sealed class Pixmap
     {
         float feather = Pixel + soft;
         float reach = feather * 0.5f + 1e-4f;
-        for (int j = 0; j < height; j++)
+        // Work in 8 × 8 blocks and skip the ones the shape cannot reach: its distance at a block's centre,
+        // with a margin for distances that are only near-exact, bounds everything inside the block.
+        const int B = 8;
+        float skipBeyond = 1.5f * (B * 0.7072f) / ppu + reach;
+        for (int bj = 0; bj < height; bj += B)
+        for (int bi = 0; bi < width; bi += B)
         {
-            float y = Y(j);
-            for (int i = 0; i < width; i++)
+            float cx = (bi + B / 2f) / ppu - halfW, cy = (bj + B / 2f) / ppu - halfH;
+            if (shape(cx, cy) > skipBeyond) continue;
+            int jEnd = Math.Min(height, bj + B), iEnd = Math.Min(width, bi + B);
+            for (int j = bj; j < jEnd; j++)
             {
-                float x = X(i);
-                float d = shape(x, y);
-                if (d >= reach) continue;
-                float cov = Coverage(d, feather);
-                if (soft > 0f) cov = cov * cov * (3f - 2f * cov);
-                Over((j * width + i) * 4, paint(x, y, d), cov);
+                float y = Y(j);
+                for (int i = bi; i < iEnd; i++)
+                {
+                    float x = X(i);
+                    float d = shape(x, y);
+                    if (d >= reach) continue;
+                    float cov = Coverage(d, feather);
+                    if (soft > 0f) cov = cov * cov * (3f - 2f * cov);
+                    Over((j * width + i) * 4, paint(x, y, d), cov);
+                }
             }
         }
     }

@@ -65,7 +65,9 @@ public sealed class Renderer : IDisposable
             };
             _texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly.
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
     }

@@ -18,7 +18,9 @@ public struct WorldCamera
         float half = camera?.orthographicSize ?? DefaultHalfExtent;
         float minHalfWidth = camera?.minHalfWidth ?? DefaultHalfExtent;
         var centre = camera != null && camera.attached ? camera.transform.position : Vector3.zero;
-        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        // The interface is laid out on a portrait reference area; on wider windows the board keeps to that
+        // area too, so the panels above and below never cover it (the sides show more background).
+        float aspect = MathF.Min(screenWidth / (float)Math.Max(1, screenHeight), Canvas.ReferenceWidth / Canvas.ReferenceHeight);
         if (aspect > 0 && half * aspect < minHalfWidth) half = minHalfWidth / aspect;
         return new WorldCamera
         {

@@ -12,7 +12,7 @@ public sealed class WindowOptions
     public int width { get; set; } = 540;
     public int height { get; set; } = 960;
     public string title { get; set; } = "Brightfall";
-    /// <summary>Focus lost or window minimised (true), and back again (false).</summary>
+    /// <summary>Focus lost or window minimised (true), and back again (false); the scene's behaviours hear it first.</summary>
     public Action<bool>? onPause { get; set; }
     /// <summary>The window is closing: the last chance to save.</summary>
     public Action? onShutdown { get; set; }
@@ -131,6 +131,7 @@ public sealed class GameWindow : IDisposable
         if (shouldPause != _paused)
         {
             _paused = shouldPause;
+            _scene.ApplicationPause(_paused);
             _options.onPause?.Invoke(_paused);
         }
     }

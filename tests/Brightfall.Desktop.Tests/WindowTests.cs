@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using Brightfall.Desktop.Window;
+using Raylib_cs;
+
+namespace Brightfall.Desktop.Tests;
+
+/// <summary>The real window under X: what it shows, and how it answers real mouse and key events.</summary>
+[Collection("window")]
+public sealed class WindowTests
+{
+    private readonly XDisplay _x;
+
+    public WindowTests(XDisplay x) => _x = x;
+
+    private sealed class BackCounter : Behaviour
+    {
+        public int presses;
+        protected override void Update() { if (scene.input.backPressed) presses++; }
+    }
+
+    private readonly record struct Pixel(byte r, byte g, byte b);
+
+    /// <summary>Runs the window on its own thread with a step function called after every frame; bounded in time.</summary>
+    private static void RunWindow(GameWindow window, TimeSpan limit)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { window.Run(); }
+            catch (Exception e) { failure = e; }
+        }) { IsBackground = true, Name = "window" };
+        thread.Start();
+        if (!thread.Join(limit))
+        {
+            window.Stop();
+            Assert.True(thread.Join(TimeSpan.FromSeconds(10)), "the window did not stop");
+            Assert.Fail($"the window test ran over {limit.TotalSeconds} s");
+        }
+        if (failure != null) throw new Exception("the window failed", failure);
+    }
+
+    [WindowFact]
+    public void Demo_window_draws_the_board_and_answers_mouse_keys_and_resizing()
+    {
+        Assert.Null(_x.problem);
+        _x.Use();
+        var shots = Directory.CreateTempSubdirectory("brightfall-shots");
+        var scene = Demo.Build(new Clock(), new GameRandom(3));
+        var back = new GameObject("BackCounter", scene).AddComponent<BackCounter>();
+        var board = scene.Find("GameField")!.GetComponent<DemoBoard>()!;
+        var background = scene.Find("Background")!.GetComponent<SpriteRenderer>()!;
+        bool shutDown = false;
+        var notes = new List<string>();
+        var before = new Dictionary<string, Pixel>();
+        var after = new Dictionary<string, Pixel>();
+        long drawAllocations = -1;
+        Task<(int, string)>? tool = null;
+        int step = 0;
+        long stepStarted = 0;
+        (int w, int h) resized = default;
+        Art.AtlasImage? firstAtlas = null;
+
+        Pixel Sample(int x, int y)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            var c = Raylib.GetImageColor(image, x, y);
+            Raylib.UnloadImage(image);
+            return new Pixel(c.R, c.G, c.B);
+        }
+
+        (int x, int y) Screen(int col, int row, GameWindow w)
+        {
+            var p = Demo.CellPosition(col, row);
+            var (sx, sy) = w.renderer!.camera.WorldToScreen(p.x, p.y);
+            return ((int)sx, (int)sy);
+        }
+
+        (int x, int y) Desktop((int x, int y) local)
+        {
+            var pos = Raylib.GetWindowPosition();
+            return ((int)pos.X + local.x, (int)pos.Y + local.y);
+        }
+
+        void Xdo(params string[] args) => tool = Task.Run(() => _x.Run("xdotool", args));
+        // A held click, as a hand makes: press and release inside one frame would be seen as neither.
+        void Click((int x, int y) at) =>
+            Xdo("mousemove", "--sync", at.x.ToString(), at.y.ToString(), "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        bool ToolDone() => tool == null || tool.IsCompleted;
+
+        var options = new WindowOptions
+        {
+            width = 540, height = 960, screenshotFolder = shots.FullName,
+            onShutdown = () => shutDown = true,
+            afterFrame = (w, frame) =>
+            {
+                // Each step waits for its condition, giving up after 400 frames.
+                if (frame - stepStarted > 400)
+                {
+                    notes.Add($"step {step} timed out (tool: {(tool is { IsCompleted: true } ? tool.Result.ToString() : "running")}, back {back.presses}, shots {shots.GetFiles().Length})");
+                    w.Stop();
+                    return;
+                }
+                void Next() { step++; stepStarted = frame; }
+                switch (step)
+                {
+                    case 0 when frame >= 15:
+                        firstAtlas = w.renderer!.atlas;
+                        foreach (var (name, col, row) in new[] { ("red circle", 0, 0), ("yellow star", 2, 0), ("green hexagon", 3, 0), ("blue diamond", 4, 0) })
+                        {
+                            var (x, y) = Screen(col, row, w);
+                            before[name] = Sample(x, y + 2);
+                        }
+                        var top = w.renderer!.canvasFrame.ToScreen(-120, 545);
+                        before["top panel"] = Sample((int)top.x, (int)top.y);
+                        // Allocation check of the draw path alone, on this (the window's) thread.
+                        Raylib.BeginDrawing();
+                        w.renderer.Prepare(w.scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        w.renderer.Draw(w.scene, 1f);
+                        long a0 = GC.GetAllocatedBytesForCurrentThread();
+                        for (int i = 0; i < 20; i++)
+                        {
+                            w.renderer.Prepare(w.scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                            w.renderer.Draw(w.scene, 1f + i * 0.016f);
+                        }
+                        drawAllocations = GC.GetAllocatedBytesForCurrentThread() - a0;
+                        Raylib.EndDrawing();
+                        Click(Desktop(Screen(5, 0, w)));
+                        Next();
+                        break;
+                    case 1 when board.popped == 1 && ToolDone():
+                        var button = w.renderer!.canvasFrame.ToScreen(-120, -560);
+                        Click(Desktop(((int)button.x, (int)button.y)));
+                        Next();
+                        break;
+                    case 2 when background.sprite == "background_day2" && ToolDone():
+                        var (_, wid) = _x.Run("xdotool", "search", "--name", "^Brightfall$");
+                        var id = wid.Split('\n')[0];
+                        notes.Add($"window id {id}");
+                        Xdo("windowfocus", "--sync", id, "keydown", "Escape", "sleep", "0.12", "keyup", "Escape",
+                            "keydown", "F12", "sleep", "0.12", "keyup", "F12");
+                        Next();
+                        break;
+                    case 3 when back.presses >= 1 && ToolDone() && shots.GetFiles("*.png").Length > 0:
+                        resized = (720, 1280); // enough bigger that the art is repainted sharper
+                        Raylib.SetWindowSize(resized.w, resized.h);
+                        Next();
+                        break;
+                    case 4 when Raylib.GetScreenWidth() == resized.w && !ReferenceEquals(w.renderer!.atlas, firstAtlas) && frame - stepStarted > 5:
+                        foreach (var (name, col, row) in new[] { ("red circle", 0, 0), ("yellow star", 2, 0), ("green hexagon", 3, 0), ("blue diamond", 4, 0) })
+                        {
+                            var (x, y) = Screen(col, row, w);
+                            after[name] = Sample(x, y + 2);
+                        }
+                        var corner = w.renderer.camera.WorldToScreen(-5.4f, -5.4f);
+                        var corner2 = w.renderer.camera.WorldToScreen(5.4f, 5.4f);
+                        notes.Add(corner.x >= 0 && corner2.x <= resized.w && corner2.y >= 0 && corner.y <= resized.h ? "board whole" : $"board cut: {corner} {corner2}");
+                        w.Stop();
+                        break;
+                }
+            },
+        };
+        var window = new GameWindow(scene, options);
+        RunWindow(window, TimeSpan.FromSeconds(120));
+
+        Assert.False(notes.Any(n => n.Contains("timed out")), string.Join("; ", notes));
+        Assert.True(shutDown, "the shut-down callback was not called");
+        foreach (var shot in new[] { before, after })
+        {
+            var red = shot["red circle"];
+            var yellow = shot["yellow star"];
+            var green = shot["green hexagon"];
+            var blue = shot["blue diamond"];
+            Assert.True(red.r > red.g + 60 && red.r > red.b + 60, $"red piece shows as {red}");
+            Assert.True(yellow.r > 150 && yellow.g > 130 && yellow.b < yellow.g - 50, $"yellow piece shows as {yellow}");
+            Assert.True(green.g > green.r + 40 && green.g > green.b + 20, $"green piece shows as {green}");
+            Assert.True(blue.b > blue.r + 60 && blue.b > blue.g + 20, $"blue piece shows as {blue}");
+        }
+        var panel = before["top panel"];
+        Assert.True(panel.r > 220 && panel.g > 210 && panel.b > 180, $"top panel shows as {panel}");
+        Assert.Contains("board whole", notes);
+        Assert.Equal(0, drawAllocations);
+        var png = Assert.Single(shots.GetFiles("*.png"));
+        Assert.True(png.Length > 10_000, "the screenshot is nearly empty");
+        shots.Delete(recursive: true);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Brightfall.Desktop.Tests;
+
+/// <summary>
+/// An X display for window tests: the session's own when DISPLAY is set, otherwise a private Xvfb on a free
+/// display number, ended when the tests are done.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private Process? _xvfb;
+
+    public string? name { get; private set; }
+    public string? problem { get; private set; }
+
+    public static string? XvfbPath => FindOnPath("Xvfb");
+    public static string? XdotoolPath => FindOnPath("xdotool");
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? SkipReason =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || XvfbPath != null
+            ? null
+            : "no X display and no Xvfb on this machine (apt-get install xvfb)";
+
+    public XDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { name = existing; return; }
+        var xvfb = XvfbPath;
+        if (xvfb == null) { problem = SkipReason; return; }
+        for (int n = 140 + Environment.ProcessId % 300, tries = 0; tries < 40; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1920x1600x24", "-nolisten", "tcp" })
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            var proc = Process.Start(psi)!;
+            proc.OutputDataReceived += (_, _) => { };
+            proc.ErrorDataReceived += (_, _) => { };
+            proc.BeginOutputReadLine();
+            proc.BeginErrorReadLine();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(5) && !proc.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(50);
+            if (proc.HasExited) continue; // display taken meanwhile: try the next
+            if (!File.Exists($"/tmp/.X11-unix/X{n}")) { Kill(proc); continue; }
+            _xvfb = proc;
+            name = $":{n}";
+            return;
+        }
+        problem = "Xvfb would not start on any free display";
+    }
+
+    /// <summary>Points this process (and the native window library) at the display.</summary>
+    public void Use()
+    {
+        if (name == null) return;
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        // The native library reads the C environment, which the managed one does not update on Linux.
+        if (OperatingSystem.IsLinux()) setenv("DISPLAY", name, 1);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>Runs a tool against this display and waits for it (bounded).</summary>
+    public (int code, string output) Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (name != null) psi.Environment["DISPLAY"] = name;
+        using var proc = Process.Start(psi)!;
+        var output = proc.StandardOutput.ReadToEndAsync();
+        if (!proc.WaitForExit(10_000)) { Kill(proc); return (-1, "timed out"); }
+        return (proc.ExitCode, output.Result.Trim());
+    }
+
+    private static void Kill(Process p)
+    {
+        try { p.Kill(entireProcessTree: true); p.WaitForExit(2000); }
+        catch (InvalidOperationException) { }
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var full = Path.Combine(dir, tool);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb != null) { Kill(_xvfb); _xvfb.Dispose(); _xvfb = null; }
+    }
+}
+
+/// <summary>A test that needs a window: skipped, with the reason, where no X display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (XDisplay.SkipReason is { } reason) Skip = reason;
+    }
+}
+
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<XDisplay>;
