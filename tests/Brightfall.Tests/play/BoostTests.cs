@@ -203,4 +203,16 @@ public class BoostTests
         Assert.Equal(!buys, w.lm.IsGlobalShown("GemsShop"));
         Assert.Equal(!buys, w.lm.DragBlocked);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void An_icon_shows_its_stock_and_a_plus_when_there_is_none(int stock, bool plus)
+    {
+        var w = Level(stock: stock);
+        w.host.Step();
+        var icon = Icon(w, BoostType.Hand);
+        Assert.Equal(stock.ToString(), icon.boostCount!.text);
+        Assert.Equal(plus, icon.gameObject.Find("Indicator/Plus")!.activeSelf);
+    }
 }
