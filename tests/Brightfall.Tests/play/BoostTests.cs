@@ -189,7 +189,7 @@ public class BoostTests
     public void Buying_boosters_takes_the_offer_price_or_opens_the_gem_shop(int gems, bool buys)
     {
         var w = Level(stock: 1);
-        w.store.SetInt("Gems", gems);
+        w.SetGems(gems);
         var shop = w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!;
         shop.SetBoost(BoostType.Hand);
         w.lm.DragBlocked = true;

@@ -24,7 +24,7 @@ public class LevelFlowTests
         var w = new PlayWorld(target: Target.COLLECT, counts: [3, 0, 0, 0], collect: [CollectItems.Item1], limit: 20, star1: 30, star2: 5000, star3: 9000, level: 4);
         w.store.SetInt("Level.004.StarsCount", storedStars);
         w.store.SetInt("Score4", storedBest);
-        w.store.SetInt("Lifes", 4);
+        w.SetLives(4);
         w.Play(OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));
@@ -75,7 +75,7 @@ public class LevelFlowTests
     public void A_score_level_that_runs_out_below_the_first_star_offers_to_continue_then_fails()
     {
         var w = new PlayWorld(target: Target.SCORE, limit: 1, star1: 100000, star2: 200000, star3: 300000, level: 2);
-        w.store.SetInt("Gems", 50);
+        w.SetGems(50);
         w.Play(OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));

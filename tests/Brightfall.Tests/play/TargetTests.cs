@@ -43,7 +43,7 @@ public class TargetTests
     public void A_late_decision_never_restarts_the_end_of_a_won_level()
     {
         var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 0);
-        w.store.SetInt("Lifes", 2);
+        w.SetLives(2);
         w.Play(Background);
         w.lm.ingrCountTarget[0] = 0;
         w.lm.CheckWinLose();
