@@ -12,12 +12,7 @@ public static class BrightfallCommand
         options.AddTo(root);
         root.Subcommands.Add(CheckLevelsCommand.Create(options));
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
-        root.SetAction(parse =>
-        {
-            parse.InvocationConfiguration.Output.WriteLine(
-                "brightfall: the game window arrives in a later build; for now try: brightfall check-levels");
-            return 0;
-        });
+        PlayCommand.AddTo(root, options);
         return root;
     }
 

@@ -41,7 +41,7 @@ public sealed class GameOptions
 
     public Option<int?> level { get; } = new("--level")
     {
-        Description = "Open this level directly",
+        Description = "Open this level straight to its goal popup (default: the level played last, level 1 at first)",
         HelpName = "N",
     };
 
@@ -59,14 +59,14 @@ public sealed class GameOptions
 
     public Option<WindowSize?> size { get; } = new("--size")
     {
-        Description = "Window size in pixels, such as 540x960",
+        Description = "Window size in pixels, such as 540x960 (default: the size it had last time, 540x960 at first)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };
 
-    public Option<bool> mute { get; } = new("--mute") { Description = "Start with sound and music off" };
+    public Option<bool> mute { get; } = new("--mute") { Description = "No sound or music (the sound device is not opened)" };
 
-    public Option<bool> offline { get; } = new("--offline") { Description = "Act as if there were no network" };
+    public Option<bool> offline { get; } = new("--offline") { Description = "Act as if there were no network (online features say \"No Internet\")" };
 
     public GameOptions()
     {

@@ -23,6 +23,19 @@ public sealed class WindowOptions
     /// <summary>Where F12 screenshots go (the working folder when unset).</summary>
     public string? screenshotFolder { get; set; }
     public int targetFps { get; set; } = 60;
+    /// <summary>Called each frame after the mouse and keys are read and before the scene runs (scripted input goes here).</summary>
+    public Action<GameWindow>? beforeFrame { get; set; }
+    /// <summary>Told where each frame's work starts and ends, for frame timing.</summary>
+    public IFrameProbe? probe { get; set; }
+}
+
+/// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown.</summary>
+public interface IFrameProbe
+{
+    void FrameStarted();
+    void DrawingBuilt();
+    void DrawingSubmitted();
+    void FrameShown(GameWindow window);
 }
 
 /// <summary>
@@ -104,19 +117,30 @@ public sealed class GameWindow : IDisposable
         while (!_stop)
         {
             if (Raylib.WindowShouldClose()) break;
+            var probe = _options.probe;
+            probe?.FrameStarted();
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             WatchFocus();
             WatchResize(w, h, dt);
             _renderer!.Prepare(_scene, w, h);
             FeedInput();
+            _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
             audio?.Update();
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
+            if (probe != null)
+            {
+                // Hand the batch to the driver here, so its cost is timed apart from the wait for the next frame.
+                probe.DrawingBuilt();
+                Rlgl.DrawRenderBatchActive();
+                probe.DrawingSubmitted();
+            }
             Raylib.EndDrawing();
             _frame++;
+            probe?.FrameShown(this);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
             _options.afterFrame?.Invoke(this, _frame);
         }

@@ -181,7 +181,10 @@ public sealed class Simulation
     }
 
     /// <summary>Nothing moves: the falling loop ended, drags are free and no goal icon is flying.</summary>
-    public bool Still() => !lm.fallingDown && !lm.DragBlocked && lm.flyingTargets == 0;
+    public bool Still() => IsStill(lm);
+
+    /// <summary>Whether a level manager's board is still (see <see cref="Still"/>).</summary>
+    public static bool IsStill(LevelManager lm) => !lm.fallingDown && !lm.DragBlocked && lm.flyingTargets == 0;
 
     /// <summary>
     /// Presses the piece at (col, row), drags it one cell towards <paramref name="direction"/> and releases, then runs
@@ -217,7 +220,10 @@ public sealed class Simulation
         host.RunUntil(() => lm.GameStatus != GameState.Playing || Still(), maxSeconds);
 
     /// <summary>The board in piece tokens, one string per row: <c>-</c> no piece, <c>x</c> a hole.</summary>
-    public string[] Board()
+    public string[] Board() => BoardOf(lm);
+
+    /// <summary>A level manager's board in piece tokens (see <see cref="Board()"/>).</summary>
+    public static string[] BoardOf(LevelManager lm)
     {
         var rows = new string[lm.maxRows];
         for (int row = 0; row < lm.maxRows; row++)
@@ -250,7 +256,10 @@ public sealed class Simulation
     }
 
     /// <summary>The cells, one string per row, each as its kind number and its number of obstacle layers ("2:1").</summary>
-    public string[] Cells()
+    public string[] Cells() => CellsOf(lm);
+
+    /// <summary>A level manager's cells (see <see cref="Cells()"/>).</summary>
+    public static string[] CellsOf(LevelManager lm)
     {
         var rows = new string[lm.maxRows];
         for (int row = 0; row < lm.maxRows; row++)
@@ -278,24 +287,30 @@ public sealed class Simulation
             else w.WriteNull("swap");
             if (accepted is { } a) w.WriteBoolean("accepted", a);
             else w.WriteNull("accepted");
-            w.WriteString("status", lm.GameStatus.ToString());
-            w.WriteNumber("score", LevelManager.Score);
-            w.WriteNumber("stars", lm.stars);
-            w.WriteNumber("limit", lm.Limit);
-            w.WriteNumber("moveID", lm.moveID);
-            w.WriteStartArray("ingrCountTarget");
-            foreach (var n in lm.ingrCountTarget) w.WriteNumberValue(n);
-            w.WriteEndArray();
-            w.WriteNumber("targetBlocks", lm.targetBlocks);
-            w.WriteStartArray("board");
-            foreach (var r in Board()) w.WriteStringValue(r);
-            w.WriteEndArray();
-            w.WriteStartArray("cells");
-            foreach (var r in Cells()) w.WriteStringValue(r);
-            w.WriteEndArray();
+            WriteLevelState(w, lm);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The level's state after the step's own fields: status, score, limit, goal counters, board and cells.</summary>
+    public static void WriteLevelState(Utf8JsonWriter w, LevelManager lm)
+    {
+        w.WriteString("status", lm.GameStatus.ToString());
+        w.WriteNumber("score", LevelManager.Score);
+        w.WriteNumber("stars", lm.stars);
+        w.WriteNumber("limit", lm.Limit);
+        w.WriteNumber("moveID", lm.moveID);
+        w.WriteStartArray("ingrCountTarget");
+        foreach (var n in lm.ingrCountTarget) w.WriteNumberValue(n);
+        w.WriteEndArray();
+        w.WriteNumber("targetBlocks", lm.targetBlocks);
+        w.WriteStartArray("board");
+        foreach (var r in BoardOf(lm)) w.WriteStringValue(r);
+        w.WriteEndArray();
+        w.WriteStartArray("cells");
+        foreach (var r in CellsOf(lm)) w.WriteStringValue(r);
+        w.WriteEndArray();
     }
 
     /// <summary>

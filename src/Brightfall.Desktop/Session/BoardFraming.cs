@@ -1,0 +1,114 @@
+using Brightfall.Board;
+using Brightfall.Platform;
+using Brightfall.Play;
+using Brightfall.Scenes;
+
+namespace Brightfall.Desktop.Session;
+
+/// <summary>
+/// Keeps the drawn view in step with the game's own view (<see cref="UpdateCamera"/>): on the map its half-height
+/// follows the map rules; on a level it starts from the board rules for the window's aspect and grows just enough that
+/// the whole board, frame included, fits between the level screen's top banner and its booster row and inside the
+/// portrait width, with the board centred across. The game's view is told the final size, so anything it places
+/// from canvas to world (goal icons, flyers) lands where it is drawn.
+/// </summary>
+public sealed class BoardFraming : Behaviour
+{
+    /// <summary>Air between the board's frame and the window's sides or the interface, in world units.</summary>
+    public const float Margin = 0.15f;
+    /// <summary>How far the frame reaches beyond the outer cells' edges, in cell widths.</summary>
+    public const float FrameReach = 0.12f;
+
+    public UpdateCamera? view;
+    public Camera? drawn;
+
+    /// <summary>The half-height chosen last frame (world units).</summary>
+    public float halfHeight { get; private set; }
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Works out this frame's view from the level and the screen size the game's view holds.</summary>
+    public void Apply()
+    {
+        var lm = LevelManager.THIS;
+        if (view == null || drawn == null || lm == null) return;
+        float w = MathF.Max(1f, view.screenWidth), h = MathF.Max(1f, view.screenHeight);
+        if (lm.Level != null && lm.Level.activeSelf && lm.maxCols > 0 && lm.maxRows > 0)
+        {
+            var box = RestingBoard(lm);
+            var (top, bottom) = InterfaceBands(scene);
+            float half = Fit(w, h, UpdateCamera.BoardHalfHeight(w, h), box, top, bottom, out float centreX);
+            view.orthographicSize = half;
+            view.position = new Vector3(centreX, 0f, -10f);
+        }
+        else
+        {
+            view.orthographicSize = UpdateCamera.MapHalfHeight(w, h);
+        }
+        halfHeight = view.orthographicSize;
+        drawn.orthographicSize = view.orthographicSize;
+        // The width rule is applied here; the drawing must not widen the view behind the game's back.
+        drawn.minHalfWidth = 0f;
+        var x = view.mapCameraEnabled ? view.mapCameraX : view.position.x;
+        drawn.transform.localPosition = new Vector3(x, view.position.y, 0f);
+    }
+
+    /// <summary>The board's rectangle in world units where its slide-in leaves it, frame included.</summary>
+    public static (float left, float right, float top, float bottom) RestingBoard(LevelManager lm)
+    {
+        float scale = MathF.Abs(lm.GameField?.transform.localScale.x ?? GameScene.BoardScale);
+        float fieldX = -lm.maxCols / 2.75f, fieldY = lm.maxRows / 3.5f + (lm.target == Target.INGREDIENT ? 0.3f : 0f);
+        var first = lm.firstSquarePosition;
+        float halfW = lm.squareWidth * (0.5f + FrameReach), halfH = lm.squareHeight * (0.5f + FrameReach);
+        float left = fieldX + (first.x - halfW) * scale;
+        float right = fieldX + (first.x + lm.squareWidth * (lm.maxCols - 1) + halfW) * scale;
+        float top = fieldY + (first.y + halfH) * scale;
+        float bottom = fieldY + (first.y - lm.squareHeight * (lm.maxRows - 1) - halfH) * scale;
+        return (left, right, top, bottom);
+    }
+
+    /// <summary>
+    /// The canvas heights (720 × 1280 units, from the centre) the level screen covers: the lower edge of its top banner
+    /// and the upper edge of its booster row. Null where there is none.
+    /// </summary>
+    public static (float? top, float? bottom) InterfaceBands(Scene scene)
+    {
+        float? top = null, bottom = null;
+        var banner = scene.Find("Canvas/Level/Top");
+        if (banner != null && banner.GetComponent<Image>() is { } img)
+            top = banner.transform.localPosition.y - img.height / 2f;
+        var boosts = scene.Find("Canvas/Level/Boosts");
+        if (boosts != null)
+        {
+            foreach (var child in boosts.children)
+            {
+                if (child.GetComponent<Image>() is not { } icon) continue;
+                float edge = boosts.transform.localPosition.y + child.transform.localPosition.y + icon.height / 2f;
+                bottom = bottom is { } b ? MathF.Max(b, edge) : edge;
+            }
+        }
+        return (top, bottom);
+    }
+
+    /// <summary>
+    /// The smallest half-height at or above <paramref name="rule"/> that shows the whole board centred across a window of
+    /// w × h pixels, clear of the interface bands (canvas units), with the interface scaled to fit the window.
+    /// </summary>
+    public static float Fit(float w, float h, float rule, (float left, float right, float top, float bottom) board,
+        float? bandTop, float? bandBottom, out float centreX)
+    {
+        centreX = (board.left + board.right) / 2f;
+        float half = rule;
+        // The board keeps to the portrait reference area, as the interface does, on wide windows too.
+        float aspect = MathF.Min(w / h, Canvas.ReferenceWidth / Canvas.ReferenceHeight);
+        float needX = (board.right - board.left) / 2f + Margin;
+        half = MathF.Max(half, needX / aspect);
+        float canvasScale = MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight);
+        // A world height y is y·h/(2·half) pixels above the centre; a canvas height c is c·canvasScale pixels.
+        if (bandTop is { } top && top > 0f && board.top + Margin > 0f)
+            half = MathF.Max(half, (board.top + Margin) * h / (2f * top * canvasScale));
+        if (bandBottom is { } bottom && bottom < 0f && board.bottom - Margin < 0f)
+            half = MathF.Max(half, (board.bottom - Margin) * h / (2f * bottom * canvasScale));
+        return half;
+    }
+}

@@ -1,0 +1,198 @@
+using Brightfall.Board;
+using Brightfall.Platform;
+using System.Diagnostics;
+using System.Globalization;
+using Brightfall.Desktop.Window;
+using Brightfall.Play;
+
+namespace Brightfall.Desktop.Session;
+
+/// <summary>
+/// Frame timing for --frame-stats: one line per frame (CPU time of the game and of building the drawing, time to hand
+/// the drawing to the GPU, bytes allocated on the game's thread, gen-2 collections so far, the status), and at exit a
+/// summary over the frames of levels being played: p50, p99 and longest frame, allocations per frame, gen-2
+/// collections, time from process start to the first frame shown, and peak resident memory.
+/// Writing a line allocates nothing, so the figures are the game's own.
+/// </summary>
+public sealed class FrameStats : IFrameProbe, IDisposable
+{
+    public const string Header = "frame cpu_ms submit_ms work_ms alloc_bytes gen2 status";
+
+    private readonly StreamWriter? _out;
+    private readonly char[] _line = new char[160];
+    private readonly Func<GameState?> _status;
+    private long _t0, _t1, _t2, _alloc0;
+    private long _frames;
+    private double[] _work = new double[4096];
+    private long[] _allocs = new long[4096];
+    private int _levelFrames;
+    private int _gen2AtFirstLevelFrame = -1, _gen2AtLastLevelFrame;
+    private double _firstFrameMs = -1;
+    private readonly DateTime _processStart;
+    private readonly long _createdAt = Stopwatch.GetTimestamp();
+
+    /// <param name="path">Where the lines go (null: keep the figures only, for the summary).</param>
+    /// <param name="status">The game's status, asked once a frame (null: no status, every frame counts).</param>
+    public FrameStats(string? path, Func<GameState?>? status = null)
+    {
+        _status = status ?? (() => null);
+        try { _processStart = Process.GetCurrentProcess().StartTime; }
+        catch (InvalidOperationException) { _processStart = DateTime.Now; }
+        if (path == null) return;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        _out = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
+        _out.WriteLine(Header);
+    }
+
+    public long frames => _frames;
+    public int levelFrames => _levelFrames;
+    public double firstFrameMs => _firstFrameMs;
+
+    public void FrameStarted()
+    {
+        _t0 = Stopwatch.GetTimestamp();
+        _alloc0 = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void DrawingBuilt() => _t1 = Stopwatch.GetTimestamp();
+
+    public void DrawingSubmitted() => _t2 = Stopwatch.GetTimestamp();
+
+    public void FrameShown(GameWindow window) => FrameShown();
+
+    public void FrameShown()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - _alloc0;
+        if (_t1 < _t0) _t1 = now;
+        if (_t2 < _t1) _t2 = _t1;
+        double cpu = Ms(_t1 - _t0), submit = Ms(_t2 - _t1), work = cpu + submit;
+        int gen2 = GC.CollectionCount(2);
+        _frames++;
+        if (_firstFrameMs < 0)
+        {
+            _firstFrameMs = (DateTime.Now - _processStart).TotalMilliseconds;
+            // A clock that cannot say when the process started: count from this object's creation instead.
+            if (_firstFrameMs <= 0) _firstFrameMs = Ms(now - _createdAt);
+        }
+        var status = _status();
+        if (status is null or GameState.Playing)
+        {
+            if (_levelFrames == _work.Length)
+            {
+                Array.Resize(ref _work, _work.Length * 2);
+                Array.Resize(ref _allocs, _allocs.Length * 2);
+            }
+            if (_gen2AtFirstLevelFrame < 0) _gen2AtFirstLevelFrame = gen2;
+            _gen2AtLastLevelFrame = gen2;
+            _work[_levelFrames] = work;
+            _allocs[_levelFrames] = alloc;
+            _levelFrames++;
+        }
+        if (_out != null) WriteLine(cpu, submit, work, alloc, gen2, status);
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private void WriteLine(double cpu, double submit, double work, long alloc, int gen2, GameState? status)
+    {
+        var span = _line.AsSpan();
+        int n = 0;
+        n += Put(span[n..], _frames);
+        n += PutMs(span[n..], cpu);
+        n += PutMs(span[n..], submit);
+        n += PutMs(span[n..], work);
+        n += Put(span[n..], alloc);
+        n += Put(span[n..], gen2);
+        var name = StatusName(status);
+        name.AsSpan().CopyTo(span[n..]);
+        n += name.Length;
+        _out!.WriteLine(span[..n]);
+    }
+
+    private static readonly string[] StatusNames = Enum.GetNames<GameState>();
+
+    private static string StatusName(GameState? s) =>
+        s is { } v && (int)v >= 0 && (int)v < StatusNames.Length ? StatusNames[(int)v] : "-";
+
+    private static int Put(Span<char> to, long value)
+    {
+        value.TryFormat(to, out int n, default, CultureInfo.InvariantCulture);
+        to[n] = ' ';
+        return n + 1;
+    }
+
+    private static int PutMs(Span<char> to, double value)
+    {
+        value.TryFormat(to, out int n, "0.000", CultureInfo.InvariantCulture);
+        to[n] = ' ';
+        return n + 1;
+    }
+
+    /// <summary>The figures over the level frames so far.</summary>
+    public Summary Summarise()
+    {
+        var work = _work.AsSpan(0, _levelFrames).ToArray();
+        Array.Sort(work);
+        long totalAlloc = 0;
+        for (int i = 0; i < _levelFrames; i++) totalAlloc += _allocs[i];
+        return new Summary(
+            frames: _frames,
+            levelFrames: _levelFrames,
+            p50: Percentile(work, 0.50),
+            p99: Percentile(work, 0.99),
+            max: work.Length > 0 ? work[^1] : 0,
+            allocPerFrame: _levelFrames > 0 ? totalAlloc / (double)_levelFrames : 0,
+            gen2: _gen2AtFirstLevelFrame < 0 ? 0 : _gen2AtLastLevelFrame - _gen2AtFirstLevelFrame,
+            firstFrameMs: _firstFrameMs,
+            peakRssMb: PeakRssMb());
+    }
+
+    /// <summary>The nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>The process's peak resident memory in MB (from /proc; the current working set elsewhere).</summary>
+    public static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var digits = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long kb)) return kb / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public readonly record struct Summary(long frames, int levelFrames, double p50, double p99, double max, double allocPerFrame,
+        int gen2, double firstFrameMs, double peakRssMb)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"summary frames={frames} level_frames={levelFrames} p50_ms={p50:0.00} p99_ms={p99:0.00} max_ms={max:0.00} alloc_per_frame_bytes={allocPerFrame:0} gen2_in_level={gen2} first_frame_ms={firstFrameMs:0} peak_rss_mb={peakRssMb:0.0}");
+    }
+
+    /// <summary>Writes the summary line (to the file and the log) and closes the file.</summary>
+    public Summary Finish()
+    {
+        var summary = Summarise();
+        if (_out != null)
+        {
+            _out.WriteLine(summary.ToString());
+            _out.Flush();
+        }
+        Log.Info("frame stats: " + summary);
+        return summary;
+    }
+
+    public void Dispose() => _out?.Dispose();
+}

@@ -1,0 +1,237 @@
+using Brightfall.Board;
+using Brightfall.Platform;
+using System.Runtime.InteropServices;
+using Brightfall.Desktop.Audio;
+using Brightfall.Desktop.Cli;
+using Brightfall.Desktop.Window;
+using Brightfall.Play;
+using Brightfall.Player;
+using Brightfall.Scenes;
+using Raylib_cs;
+
+namespace Brightfall.Desktop.Session;
+
+/// <summary>
+/// The real game for the window: the player's store and log in the data folder, the levels folder, sound (or none
+/// with --mute), the device's network switch, the scene with the level manager and the player state, the view that
+/// keeps the board whole, the level opened straight to its goal popup, and the helpers the options ask for (state
+/// file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string SettingsFileName = "settings.json";
+    public const string LogFileName = "brightfall.log";
+    public const string WindowWidthKey = "WindowWidth";
+    public const string WindowHeightKey = "WindowHeight";
+    public static readonly WindowSize DefaultSize = new(540, 960);
+
+    private readonly SessionOptions _options;
+    private RaylibAudio? _deviceAudio;
+    private volatile bool _closeAsked;
+    private bool _shutDown;
+    private double _sizeChangedAt = -1;
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    public Scene scene { get; }
+    public LevelManager lm { get; }
+    public InitScript player { get; }
+    public SettingsStore store { get; }
+    public string dataFolder { get; }
+    public BoardFraming framing { get; }
+    public LevelChain chain { get; }
+    public PointerScript pointer { get; } = new();
+    public KeyboardPlay keyboard { get; }
+    public AutoPlayer? autoplayer { get; }
+    public StateFile? stateFile { get; }
+    public FrameStats? frameStats { get; }
+    public WindowSize windowSize { get; private set; }
+    /// <summary>The level opened at start.</summary>
+    public int firstLevel { get; }
+
+    /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
+    public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
+    {
+        _options = options;
+        Log.ToStderr = true;
+        dataFolder = DataFolder.Resolve(options.dataDir);
+        Log.OpenFile(Path.Combine(dataFolder, LogFileName));
+        store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
+
+        var services = new Services
+        {
+            store = store,
+            assets = new AssetLookup(options.levelsFolder.Length > 0 ? options.levelsFolder : AssetLookup.FindShippedLevels()),
+        };
+        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline });
+        if (audio == null && !options.mute)
+        {
+            _deviceAudio = new RaylibAudio(SoundBank.Shared);
+            audio = _deviceAudio;
+        }
+        services.audio = audio ?? new SilentAudio();
+        if (options.mute && audio == null) Log.Info("sound is off (--mute)");
+
+        var random = new GameRandom(options.seed ?? Environment.TickCount);
+        scene = new Scene(clock ?? new Clock(), random, services);
+        lm = GameScene.Build(scene);
+        player = new GameObject("InitScript", scene).AttachComponent(new InitScript());
+        int levels = LevelChain.CountLevels(services.assets.LevelsFolder);
+        if (levels > 0) lm.maxLevel = levels;
+
+        var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
+        lm.mainCamera = view;
+        framing = view.gameObject.AddComponent<BoardFraming>();
+        framing.view = view;
+        framing.drawn = view.gameObject.AddComponent<Camera>();
+        new GameObject("Background", scene).AddComponent<LevelBackground>();
+        chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
+
+        keyboard = new KeyboardPlay(pointer);
+        if (options.autoplay) autoplayer = new AutoPlayer(pointer);
+        if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
+        if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
+
+        windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
+        view.screenWidth = windowSize.width;
+        view.screenHeight = windowSize.height;
+
+        // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
+        firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
+        store.SetInt(Keys.OpenLevel, firstLevel);
+        store.SetInt(Keys.OpenLevelTest, 1);
+        store.Save();
+        Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+    }
+
+    private static WindowSize? StoredSize(SettingsStore store)
+    {
+        if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
+        var text = $"{store.GetInt(WindowWidthKey)}x{store.GetInt(WindowHeightKey)}";
+        return WindowSize.TryParse(text, out var size) ? size : null;
+    }
+
+    /// <summary>Opens the window and plays until it is closed (or the process is told to stop).</summary>
+    public void Run()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            // A stop from outside closes the window the normal way, so the shut-down steps run.
+            _signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                _closeAsked = true;
+            }));
+        }
+        var options = new WindowOptions
+        {
+            width = windowSize.width,
+            height = windowSize.height,
+            screenshotFolder = dataFolder,
+            onShutdown = Shutdown,
+            onResize = (w, h) => { windowSize = new WindowSize(w, h); _sizeChangedAt = scene.clock.unscaledTime; },
+            beforeFrame = WindowFrame,
+            afterFrame = (_, _) => AfterFrame(),
+            probe = frameStats,
+        };
+        using var window = new GameWindow(scene, options);
+        window.Run();
+    }
+
+    /// <summary>Asks the window to close after the current frame, as the close button does.</summary>
+    public void Close() => _closeAsked = true;
+
+    private void WindowFrame(GameWindow window)
+    {
+        if (_closeAsked) window.Stop();
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyboard.Arrow(-1, 0);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyboard.Arrow(1, 0);
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyboard.Arrow(0, -1);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyboard.Arrow(0, 1);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            keyboard.Select();
+        var delta = Raylib.GetMouseDelta();
+        if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) keyboard.MouseUsed();
+        BeforeFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>
+    public void BeforeFrame(int width, int height)
+    {
+        if (lm.mainCamera is { } view)
+        {
+            view.screenWidth = width;
+            view.screenHeight = height;
+        }
+        autoplayer?.BeforeFrame(scene);
+        pointer.BeforeFrame(scene.input);
+    }
+
+    /// <summary>Everything the session does after the scene has run a frame.</summary>
+    public void AfterFrame()
+    {
+        keyboard.Draw(scene);
+        stateFile?.AfterFrame();
+        _deviceAudio?.Update();
+        // The window's size is kept once the player has stopped dragging its edge.
+        if (_sizeChangedAt >= 0 && scene.clock.unscaledTime - _sizeChangedAt > 0.5)
+        {
+            _sizeChangedAt = -1;
+            RememberSize();
+        }
+    }
+
+    /// <summary>One frame without a window (tests): the session's steps around the scene's frame.</summary>
+    public void Step(float seconds = 1f / 60f, int width = 540, int height = 960)
+    {
+        BeforeFrame(width, height);
+        scene.Frame(seconds);
+        AfterFrame();
+        frameStats?.FrameShown();
+    }
+
+    private void RememberSize()
+    {
+        store.SetInt(WindowWidthKey, windowSize.width);
+        store.SetInt(WindowHeightKey, windowSize.height);
+        store.Save();
+    }
+
+    /// <summary>
+    /// The app's exit: frame figures summed up, every object taken down (the player state stores its life timer on the
+    /// way out), the window size kept, the store flushed. Safe to call twice.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        frameStats?.Finish();
+        try
+        {
+            var previous = Scene.Current;
+            Scene.Current = scene;
+            try { scene.Clear(); }
+            finally { Scene.Current = previous ?? scene; }
+        }
+        catch (Exception e)
+        {
+            // Whatever a behaviour does on its way out, the player's progress is still written below.
+            Log.Error($"shut-down: {e.GetType().Name}: {e.Message}");
+        }
+        store.SetInt(WindowWidthKey, windowSize.width);
+        store.SetInt(WindowHeightKey, windowSize.height);
+        if (!store.Save()) Log.Error("shut-down: the settings could not be saved");
+        stateFile?.Dispose();
+        Log.Info("bye");
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        frameStats?.Dispose();
+        foreach (var s in _signals) s.Dispose();
+        _signals.Clear();
+        _deviceAudio?.Dispose();
+        _deviceAudio = null;
+        Log.CloseFile();
+    }
+}

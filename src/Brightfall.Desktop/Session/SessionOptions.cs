@@ -1,0 +1,24 @@
+using Brightfall.Board;
+using Brightfall.Platform;
+using Brightfall.Desktop.Cli;
+
+namespace Brightfall.Desktop.Session;
+
+/// <summary>What a play session was asked for on the command line.</summary>
+public sealed record SessionOptions
+{
+    /// <summary>The level to open; null: the one stored under "OpenLevel" (level 1 on a first launch).</summary>
+    public int? level { get; init; }
+    public string levelsFolder { get; init; } = "";
+    /// <summary>The data folder as given; null: the standard one.</summary>
+    public string? dataDir { get; init; }
+    /// <summary>Seed of the random numbers; null: a new game each time.</summary>
+    public int? seed { get; init; }
+    /// <summary>Window size; null: the size the window had last time (540 × 960 at first).</summary>
+    public WindowSize? size { get; init; }
+    public bool mute { get; init; }
+    public bool offline { get; init; }
+    public string? stateFile { get; init; }
+    public string? frameStats { get; init; }
+    public bool autoplay { get; init; }
+}
