@@ -23,7 +23,9 @@ public readonly record struct NineSlice(int left, int top, int right, int bottom
 }
 
 /// <summary>One picture the game draws: its name, pixel size and painter.</summary>
-public sealed record ArtEntry(string name, int width, int height, Action<Pixmap> paint, NineSlice border = default);
+/// <param name="tiles">Meets its neighbours edge to edge (cells, straight frame, hills): its edge pixels are
+/// repeated into the padding so filtering never shows a seam.</param>
+public sealed record ArtEntry(string name, int width, int height, Action<Pixmap> paint, NineSlice border = default, bool tiles = false);
 
 /// <summary>Every picture of the game, by name.</summary>
 public static class ArtCatalog
@@ -39,12 +41,30 @@ public static class ArtCatalog
         (0xFFB0E0, 0xF0428C, 0x7A1248), (0xE4C2FF, 0x9B59D0, 0x3E1A6E), (0xFFF6B0, 0xF7B21E, 0x8A2A0A),
     };
 
+    /// <summary>
+    /// The world size (width, height in units at scale 1) each board picture is painted for; a sprite drawn at
+    /// that size shows its art as intended (and the frame pieces join up). Pictures not listed are one cell.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (float width, float height)> WorldSize = new Dictionary<string, (float, float)>
+    {
+        ["outline3"] = (Tiles.OuterCornerSize, Tiles.OuterCornerSize),
+        ["line_blast"] = (9.6f, 1.2f),
+        ["Firework"] = (1.8f, 1.8f),
+        ["fx_bomb"] = (3.6f, 3.6f),
+        ["fx_random_color"] = (1.8f, 1.8f),
+        ["5sec"] = (0.5f, 0.5f),
+        ["sparkle"] = (0.6f, 0.6f),
+        ["nice"] = (7.2f, 1.8f), ["cool"] = (7.2f, 1.8f), ["excellent"] = (7.2f, 1.8f),
+        ["fantastic"] = (7.2f, 1.8f), ["marvellous"] = (7.2f, 1.8f), ["incredible"] = (7.2f, 1.8f),
+    };
+
     public static List<ArtEntry> Entries(ArtDensity density, Glyphs? glyphs)
     {
         int b = density.cellPixels;
         int U(float u) => density.Ui(u);
         var list = new List<ArtEntry>();
         void Add(string name, int w, int h, Action<Pixmap> paint, NineSlice border = default) => list.Add(new ArtEntry(name, w, h, paint, border));
+        void AddTile(string name, int w, int h, Action<Pixmap> paint) => list.Add(new ArtEntry(name, w, h, paint, tiles: true));
 
         for (int c = 0; c < 6; c++)
         {
@@ -59,11 +79,11 @@ public static class ArtCatalog
         Add("ingredient_0", b, b, Pieces.Cherries);
         Add("ingredient_1", b, b, Pieces.Hazelnut);
 
-        Add("cell_0", b, b, p => Tiles.Cell(p, false));
-        Add("cell_1", b, b, p => Tiles.Cell(p, true));
-        Add("outline1", b, b, Tiles.Edge);
-        Add("outline2", b, b, Tiles.InnerCorner);
-        Add("outline3", b, b, Tiles.OuterCorner);
+        AddTile("cell_0", b, b, p => Tiles.Cell(p, false));
+        AddTile("cell_1", b, b, p => Tiles.Cell(p, true));
+        AddTile("outline1", b, b, Tiles.Edge);
+        AddTile("outline2", b, b, Tiles.InnerCorner);
+        AddTile("outline3", b, b, Tiles.OuterCorner);
         Add("block", b, b, p => Tiles.Block(p, false));
         Add("block_double", b, b, p => Tiles.Block(p, true));
         Add("wire", b, b, Tiles.Wire);
@@ -126,12 +146,12 @@ public static class ArtCatalog
         Add("sky_day2", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x5C8CE8), Rgba.Hex(0xF2A7C4), Rgba.Hex(0xFFE2B0)));
         Add("sky_night", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x0B0B2E), Rgba.Hex(0x221C5A), Rgba.Hex(0x463A86)));
         int hillsW = U(720), hillsH = U(300);
-        Add("hills_day_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x9ED99A), Rgba.Hex(0x6BB87A), 0.55f, 1.3f, false));
-        Add("hills_day_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x6CCB55), Rgba.Hex(0x2F8A3E), 0.38f, 4.1f, true));
-        Add("hills_day2_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0xE0A9C8), Rgba.Hex(0xB07AAE), 0.55f, 2.2f, false));
-        Add("hills_day2_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x8AC46A), Rgba.Hex(0x4A8A4A), 0.38f, 5.4f, true));
-        Add("hills_night_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x3A3278), Rgba.Hex(0x261F55), 0.55f, 0.7f, false));
-        Add("hills_night_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x243060), Rgba.Hex(0x121838), 0.38f, 3.3f, true));
+        AddTile("hills_day_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x9ED99A), Rgba.Hex(0x6BB87A), 0.55f, 1.3f, false));
+        AddTile("hills_day_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x6CCB55), Rgba.Hex(0x2F8A3E), 0.38f, 4.1f, true));
+        AddTile("hills_day2_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0xE0A9C8), Rgba.Hex(0xB07AAE), 0.55f, 2.2f, false));
+        AddTile("hills_day2_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x8AC46A), Rgba.Hex(0x4A8A4A), 0.38f, 5.4f, true));
+        AddTile("hills_night_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x3A3278), Rgba.Hex(0x261F55), 0.55f, 0.7f, false));
+        AddTile("hills_night_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x243060), Rgba.Hex(0x121838), 0.38f, 3.3f, true));
         for (int i = 0; i < 3; i++)
         {
             uint seed = (uint)(i * 17 + 3);

@@ -97,6 +97,7 @@ public static class AtlasBuilder
             {
                 painted[key].CopyTo(rgba, size, x, y);
                 var e = entries[key];
+                if (e.tiles) Extrude(rgba, size, atlasH, x, y, e.width, e.height);
                 sprites[e.name] = new AtlasSprite(x, y, e.width, e.height, e.border);
             }
             else
@@ -113,6 +114,21 @@ public static class AtlasBuilder
             }
         }
         return new AtlasImage(size, atlasH, rgba, sprites, glyphs, density);
+    }
+
+    /// <summary>Repeats a picture's outermost pixels into its padding.</summary>
+    private static void Extrude(byte[] rgba, int stride, int rows, int x, int y, int w, int h)
+    {
+        for (int j = -Padding; j < h + Padding; j++)
+        for (int i = -Padding; i < w + Padding; i++)
+        {
+            if (i >= 0 && i < w && j >= 0 && j < h) continue;
+            int tx = x + i, ty = y + j;
+            if (tx < 0 || ty < 0 || tx >= stride || ty >= rows) continue;
+            int sx = x + Math.Clamp(i, 0, w - 1), sy = y + Math.Clamp(j, 0, h - 1);
+            int to = (ty * stride + tx) * 4, from = (sy * stride + sx) * 4;
+            for (int c = 0; c < 4; c++) rgba[to + c] = rgba[from + c];
+        }
     }
 
     private static int NextPow2(int v)

@@ -10,18 +10,23 @@ public static class Tiles
     // 0.015 toward the corner; these put the rim just inside the cell's border, 0.555 units from its centre.
     // Inner corners sit on a hole and put the rim just inside the hole's border.
     private const float EdgeAt = -(0.555f - 0.425f) / 0.6f;
-    private const float CornerAt = (0.555f - 0.015f) / 0.6f;
+    // Outer corners are drawn 1.23 units square (a cell plus twice the 0.015 shift), so their bars reach the
+    // neighbouring edge pieces without a gap.
+    public const float OuterCornerSize = 1.23f;
+    private const float CornerAt = (0.555f - 0.015f) / (OuterCornerSize / 2f);
     private const float HoleAt = -0.92f;
     private const float FrameHalf = 0.08f;
 
     public static void Cell(Pixmap p, bool second)
     {
-        var tile = Shapes.Box(0, 0, 1.0f, 1.0f, 0.08f);
+        // Square to the edge (a pixel beyond it, so the edge is solid): neighbouring cells meet without a seam.
+        var tile = Shapes.Box(0, 0, 1.05f, 1.05f);
         // Dark enough that every piece colour pops, translucent enough to let the sky glow through.
         var c = second ? Rgba.Of(0.13f, 0.07f, 0.28f, 0.86f) : Rgba.Of(0.21f, 0.12f, 0.40f, 0.84f);
         p.Fill(tile, (x, y, d) => Rgba.Lerp(c.Shade(0.08f), c.Shade(-0.2f), Math.Clamp((y + 1f) / 2f, 0, 1)));
-        // Faint inner bevel so the chequer reads as tiles, not stripes.
-        p.Fill(Shapes.Ring(Shapes.Inset(tile, 0.04f), 0.02f), Rgba.Of(1, 1, 1, second ? 0.05f : 0.08f), 0.02f);
+        // A faint light rim on the top and left so the chequer reads as tiles, not stripes.
+        p.FillClipped(Shapes.Box(0, 0, 1.0f, 1.0f), Shapes.Union(Shapes.Box(0, -0.985f, 1.0f, 0.015f), Shapes.Box(-0.985f, 0, 0.015f, 1.0f)),
+            (x, y, d) => Rgba.Of(1, 1, 1, second ? 0.05f : 0.08f));
     }
 
     private static Rgba FrameColour(float x, float y, float d) =>
@@ -52,7 +57,7 @@ public static class Tiles
             else d = MathF.Min(MathF.Abs(x - a), MathF.Abs(y - a));
             return d - FrameHalf;
         };
-        Frame(p, Shapes.Intersect(path, Shapes.Box(0, 0, 1.0f, 1.0f)));
+        Frame(p, path); // the bars run on past the picture's edges, so they meet the next piece at full strength
     }
 
     /// <summary>Outer corner of the board (the bottom-right one at rest): a bar bending round the corner.</summary>
@@ -69,7 +74,7 @@ public static class Tiles
             else d = MathF.Min(MathF.Abs(x - a), MathF.Abs(y - a));
             return d - FrameHalf;
         };
-        Frame(p, Shapes.Intersect(path, Shapes.Box(0, 0, 1.0f, 1.0f)));
+        Frame(p, path); // the bars run on past the picture's edges, so they meet the next piece at full strength
     }
 
     /// <summary>One-hit block: a frosted layer of ice under the piece.</summary>

@@ -164,7 +164,7 @@ public static class Demo
             {
                 float rot = (col, row) switch { (0, 0) => 180, (8, 0) => 90, (0, 8) => -90, _ => 0 };
                 float dx = col == 0 ? -0.015f : 0.015f, dy = row == 0 ? 0.015f : -0.015f;
-                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Cell, rot);
+                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Art.Tiles.OuterCornerSize, rot);
                 continue;
             }
             if (col == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(-0.425f, 0, 0), 1, Cell, 0);
