@@ -65,7 +65,8 @@ public static class SimulateCommand
                     error.WriteLine($"simulate: no board file at {boardFile.FullName}");
                     return 2;
                 }
-                boardText = File.ReadAllText(boardFile.FullName);
+                boardText = ReadText(boardFile.FullName, error);
+                if (boardText == null) return 2;
             }
             var levelText = parse.GetValue(level)!;
             var services = new Services();
@@ -81,7 +82,8 @@ public static class SimulateCommand
                     error.WriteLine($"simulate: --level expects a level number or a level file; no file at {file.FullName}");
                     return 2;
                 }
-                var text = File.ReadAllText(file.FullName);
+                var text = ReadText(file.FullName, error);
+                if (text == null) return 2;
                 load = Simulation.FromText(text, file.FullName);
             }
             else if (number < 1)
@@ -114,5 +116,18 @@ public static class SimulateCommand
             }
         });
         return command;
+    }
+
+    private static string? ReadText(string path, TextWriter error)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"simulate: cannot read {path}: {e.Message}");
+            return null;
+        }
     }
 }

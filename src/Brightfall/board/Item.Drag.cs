@@ -229,6 +229,8 @@ public sealed partial class Item
         {
             if (piece == null) continue;
             piece.currentType = vertical ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
+            // The kind is set in place; keep the piece's kind mirror in step so it is not turned back.
+            piece.debugType = piece.currentType;
             vertical = !vertical;
         }
         item2.DestroyPackage();

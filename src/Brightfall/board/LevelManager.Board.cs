@@ -115,44 +115,56 @@ public sealed partial class LevelManager
     {
         var square = GetSquare(col, row, true);
         if (square == null) return;
-        const float edge = 0.425f, corner = 0.015f, hole = 0.395f;
-        if (square.type != SquareTypes.NONE)
+        if (square.type == SquareTypes.NONE) HoleFrame(square);
+        else if (square.row == 0 || square.row == maxRows - 1 || square.col == 0 || square.col == maxCols - 1) EdgeFrame(square, zRot);
+        else InnerCorners(square);
+    }
+
+    private const float EdgeOffset = 0.425f, CornerOffset = 0.015f, HoleEdgeOffset = 0.395f;
+
+    /// <summary>A playable edge cell: a straight piece pushed outwards, or in a board corner the outer corner piece.</summary>
+    private void EdgeFrame(Square square, float zRot)
+    {
+        const float k = CornerOffset;
+        bool top = square.row == 0, bottom = square.row == maxRows - 1, left = square.col == 0, right = square.col == maxCols - 1;
+        if (top && left) Place(square, outline3, 180f, -k, k);
+        else if (top && right) Place(square, outline3, 90f, k, k);
+        else if (bottom && left) Place(square, outline3, -90f, -k, -k);
+        else if (bottom && right) Place(square, outline3, 0f, k, -k);
+        else
         {
-            bool top = square.row == 0, bottom = square.row == maxRows - 1, left = square.col == 0, right = square.col == maxCols - 1;
-            if (top || bottom || left || right)
-            {
-                if (top && left) Place(square, outline3, 180f, -corner, corner);
-                else if (top && right) Place(square, outline3, 90f, corner, corner);
-                else if (bottom && left) Place(square, outline3, -90f, -corner, -corner);
-                else if (bottom && right) Place(square, outline3, 0f, corner, -corner);
-                else
-                {
-                    var (dx, dy) = zRot switch { 0f => (-edge, 0f), 90f => (0f, -edge), 180f => (edge, 0f), _ => (0f, edge) };
-                    Place(square, outline1, zRot, dx, dy);
-                }
-                return;
-            }
-            int c = square.col, r = square.row;
-            if (!Playable(c - 1, r - 1) && !Playable(c - 1, r) && !Playable(c, r - 1)) Place(square, outline3, 180f, -corner, corner);
-            if (!Playable(c + 1, r - 1) && !Playable(c + 1, r) && !Playable(c, r - 1)) Place(square, outline3, 90f, corner, corner);
-            if (!Playable(c - 1, r + 1) && !Playable(c - 1, r) && !Playable(c, r + 1)) Place(square, outline3, 270f, -corner, -corner);
-            if (!Playable(c + 1, r + 1) && !Playable(c + 1, r) && !Playable(c, r + 1)) Place(square, outline3, 0f, corner, -corner);
-            return;
+            var (dx, dy) = zRot switch { 0f => (-EdgeOffset, 0f), 90f => (0f, -EdgeOffset), 180f => (EdgeOffset, 0f), _ => (0f, EdgeOffset) };
+            Place(square, outline1, zRot, dx, dy);
         }
-        {
-            int c = square.col, r = square.row;
-            bool pl = Playable(c - 1, r), pr = Playable(c + 1, r), pt = Playable(c, r - 1), pb = Playable(c, r + 1);
-            bool any = false;
-            if (pl && pt) { Place(square, outline2, 0f, 0f, 0f); any = true; }
-            if (pr && pb) { Place(square, outline2, 180f, 0f, 0f); any = true; }
-            if (pr && pt) { Place(square, outline2, 270f, 0f, 0f); any = true; }
-            if (pl && pb) { Place(square, outline2, 90f, 0f, 0f); any = true; }
-            if (any) return;
-            if (pt) Place(square, outline1, 90f, 0f, hole);
-            if (pb) Place(square, outline1, 90f, 0f, -hole);
-            if (pl) Place(square, outline1, 0f, -hole, 0f);
-            if (pr) Place(square, outline1, 0f, hole, 0f);
-        }
+    }
+
+    /// <summary>A playable inner cell: an outer corner piece where the diagonal cell and both cells beside it are holes.</summary>
+    private void InnerCorners(Square square)
+    {
+        const float k = CornerOffset;
+        int c = square.col, r = square.row;
+        if (!Playable(c - 1, r - 1) && !Playable(c - 1, r) && !Playable(c, r - 1)) Place(square, outline3, 180f, -k, k);
+        if (!Playable(c + 1, r - 1) && !Playable(c + 1, r) && !Playable(c, r - 1)) Place(square, outline3, 90f, k, k);
+        if (!Playable(c - 1, r + 1) && !Playable(c - 1, r) && !Playable(c, r + 1)) Place(square, outline3, 270f, -k, -k);
+        if (!Playable(c + 1, r + 1) && !Playable(c + 1, r) && !Playable(c, r + 1)) Place(square, outline3, 0f, k, -k);
+    }
+
+    /// <summary>A hole: an inner corner piece for each pair of playable neighbours meeting at one of its corners, or,
+    /// with no such pair, a straight piece towards each playable neighbour.</summary>
+    private void HoleFrame(Square square)
+    {
+        int c = square.col, r = square.row;
+        bool pl = Playable(c - 1, r), pr = Playable(c + 1, r), pt = Playable(c, r - 1), pb = Playable(c, r + 1);
+        bool any = false;
+        if (pl && pt) { Place(square, outline2, 0f, 0f, 0f); any = true; }
+        if (pr && pb) { Place(square, outline2, 180f, 0f, 0f); any = true; }
+        if (pr && pt) { Place(square, outline2, 270f, 0f, 0f); any = true; }
+        if (pl && pb) { Place(square, outline2, 90f, 0f, 0f); any = true; }
+        if (any) return;
+        if (pt) Place(square, outline1, 90f, 0f, HoleEdgeOffset);
+        if (pb) Place(square, outline1, 90f, 0f, -HoleEdgeOffset);
+        if (pl) Place(square, outline1, 0f, -HoleEdgeOffset, 0f);
+        if (pr) Place(square, outline1, 0f, HoleEdgeOffset, 0f);
     }
 
     private void Place(Square square, string picture, float rotation, float dx, float dy)

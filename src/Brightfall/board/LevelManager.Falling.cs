@@ -29,15 +29,18 @@ public sealed partial class LevelManager
         int combo = 0;
         if (AI.THIS != null) AI.THIS.allowShowTip = false;
         var startList = GetItems();
+        var board = squaresArray;
         foreach (var piece in startList) piece?.anim?.StopPlayback();
         yield return new WaitForSeconds(0.1f);
 
         while (true)
         {
+            if (BoardGone(board)) { fallingDown = false; yield break; }
             yield return DestroyStep();
             if (combinedItems.Count > 0) combo++;
 
             while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             for (int sweep = 0; sweep < GravitySweeps; sweep++)
                 for (int col = 0; col < maxCols; col++)
@@ -53,12 +56,14 @@ public sealed partial class LevelManager
                     if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone()) piece.StartFalling();
 
             yield return new WaitForSeconds(0.2f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             GenerateNewItems(true);
             StartCoroutine(RegenMatches(true));
             yield return new WaitForSeconds(0.1f);
 
             while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
+            if (BoardGone(board)) { fallingDown = false; yield break; }
 
             nearEmpty = false;
             for (int col = 0; col < maxCols; col++)
@@ -71,12 +76,12 @@ public sealed partial class LevelManager
             yield return new WaitForSeconds(0.1f);
         }
 
-        Settle(startList, ref combo);
+        Settle(startList, combo);
     }
 
-    private void Settle(List<Item?> startList, ref int combo)
+    private void Settle(List<Item?> startList, int combo)
     {
-        // A piece no cell refers to any more (lost in a clash of two moves) would sit on the board for ever.
+        // A piece whose own cell does not hold it (two moves claimed one cell) is taken off, and so is the cell's reference.
         var now = GetCellsAndItems();
         for (int i = 0; i < startList.Count && i < now.Count; i++)
         {
@@ -96,12 +101,23 @@ public sealed partial class LevelManager
             int i = random.Range(0, gratzWords.Count);
             gratzWords[i].SetActive(true);
             SoundBase.Current?.PlaySound(i < PraiseSounds.Length ? PraiseSounds[i] : SoundBase.excellent);
-            combo = 0;
         }
 
         DragBlocked = false;
         if (GameStatus == GameState.Playing) AI.THIS?.StartSearch();
         fallingDown = false;
+    }
+
+    /// <summary>
+    /// Whether the board this loop started on has been taken down (the level was left and its cells destroyed, or a
+    /// new board was built). A loop outliving its board would drop pieces onto the map or into the next level.
+    /// </summary>
+    private bool BoardGone(Square?[] board)
+    {
+        if (!ReferenceEquals(board, squaresArray)) return true;
+        foreach (var cell in board)
+            if (cell != null) return !cell.attached || cell.gameObject.destroyed;
+        return false;
     }
 
     /// <summary>The piece of every cell, row by row from the top and each row from the left (null for an empty cell).</summary>

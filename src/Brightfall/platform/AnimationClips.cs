@@ -18,10 +18,11 @@ public static class AnimationClips
     public const float BoardAppear = 1.0f;
 
     /// <summary>A piece: comes in with "appear" (then calls <c>SetAppeared</c>), clears with "destroy" (then calls
-    /// <c>SetAnimationDestroyingFinished</c>), and has the decorative "disAppear", "tip" (hint) and "stop" (landing).</summary>
+    /// <c>SetAnimationDestroyingFinished</c>; nothing cuts it short), and has the decorative "disAppear", "tip" (hint)
+    /// and "stop" (landing).</summary>
     public static readonly AnimatorController Piece = new AnimatorController("Item", entryTrigger: "appear")
-        .Add("appear", new AnimationClip("appear", PieceAppear, events: [new(PieceAppear, "SetAppeared")]))
-        .Add("destroy", new AnimationClip("destroy", PieceDestroy, events: [new(PieceDestroy, "SetAnimationDestroyingFinished")]))
+        .Add("appear", new AnimationClip("appear", PieceAppear, events: [new(PieceAppear, "SetAppeared")], priority: 1))
+        .Add("destroy", new AnimationClip("destroy", PieceDestroy, events: [new(PieceDestroy, "SetAnimationDestroyingFinished")], priority: 2))
         .Add("disAppear", new AnimationClip("disAppear", PieceDisappear))
         .Add("tip", new AnimationClip("tip", PieceTip))
         .Add("stop", new AnimationClip("stop", PieceStop));
@@ -36,7 +37,7 @@ public static class AnimationClips
 
     /// <summary>A praise word pops up, then hides itself (calls <c>Hide</c>).</summary>
     public static readonly AnimatorController Praise = new AnimatorController("gratzWord")
-        .Add("appear", new AnimationClip("appear", PraiseWord, events: [new(PraiseWord, "Hide")]));
+        .Add("appear", new AnimationClip("appear", PraiseWord, events: [new(PraiseWord, "Hide")], priority: 1));
 
     /// <summary>
     /// The board's slide-in to rest at <paramref name="x"/> + 0.1: it starts 15 units to the right, overshoots to
@@ -45,5 +46,5 @@ public static class AnimationClips
     public static AnimationClip BoardAppearClip(float x) => new(
         "appear", BoardAppear,
         events: [new(BoardAppear, "EndAnimGamField")],
-        xKeys: [new(0f, x + 15f), new(0.7f, x - 0.2f), new(0.8f, x + 0.1f)]);
+        xKeys: [new(0f, x + 15f), new(0.7f, x - 0.2f), new(0.8f, x + 0.1f)], priority: 1);
 }

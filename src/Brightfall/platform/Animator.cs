@@ -15,10 +15,12 @@ public readonly record struct Keyframe(float time, float value);
 /// </summary>
 public sealed class AnimationClip
 {
-    public AnimationClip(string name, float length, bool loop = false, IEnumerable<AnimationEvent>? events = null, IEnumerable<Keyframe>? xKeys = null)
+    public AnimationClip(string name, float length, bool loop = false, IEnumerable<AnimationEvent>? events = null,
+        IEnumerable<Keyframe>? xKeys = null, int priority = 0)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), "a clip must last some time");
         this.name = name;
+        this.priority = priority;
         this.length = length;
         this.loop = loop;
         this.events = (events ?? []).OrderBy(e => e.time).ToArray();
@@ -26,6 +28,9 @@ public sealed class AnimationClip
     }
 
     public string name { get; }
+    /// <summary>While a clip still has calls to make, only a clip of at least its priority replaces it; a lower one
+    /// without calls waits for it to end, a lower one with calls is dropped.</summary>
+    public int priority { get; }
     public float length { get; }
     public bool loop { get; }
     public IReadOnlyList<AnimationEvent> events { get; }
@@ -80,9 +85,10 @@ public sealed class AnimatorController
 /// Plays clips on its object by trigger, with boolean flags, advancing by scaled frame time (so a paused game
 /// freezes it) and calling the clip's events on the object's behaviours as their times pass. Headless runs and the
 /// window time clips the same way, because both read the same clip table (<see cref="AnimationClips"/>).
-/// A clip that carries calls is never cut short silently: a clip replacing it first makes its calls that are still
-/// due, and a trigger whose clip carries no calls does not interrupt it but plays after it (a landing bounce cannot
-/// swallow the end of the appear or clear animation that the game is waiting for).
+/// While a clip still has calls to make, a clip of lower priority does not cut it short: one without calls (a landing
+/// bounce) plays after it, one with calls is dropped. So nothing swallows the end of the clear animation the falling
+/// loop waits for. A clip of equal or higher priority replaces it and its remaining calls are not made (a piece cleared
+/// while it appears never finishes appearing), as with a state machine's transition.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -122,28 +128,36 @@ public sealed class Animator : Behaviour
         _entryPlayed = true;
         var clip = controller?.ClipFor(name);
         if (clip == null) return;
-        if (clip.events.Count == 0 && HasPendingEvents)
+        if (HasPendingEvents && clip.priority < _playing!.priority)
         {
-            _queued = clip;
-            _queuedTrigger = name;
+            if (clip.events.Count == 0)
+            {
+                _queued = clip;
+                _queuedTrigger = name;
+            }
             return;
         }
         lastTrigger = name;
         Play(clip);
     }
 
-    /// <summary>Plays a clip made for this object alone (the board's slide-in is built from the level's size).</summary>
+    /// <summary>Plays a clip from its start, replacing the current one (the board's slide-in is built from the level's size).</summary>
     public void Play(AnimationClip clip)
     {
         _entryPlayed = true;
         _queued = null;
-        var interrupted = _playing;
-        int pending = _nextEvent;
         _playing = clip;
         _time = 0f;
         _nextEvent = 0;
-        if (interrupted != null) FlushEvents(interrupted, pending);
-        if (_playing == clip) ApplyCurves();
+        ApplyCurves();
+    }
+
+    /// <summary>Ends the current clip at once without its calls (the object is being reset).</summary>
+    public void Stop()
+    {
+        _queued = null;
+        _playing = null;
+        _time = 0f;
     }
 
     public void SetBool(string name, bool value) => _bools[name] = value;
@@ -200,15 +214,6 @@ public sealed class Animator : Behaviour
             _nextEvent = 0;
         }
         ApplyCurves();
-    }
-
-    private void FlushEvents(AnimationClip clip, int from)
-    {
-        for (int i = from; i < clip.events.Count; i++)
-        {
-            gameObject.SendMessage(clip.events[i].function);
-            if (gameObject.destroyed) return;
-        }
     }
 
     private void ApplyCurves()

@@ -52,9 +52,9 @@ public sealed class Counter_ : Behaviour
             case "TargetBlocks": txt.text = N(lm.targetBlocks); break;
             case "Level": txt.text = "Level: " + N(lm.StoredOpenLevel()); break;
             case "gameLevel": txt.text = N(lm.StoredOpenLevel()); break;
-            case "Lifes": txt.text = N(store.GetInt("Lifes")); break;
-            case "Gems": txt.text = N(store.GetInt("Gems")); break;
-            case "Tickets": txt.text = N(store.GetInt("Tickets")); break;
+            case "Lifes": txt.text = N(lm.LivesShown()); break;
+            case "Gems": txt.text = N(lm.StoredGems()); break;
+            case "Tickets": txt.text = N(lm.TicketsShown()); break;
         }
     }
 

@@ -17,12 +17,22 @@ public sealed partial class LevelManager
         _preWin = StartCoroutine(PreWinAnimationsCor());
     }
 
+    /// <summary>A level left during its celebration (a leave button, a new level) ends it where it stands.</summary>
+    private bool LeftCelebration()
+    {
+        if (GameStatus == GameState.PreWinAnimations) return false;
+        LevelPanel("CompleteLabel")?.SetActive(false);
+        LevelPanel("PreCompleteBanner")?.SetActive(false);
+        return true;
+    }
+
     /// <summary>The end-of-level sequence of a won level.</summary>
     public IEnumerator PreWinAnimationsCor()
     {
         AddLife(1);
         ShowLevelPanel("CompleteLabel", true);
         yield return new WaitForSeconds(1f);
+        if (LeftCelebration()) yield break;
         foreach (var item in GetRandomItems(8))
         {
             if (!item.gameObject.destroyed)
@@ -31,28 +41,36 @@ public sealed partial class LevelManager
                 item.ChangeType();
             }
             yield return new WaitForSeconds(0.5f);
+            if (LeftCelebration()) yield break;
         }
         yield return new WaitForSeconds(0.3f);
+        if (LeftCelebration()) yield break;
+        // A piece already fired is never picked again, so a piece that cannot be cleared cannot hold the loop.
+        var fired = new HashSet<Item>();
         while (true)
         {
-            var extra = GetAllExtaItems();
+            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains(i)).ToList();
             if (extra.Count == 0)
             {
                 yield return new WaitForSeconds(1f);
                 break;
             }
+            fired.Add(extra[0]);
             extra[0].DestroyItem(false, false);
             DragBlocked = true;
             yield return new WaitForSeconds(0.1f);
             FindMatches();
             yield return new WaitForSeconds(1f);
             while (DragBlocked) yield return WaitForFixedUpdate.Instance;
+            if (LeftCelebration()) yield break;
         }
         while (DragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0) yield return new WaitForSeconds(0.2f);
+        if (LeftCelebration()) yield break;
         ShowLevelPanel("CompleteLabel", false);
         SoundBase.Current?.PlaySound(SoundBase.complete, 0);
         ShowLevelPanel("PreCompleteBanner", true);
         yield return new WaitForSeconds(3f);
+        if (LeftCelebration()) yield break;
         ShowLevelPanel("PreCompleteBanner", false);
         RaiseStoredStars(currentLevel, stars);
         RaiseStoredBestScore(currentLevel, Score);

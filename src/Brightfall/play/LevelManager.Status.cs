@@ -7,7 +7,7 @@ namespace Brightfall.Play;
 
 // The status of the game and of the level being played: entry actions, level preparation, map and board views,
 // and the back key.
-public sealed partial class LevelManager
+public sealed partial class LevelManager : Brightfall.Player.ILevelGate
 {
     /// <summary>The current status. Read it directly; write it only through <see cref="gameStatus"/>.</summary>
     public GameState GameStatus = GameState.MainMenu;
@@ -188,6 +188,12 @@ public sealed partial class LevelManager
             _timeTick = StartCoroutine(TimeTick());
         }
         InitTargets();
+        // The level screen was shown before this level's data was read: set the bar and its markers for it now.
+        if (ProgressBarScript.Instance is { } bar)
+        {
+            bar.UpdateDisplay(0f);
+            bar.PrepareStars();
+        }
         GameField?.SetActive(true);
     }
 

@@ -82,6 +82,11 @@ public sealed partial class LevelManager
         store.Save();
     }
 
+    /// <summary>The lives to show (the player-state owner brings a count above the cap back first).</summary>
+    public int LivesShown() => initScript is { } init ? init.GetLife() : Keys.Lifes.ReadInt(store);
+
+    public int TicketsShown() => initScript != null ? InitScript.Tickets : Keys.Tickets.ReadInt(store);
+
     public int StoredGems() => initScript != null ? InitScript.Gems : Keys.Gems.ReadInt(store);
 
     /// <summary>Takes gems when the balance covers them; false (and nothing taken) otherwise.</summary>

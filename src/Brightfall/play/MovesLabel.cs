@@ -8,7 +8,12 @@ public sealed class MovesLabel : Behaviour
     /// <summary>Entry 0 the moves icon, entry 1 the clock.</summary>
     public List<string> sprites = new();
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    // The label is shown before the level's data is read, so it follows the limit kind while shown.
+    protected internal override void Update() => Refresh();
+
+    private void Refresh()
     {
         var image = GetComponent<Image>();
         var lm = LevelManager.THIS;

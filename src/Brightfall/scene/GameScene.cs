@@ -72,6 +72,8 @@ public static partial class GameScene
 
             BuildEffects(scene, lm);
             BuildPanels(scene, lm);
+            // The player's state comes last: it reads the store and hides the global canvas's popups it finds.
+            new GameObject("InitScript", scene).AddComponent<Brightfall.Player.InitScript>();
             return lm;
         }
         finally

@@ -91,6 +91,13 @@ public static partial class GameScene
 
     static partial void BuildPanels(Scene scene, LevelManager lm)
     {
+        // Local stand-ins for the reporting and advert services, unless the host brought real ones.
+        var services = scene.services;
+        services.GetOrAdd<Brightfall.Online.IAnalytics>(() => new Brightfall.Online.NoAnalytics());
+        services.GetOrAdd<Brightfall.Online.ISocialController>(() => new Brightfall.Online.NoSocialController());
+        services.GetOrAdd<Brightfall.Online.IRateUs>(() => new Brightfall.Online.NoRateUs());
+        services.GetOrAdd<Brightfall.Online.IAdSteps>(() => new Brightfall.Online.NoAdSteps());
+
         var camera = new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = camera;
         lm.MapScreen = new GameObject("MapScreen", scene);
@@ -186,7 +193,9 @@ public static partial class GameScene
             pause.SetActive(false);
             lm.DragBlocked = false;
             lm.canTimerRun = true;
-            lm.gameStatus = GameState.Playing;
+            // Only a paused level resumes; whatever else happened meanwhile keeps its status, but time runs again.
+            if (lm.GameStatus is GameState.Pause or GameState.WaitAfterClose) lm.gameStatus = GameState.Playing;
+            else lm.clock.timeScale = 1f;
         });
 
         var complete = Panel(canvas, "MenuComplete");

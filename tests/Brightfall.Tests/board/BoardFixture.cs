@@ -69,7 +69,7 @@ public sealed class BoardFixture
         {
             var anim = lm.GameField.GetComponent<Animator>()!;
             var rest = AnimationClip.Evaluate(anim.currentClip!.xKeys!, AnimationClips.BoardAppear);
-            anim.enabled = false;
+            anim.Stop();
             var p = lm.GameField.transform.localPosition;
             lm.GameField.transform.localPosition = p with { x = rest };
         }

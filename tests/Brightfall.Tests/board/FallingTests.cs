@@ -370,4 +370,25 @@ public class FallingTests
         Assert.Same(fx.Cell(1, 3), piece.square);
         Assert.True(Vector3.Distance(fx.Cell(1, 3).transform.position + new Vector3(0, 0, -0.2f), piece.transform.position) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loop_whose_board_is_taken_down_ends_without_touching_anything(bool newBoard)
+    {
+        var fx = new BoardFixture("11 11\n11 11", "0 1\n- -");
+        fx.StartFalling();
+        fx.host.RunSeconds(0.15f);
+        foreach (var child in fx.lm.GameField!.children.ToArray()) GameObject.Destroy(child);
+        if (newBoard)
+        {
+            fx.lm.squaresArray = new Square?[4];
+            fx.lm.GenerateLevel();
+            // Keep the new board out of play: the end of its slide-in would start the move search and reshuffle.
+            fx.lm.GameField.GetComponent<Animator>()!.Stop();
+        }
+        fx.host.RunSeconds(3f);
+        Assert.False(fx.lm.fallingDown);
+        Assert.Empty(fx.lm.GetItemsInPlay());
+    }
 }

@@ -37,16 +37,18 @@ public class SettleInvariantTests
         }
     }
 
-    private static void Check(BoardFixture fx, int round)
+    private static void Check(BoardFixture fx, int round) => AssertSettled(fx.lm, $"round {round}\n{fx.BoardText()}");
+
+    /// <summary>Every cell that can be reached holds exactly one piece at rest on it, no piece is lost or shared, and no
+    /// line is left.</summary>
+    internal static void AssertSettled(LevelManager lm, string where)
     {
-        var lm = fx.lm;
-        string where = $"round {round}\n{fx.BoardText()}";
         var referenced = new HashSet<Item>();
         for (int col = 0; col < lm.maxCols; col++)
         {
             for (int row = 0; row < lm.maxRows; row++)
             {
-                var cell = fx.Cell(col, row);
+                var cell = lm.GetSquare(col, row)!;
                 var item = cell.item;
                 if (item == null)
                 {

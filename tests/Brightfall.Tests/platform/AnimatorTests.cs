@@ -45,26 +45,50 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_decorative_trigger_never_swallows_a_pending_call_and_a_replacing_clip_makes_it_first()
+    public void Nothing_cuts_a_clear_animation_short_and_a_bounce_waits_for_it()
     {
         var (host, anim, rx) = Make(AnimationClips.Piece);
         anim.SetTrigger("destroy");
         host.Step();
         anim.SetTrigger("stop");
+        anim.SetTrigger("appear");
         Assert.Equal("destroy", anim.currentClipName);
         host.RunSeconds(AnimationClips.PieceDestroy);
         Assert.Equal("destroy", Assert.Single(rx.calls).call);
-        // The bounce asked for meanwhile plays once the clip is over.
+        // The bounce asked for meanwhile plays once the clip is over; the appear asked for meanwhile is dropped.
         Assert.Equal("stop", anim.currentClipName);
         host.RunSeconds(AnimationClips.PieceStop + 0.02f);
         Assert.Null(anim.currentClip);
+        Assert.Single(rx.calls);
+    }
 
+    [Fact]
+    public void A_piece_cleared_while_it_appears_never_finishes_appearing()
+    {
+        var (host, anim, rx) = Make(AnimationClips.Piece);
         anim.SetTrigger("appear");
         host.Step();
         anim.SetTrigger("destroy");
-        Assert.Equal("appear", Assert.Single(rx.calls.Skip(1)).call);
-        host.RunSeconds(AnimationClips.PieceDestroy + 0.02f);
-        Assert.Equal(new[] { "destroy", "appear", "destroy" }, rx.calls.Select(c => c.call));
+        host.RunSeconds(AnimationClips.PieceDestroy + AnimationClips.PieceAppear);
+        Assert.Equal(new[] { "destroy" }, rx.calls.Select(c => c.call));
+    }
+
+    [Fact]
+    public void A_new_slide_in_replaces_a_running_one_and_only_the_new_one_calls()
+    {
+        var (host, anim, rx) = Make(null);
+        anim.Play(AnimationClips.BoardAppearClip(0f));
+        host.RunSeconds(0.5f);
+        anim.Play(AnimationClips.BoardAppearClip(2f));
+        host.RunSeconds(0.6f);
+        Assert.Empty(rx.calls);
+        host.RunSeconds(0.45f);
+        Assert.Single(rx.calls);
+        Assert.Equal(2.1f, anim.transform.localPosition.x, 4);
+        anim.Play(AnimationClips.BoardAppearClip(0f));
+        anim.Stop();
+        host.RunSeconds(1.5f);
+        Assert.Single(rx.calls);
     }
 
     [Fact]

@@ -113,4 +113,11 @@ public class ApplicationPauseTests
         store.DeleteKey("a");
         Assert.True(store.hasUnsavedChanges);
     }
+
+    [Fact]
+    public void The_game_library_never_references_the_window_library()
+    {
+        var refs = typeof(Scene).Assembly.GetReferencedAssemblies().Select(a => a.Name ?? "");
+        Assert.DoesNotContain(refs, n => n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
+    }
 }

@@ -53,6 +53,11 @@ public class BoostTests
     {
         var w = Level();
         var bomb = Icon(w, BoostType.Bomb);
+        // A busy board takes no booster.
+        w.lm.DragBlocked = true;
+        bomb.ActivateBoost();
+        Assert.Equal(BoostType.None, w.lm.ActivatedBoost.type);
+        w.lm.DragBlocked = false;
         bomb.ActivateBoost();
         Assert.Equal(BoostType.Bomb, w.lm.ActivatedBoost.type);
         Assert.False(bomb.IsLocked());
@@ -184,7 +189,7 @@ public class BoostTests
     public void Buying_boosters_takes_the_offer_price_or_opens_the_gem_shop(int gems, bool buys)
     {
         var w = Level(stock: 1);
-        w.store.SetInt("Gems", gems);
+        w.SetGems(gems);
         var shop = w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!;
         shop.SetBoost(BoostType.Hand);
         w.lm.DragBlocked = true;
@@ -197,5 +202,17 @@ public class BoostTests
         Assert.Equal(!buys, w.lm.IsGlobalShown("BoostShop"));
         Assert.Equal(!buys, w.lm.IsGlobalShown("GemsShop"));
         Assert.Equal(!buys, w.lm.DragBlocked);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void An_icon_shows_its_stock_and_a_plus_when_there_is_none(int stock, bool plus)
+    {
+        var w = Level(stock: stock);
+        w.host.Step();
+        var icon = Icon(w, BoostType.Hand);
+        Assert.Equal(stock.ToString(), icon.boostCount!.text);
+        Assert.Equal(plus, icon.gameObject.Find("Indicator/Plus")!.activeSelf);
     }
 }

@@ -24,7 +24,7 @@ public class LevelFlowTests
         var w = new PlayWorld(target: Target.COLLECT, counts: [3, 0, 0, 0], collect: [CollectItems.Item1], limit: 20, star1: 30, star2: 5000, star3: 9000, level: 4);
         w.store.SetInt("Level.004.StarsCount", storedStars);
         w.store.SetInt("Score4", storedBest);
-        w.store.SetInt("Lifes", 4);
+        w.SetLives(4);
         w.Play(OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));
@@ -55,10 +55,27 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void Leaving_a_level_during_its_celebration_stores_nothing_and_never_turns_to_a_win()
+    {
+        var w = new PlayWorld(target: Target.COLLECT, counts: [3, 0, 0, 0], collect: [CollectItems.Item1], star1: 30, level: 5);
+        w.Play(OneMoveToCollect);
+        Assert.True(w.Swap(1, 1, SwapDirection.left));
+        w.RunUntilStatus(GameState.PreWinAnimations, 10f);
+        w.host.RunSeconds(2f);
+        w.lm.gameStatus = GameState.GameOver;
+        w.lm.gameStatus = GameState.Map;
+        w.host.RunSeconds(60f);
+        Assert.Equal(GameState.Map, w.lm.GameStatus);
+        Assert.False(w.store.HasKey("Level.005.StarsCount"));
+        Assert.False(w.store.HasKey("Score5"));
+        Assert.False(w.lm.LevelPanel("CompleteLabel")!.activeSelf);
+    }
+
+    [Fact]
     public void A_score_level_that_runs_out_below_the_first_star_offers_to_continue_then_fails()
     {
         var w = new PlayWorld(target: Target.SCORE, limit: 1, star1: 100000, star2: 200000, star3: 300000, level: 2);
-        w.store.SetInt("Gems", 50);
+        w.SetGems(50);
         w.Play(OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));

@@ -28,6 +28,20 @@ public sealed class PlayWorld
     public RecordingReports reports { get; } = new();
     public SettingsStore store => host.scene.services.store;
 
+    /// <summary>Gives the player this many gems, as a profile that had them when the game started would.</summary>
+    public void SetGems(int gems)
+    {
+        store.SetInt("Gems", gems);
+        Brightfall.Player.InitScript.Gems = gems;
+    }
+
+    /// <summary>Gives the player this many lives, as a profile that had them when the game started would.</summary>
+    public void SetLives(int lives)
+    {
+        store.SetInt("Lifes", lives);
+        Brightfall.Player.InitScript.Lifes = lives;
+    }
+
     public PlayWorld(int cols = 6, int rows = 6, int colorLimit = 5, Target target = Target.SCORE, LIMIT limitType = LIMIT.MOVES,
         int limit = 20, int star1 = 100, int star2 = 200, int star3 = 300, int[]? counts = null, CollectItems[]? collect = null,
         Ingredients[]? ingredients = null, string? cells = null, int seed = 7, int level = 3, Action<LevelManager>? configure = null, Action<Services>? before = null)

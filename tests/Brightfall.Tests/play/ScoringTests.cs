@@ -47,13 +47,18 @@ public class ScoringTests
         Assert.Equal(fill, ProgressBarScript.Instance!.slider!.fillAmount, 3);
     }
 
-    [Fact]
-    public void The_first_star_marker_sits_at_its_whole_percentage_of_the_bar()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_star_marker_sits_at_its_whole_percentage_of_the_bar(bool shownAgain)
     {
         var w = Level(1000, 2000, 3000);
         var bar = ProgressBarScript.Instance!;
-        bar.gameObject.SetActive(false);
-        bar.gameObject.SetActive(true);
+        if (shownAgain)
+        {
+            bar.gameObject.SetActive(false);
+            bar.gameObject.SetActive(true);
+        }
         float width = bar.slider!.width;
         Assert.Equal(width * 33 / 100f - width / 2f, bar.stars[0].transform.localPosition.x, 3);
         Assert.Equal(width * 66 / 100f - width / 2f, bar.stars[1].transform.localPosition.x, 3);
@@ -137,5 +142,51 @@ public class ScoringTests
         Assert.Equal("Collect the pieces shown", Counter_.Description(w.lm));
         w.lm.target = Target.SCORE;
         Assert.Equal("Get 1234 score points", Counter_.Description(w.lm));
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, "ui_moves")]
+    [InlineData(LIMIT.TIME, "ui_clock")]
+    public void The_limit_icon_shows_moves_or_a_clock(LIMIT limit, string sprite)
+    {
+        var w = new PlayWorld(limitType: limit).Play();
+        var icon = w.lm.Level!.GetComponentsInChildren<MovesLabel>().Single();
+        Assert.Equal(sprite, icon.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void The_time_label_turns_red_in_the_last_thirty_seconds_and_warns_at_most_every_thirty()
+    {
+        var w = new PlayWorld(limitType: LIMIT.TIME, limit: 100, star1: 1000000).Play();
+        w.lm.canTimerRun = false;
+        var label = Label(w, "Limit");
+        w.lm.Limit = 75;
+        // The warning is timed by the game clock from when the label was shown.
+        w.host.RunSeconds(31f);
+        Assert.Equal("01:15", label.text);
+        Assert.Equal(Color.white, label.color);
+        w.lm.Limit = 30;
+        w.host.Step();
+        Assert.Equal("00:30", label.text);
+        Assert.Equal(Counter_.AlertText, label.color);
+        Assert.Single(w.audio.played, p => p == "timeOut");
+        w.host.RunSeconds(20f);
+        Assert.Single(w.audio.played, p => p == "timeOut");
+        w.host.RunSeconds(11f);
+        Assert.Equal(2, w.audio.played.Count(p => p == "timeOut"));
+    }
+
+    [Fact]
+    public void The_best_score_label_reads_the_stored_best_of_the_open_level()
+    {
+        var w = new PlayWorld(level: 12);
+        w.store.SetInt("OpenLevel", 12);
+        w.store.SetInt("Score12", 4321);
+        w.Play();
+        var go = new GameObject("BestScore", w.host.scene);
+        var text = go.AttachComponent(new Text());
+        go.AddComponent<Counter_>();
+        w.host.Step(2);
+        Assert.Equal("Best score:4321", text.text);
     }
 }

@@ -172,4 +172,80 @@ public class SwapTests
         Assert.Equal(0, w.lm.moveID);
         Assert.False(w.lm.DragBlocked);
     }
+
+    [Fact]
+    public void Two_colour_bombs_sweep_the_board_before_anything_falls_and_hold_drags_until_the_board_is_still()
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "B"));
+        var input = w.host.scene.input;
+        var from = w.lm.GetSquare(2, 2)!.transform.position;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + new Vector3(1f, 0f, 0f));
+        w.host.Step();
+        input.ReleasePointer(from + new Vector3(1f, 0f, 0f));
+        Assert.True(w.host.RunUntil(() => w.lm.lastSwapAccepted != null, 1f));
+        Assert.True(w.lm.lastSwapAccepted);
+        Assert.False(w.lm.fallingDown);
+        bool fellDuringSweep = false, freedEarly = false;
+        Assert.True(w.host.RunUntil(() =>
+        {
+            if (w.lm.fallingDown) fellDuringSweep = true;
+            if (!w.lm.DragBlocked && w.lm.fallingDown) freedEarly = true;
+            return fellDuringSweep && w.sim.Still();
+        }, 30f));
+        Assert.False(freedEarly);
+        // Every one of the 36 pieces went, ten points each except the two bombs.
+        Assert.True(LevelManager.Score >= 34 * 10);
+        Assert.Equal(1, w.lm.moveID);
+    }
+
+    [Theory]
+    // Striped with a package: the block around the package turns striped and fires three rows and three columns.
+    [InlineData("0h", "1p", 1, 3, 1, 3)]
+    [InlineData("1p", "0v", 2, 4, 1, 3)]
+    // Two packages: everything within two cells of the package that was not dragged.
+    [InlineData("0p", "1p", 0, 4, 0, 4)]
+    public void Special_pairs_clear_their_whole_area(string dragged, string other, int fromCol, int toCol, int fromRow, int toRow)
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, dragged), 3, 2, other));
+        var hit = new List<Item>();
+        for (int row = 0; row < 6; row++)
+            for (int col = 0; col < 6; col++)
+            {
+                bool inRows = row >= fromRow && row <= toRow, inCols = col >= fromCol && col <= toCol;
+                // Packages clear a block; a striped pair clears the rows and columns through it.
+                bool cleared = dragged.EndsWith('p') && other.EndsWith('p') ? inRows && inCols : inRows || inCols;
+                if (cleared) hit.Add(w.Piece(col, row));
+            }
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(hit, i => Assert.True(i.gameObject.destroyed, $"a piece at ({i.square?.col}, {i.square?.row}) survived"));
+        Assert.True(LevelManager.Score >= (hit.Count - 2) * 10);
+    }
+
+    [Fact]
+    public void A_colour_bomb_with_a_plain_piece_clears_every_piece_of_that_colour()
+    {
+        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "1"));
+        var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
+        var bomb = w.Piece(2, 2);
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(ones, i => Assert.True(i.gameObject.destroyed));
+        Assert.True(bomb.gameObject.destroyed);
+        Assert.True(LevelManager.Score >= ones.Count * 10);
+    }
+
+    [Fact]
+    public void A_colour_bomb_with_a_striped_piece_turns_that_colour_striped_without_firing_it()
+    {
+        var w = new PlayWorld(seed: 3).Play(With(With(Background, 2, 2, "B"), 3, 2, "1v"));
+        var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(ones, i =>
+        {
+            Assert.False(i.gameObject.destroyed);
+            Assert.True(i.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED);
+        });
+        Assert.True(ones.Select(i => i.currentType).Distinct().Count() == 2, "each piece's orientation is drawn at random");
+    }
 }

@@ -43,7 +43,7 @@ public class TargetTests
     public void A_late_decision_never_restarts_the_end_of_a_won_level()
     {
         var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 0);
-        w.store.SetInt("Lifes", 2);
+        w.SetLives(2);
         w.Play(Background);
         w.lm.ingrCountTarget[0] = 0;
         w.lm.CheckWinLose();
@@ -165,9 +165,15 @@ public class TargetTests
                 3 4 I1 0 2 3
                 1 3 1 1 4 0
                 """);
+        // A second ingredient the goal no longer needs.
+        Simulation.Dress(w.Piece(5, 0), "I1");
         Assert.True(w.Swap(0, 5, SwapDirection.right));
         w.RunUntilStatus(GameState.PreWinAnimations, 10f);
         Assert.Equal(0, w.lm.ingrCountTarget[0]);
+        Assert.Single(w.lm.GetItemsInPlay(), i => i.currentType == ItemsTypes.INGREDIENT);
+
+        // The celebration clears the one left over.
+        w.RunUntilStatus(GameState.Win, 120f);
         Assert.DoesNotContain(w.lm.GetItemsInPlay(), i => i.currentType == ItemsTypes.INGREDIENT);
     }
 }
