@@ -98,6 +98,18 @@ public static class Effects
         Sparkle(p, 0, 0, 0.7f);
     }
 
+    /// <summary>The flash of a booster being used: a golden ring of sparks.</summary>
+    public static void BoosterBurst(Pixmap p)
+    {
+        p.Fill(Shapes.Circle(0, 0, 0.4f), Rgba.Of(1, 0.9f, 0.5f, 0.5f), 0.5f);
+        p.Fill(Shapes.Ring(Shapes.Circle(0, 0, 0.6f), 0.04f), Rgba.Hex(0xFFD23F, 0.9f), 0.06f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8 + 0.2f;
+            Sparkle(p, 0.75f * MathF.Cos(a), 0.75f * MathF.Sin(a), i % 2 == 0 ? 0.16f : 0.1f);
+        }
+    }
+
     /// <summary>The colour-replace booster: a rainbow ring.</summary>
     public static void RainbowRing(Pixmap p)
     {

@@ -227,7 +227,7 @@ public sealed class Renderer : IDisposable
             }
             else if (comp is Button b && b.enabled && image == null)
             {
-                if (Lookup("button", out var bs))
+                if (Lookup("ui_button", out var bs))
                     NineSlice(bs, cx, cy, b.width * node.scaleX * k * look, b.height * node.scaleY * k * look, Tint(b.color, shade));
             }
         }

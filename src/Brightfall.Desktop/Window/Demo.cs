@@ -44,7 +44,7 @@ public static class Demo
             var img = go.AddComponent<Image>();
             img.sprite = names[i];
             img.width = img.height = 64;
-            if (names[i] is "line_blast" or "scorebar_bg" or "scorebar_fill" or "panel" or "button" or "button_blue" or "button_green"
+            if (names[i] is "line_blast" or "ui_bar_back" or "ui_bar_fill" or "ui_panel" or "button" or "button_blue" or "button_green"
                 || ArtCatalog.PraiseWords.Contains(names[i]) || names[i].StartsWith("hills", StringComparison.Ordinal))
                 img.width = 84;
             var label = new GameObject("Label", scene);
@@ -83,6 +83,9 @@ public static class Demo
     public static Vector3 CellPosition(int col, int row) => new((col - 4) * Cell, (4 - row) * Cell, 0);
 
     private static SpriteRenderer Sprite(Scene scene, GameObject parent, string name, string sprite, Vector3 pos, int order, float size = Cell, float rotation = 0)
+        => Sprite(scene, parent, name, sprite, pos, order, size, size, rotation);
+
+    private static SpriteRenderer Sprite(Scene scene, GameObject parent, string name, string sprite, Vector3 pos, int order, float w, float h, float rotation)
     {
         var go = new GameObject(name, scene);
         go.SetParent(parent);
@@ -91,7 +94,8 @@ public static class Demo
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingOrder = order;
-        sr.width = sr.height = size;
+        sr.width = w;
+        sr.height = h;
         return sr;
     }
 
@@ -131,7 +135,8 @@ public static class Demo
             if (obstacle != null) Sprite(scene, board, $"obstacle {col},{row}", obstacle, pos, obstacle == "wire" ? 4 : 1);
             if (!hasPiece) continue;
             string sprite = next < specials.Count && row < 3 + (specials.Count - 1) / 9 ? specials[next++] : $"item_{scene.random.Range(0, 6)}";
-            var piece = Sprite(scene, board, $"piece {col},{row}", sprite, pos, 2);
+            // Pieces are drawn a little smaller than their cell.
+            var piece = Sprite(scene, board, $"piece {col},{row}", sprite, pos, 2, 1.05f);
             field.pieces[(col, row)] = piece;
             if (col == 6 && row == 4)
             {
@@ -141,7 +146,7 @@ public static class Demo
             }
         }
         BuildFrame(scene, board);
-        Sprite(scene, board, "exit arrow", "arrow_ingredient", CellPosition(2, 8) + new Vector3(0, -0.95f, 0), 5, 0.8f);
+        Sprite(scene, board, "exit arrow", "arrow_ingredients", CellPosition(2, 8) + new Vector3(0, -0.9f, 0), 5, 0.8f, 0.5f, 0);
     }
 
     // The frame follows the board's own rules: bars outside edge cells, corners, and bends around holes.
@@ -153,10 +158,10 @@ public static class Demo
             var pos = CellPosition(col, row);
             if (IsHole(col, row))
             {
-                if (!IsHole(col - 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 0);
-                if (!IsHole(col + 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 180);
-                if (!IsHole(col + 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 270);
-                if (!IsHole(col - 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 90);
+                if (!IsHole(col - 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 0);
+                if (!IsHole(col + 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 180);
+                if (!IsHole(col + 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 270);
+                if (!IsHole(col - 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 90);
                 continue;
             }
             bool corner = (col == 0 || col == 8) && (row == 0 || row == 8);
@@ -164,13 +169,13 @@ public static class Demo
             {
                 float rot = (col, row) switch { (0, 0) => 180, (8, 0) => 90, (0, 8) => -90, _ => 0 };
                 float dx = col == 0 ? -0.015f : 0.015f, dy = row == 0 ? 0.015f : -0.015f;
-                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Art.Tiles.OuterCornerSize, rot);
+                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Art.Tiles.CornerSize, rot);
                 continue;
             }
-            if (col == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(-0.425f, 0, 0), 1, Cell, 0);
-            if (row == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, -0.425f, 0), 1, Cell, 90);
-            if (col == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0.425f, 0, 0), 1, Cell, 180);
-            if (row == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, 0.425f, 0), 1, Cell, 270);
+            if (col == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(-0.425f, 0, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 0);
+            if (row == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, -0.425f, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 90);
+            if (col == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0.425f, 0, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 180);
+            if (row == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, 0.425f, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 270);
         }
     }
 
@@ -179,8 +184,8 @@ public static class Demo
         var go = new GameObject("Praise", scene);
         go.transform.localPosition = new Vector3(0, 1.0f, 0);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = "excellent";
-        sr.width = 7.2f; sr.height = 1.8f;
+        sr.sprite = ArtCatalog.Praise("excellent");
+        sr.width = 6f; sr.height = 1.8f;
         sr.sortingLayer = 2;
         go.AddComponent<Pulse>();
     }
@@ -213,25 +218,25 @@ public static class Demo
         canvasGo.AddComponent<Canvas>().sortingOrder = 1;
         var ink = Color.FromHex(0x3A2050);
 
-        var top = Picture(scene, canvasGo, "TopPanel", "panel", 0, 545, 700, 190);
-        Picture(scene, top.gameObject, "GoalIcon", "goal_score", -270, 20, 80, 80);
+        var top = Picture(scene, canvasGo, "TopPanel", "ui_panel", 0, 545, 700, 190);
+        Picture(scene, top.gameObject, "GoalIcon", "ui_score_goal", -270, 20, 80, 80);
         Label(scene, top.gameObject, "Goal", "12 300", -270, -42, 26, 140, ink);
         Label(scene, top.gameObject, "Moves", "23", 260, 22, 64, 140, Color.white, Color.FromHex(0x943D5F));
         Label(scene, top.gameObject, "MovesCaption", "moves", 260, -40, 24, 140, ink);
         Label(scene, top.gameObject, "Score", "Score 8 450", 0, 40, 34, 340, ink);
-        var track = Picture(scene, top.gameObject, "ScoreBar", "scorebar_bg", 0, -20, 340, 34);
-        var fill = Picture(scene, track.gameObject, "Fill", "scorebar_fill", 0, 0, 340, 34);
+        var track = Picture(scene, top.gameObject, "ScoreBar", "ui_bar_back", 0, -20, 340, 34);
+        var fill = Picture(scene, track.gameObject, "Fill", "ui_bar_fill", 0, 0, 340, 34);
         fill.fillAmount = 0.62f;
         fill.gameObject.AddComponent<FillSweep>().image = fill;
         for (int i = 0; i < 3; i++)
         {
             float x = -170 + 340 * (0.4f + i * 0.25f);
-            Picture(scene, track.gameObject, $"Star{i + 1}", i < 2 ? "star" : "star_empty", x - 0, 0, 46, 46);
+            Picture(scene, track.gameObject, $"Star{i + 1}", i < 2 ? "ui_star_lit" : "ui_star", x - 0, 0, 46, 46);
         }
 
-        var card = Picture(scene, canvasGo, "Panel", "panel", 0, -520, 620, 220);
+        var card = Picture(scene, canvasGo, "Panel", "ui_panel", 0, -520, 620, 220);
         Label(scene, card.gameObject, "Title", "Night or day?", 0, 50, 40, 560, ink);
-        var buttonImg = Picture(scene, card.gameObject, "SkyButton", "button", -120, -40, 220, 86);
+        var buttonImg = Picture(scene, card.gameObject, "SkyButton", "ui_button", -120, -40, 220, 86);
         var button = buttonImg.gameObject.AddComponent<Button>();
         button.width = 220; button.height = 86;
         Label(scene, buttonImg.gameObject, "Label", "Switch sky", 0, 0, 30, 200, Color.white, Color.FromHex(0xA0420E));
@@ -255,12 +260,12 @@ public static class Demo
             var p = scene.Find("Praise");
             if (p != null)
             {
-                p.GetComponent<SpriteRenderer>()!.sprite = w;
+                p.GetComponent<SpriteRenderer>()!.sprite = ArtCatalog.Praise(w);
                 p.GetComponent<Pulse>()!.Restart();
             }
             scene.services.audio.PlayOneShot(w);
         };
-        foreach (var (name, x) in new[] { ("heart", -300f), ("gem", -250f), ("ticket", 250f), ("boost_Bomb", 300f) })
+        foreach (var (name, x) in new[] { ("heart", -300f), ("gem", -250f), ("ticket", 250f), ("boost_bomb", 300f) })
             Picture(scene, card.gameObject, name, name, x, 70, 44, 44);
     }
 
@@ -315,7 +320,7 @@ public sealed class DemoBoard : Behaviour
         var fx = new GameObject("burst", scene);
         fx.transform.localPosition = Demo.CellPosition(col, row);
         var sr = fx.AddComponent<SpriteRenderer>();
-        sr.sprite = $"burst_{colour}";
+        sr.sprite = $"effect_clear_{colour}";
         sr.sortingLayer = 1;
         sr.width = sr.height = 1.6f;
         fx.AddComponent<FadeOut>();
