@@ -221,6 +221,25 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     }
 
     [Fact]
+    public void Filtering_past_a_picture_edge_finds_nothing_of_its_neighbours()
+    {
+        // The padding around each picture holds only its own repeated edge (tiles) or nothing at all.
+        var tiles = ArtCatalog.Entries(_fx.density, null).Where(e => e.tiles).Select(e => e.name).ToHashSet();
+        foreach (var (name, s) in _atlas.sprites)
+        {
+            if (tiles.Contains(name)) continue;
+            int p = AtlasBuilder.Padding;
+            for (int j = s.y - p; j < s.y + s.height + p; j++)
+            for (int i = s.x - p; i < s.x + s.width + p; i++)
+            {
+                bool inside = i >= s.x && i < s.x + s.width && j >= s.y && j < s.y + s.height;
+                if (inside || i < 0 || j < 0 || i >= _atlas.width || j >= _atlas.height) continue;
+                Assert.True(_atlas.rgba[(j * _atlas.width + i) * 4 + 3] == 0, $"\"{name}\" has something at ({i}, {j}) in its padding");
+            }
+        }
+    }
+
+    [Fact]
     public void Text_face_covers_the_interface_characters()
     {
         Assert.NotNull(_fx.glyphs); // the machines we test on have a TrueType font

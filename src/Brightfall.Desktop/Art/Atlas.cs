@@ -57,7 +57,9 @@ public static class AtlasBuilder
 {
     // Transparent space around each picture so filtering never picks up a neighbour, even two mipmap
     // levels down (small text is drawn from glyphs three or four times its size).
-    private const int Padding = 4;
+    public const int Padding = 4;
+    // Pictures sit two paddings apart: one picture's repeated edge never touches its neighbour's padding.
+    private const int Gap = 2 * Padding;
 
     /// <summary>Paints every picture (in parallel) and packs them with the glyphs into one image.</summary>
     public static AtlasImage Build(ArtDensity density, Glyphs? glyphs)
@@ -86,7 +88,7 @@ public static class AtlasBuilder
         }
         int atlasH = size;
         // Trim unused rows at the bottom to keep the upload small.
-        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Padding;
+        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Gap;
         atlasH = Math.Min(size, NextPow2(used));
 
         var rgba = new byte[size * atlasH * 4];
@@ -143,19 +145,19 @@ public static class AtlasBuilder
     {
         var order = rects.OrderByDescending(r => r.h).ThenByDescending(r => r.w).ToList();
         var result = new Dictionary<int, (int, int)>();
-        int x = Padding, y = Padding, shelf = 0;
+        int x = Gap, y = Gap, shelf = 0;
         foreach (var (w, h, index) in order)
         {
-            if (w + 2 * Padding > size) return null;
-            if (x + w + Padding > size)
+            if (w + 2 * Gap > size) return null;
+            if (x + w + Gap > size)
             {
-                x = Padding;
-                y += shelf + Padding;
+                x = Gap;
+                y += shelf + Gap;
                 shelf = 0;
             }
-            if (y + h + Padding > size) return null;
+            if (y + h + Gap > size) return null;
             result[index] = (x, y);
-            x += w + Padding;
+            x += w + Gap;
             shelf = Math.Max(shelf, h);
         }
         return result;

@@ -11,7 +11,7 @@ public static class Tiles
     // cell's border, 0.545 units from its centre. Inner corners sit on a hole, the rim just inside its border.
     public const float EdgeWidth = 0.35f, EdgeLength = 1.2f;
     public const float CornerSize = 1.25f;
-    private const float RimFromCentre = 0.545f, RimHalf = 0.045f;
+    private const float RimFromCentre = 0.54f, RimHalf = 0.055f;
 
     public static void Cell(Pixmap p, bool second)
     {
