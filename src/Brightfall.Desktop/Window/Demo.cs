@@ -74,6 +74,7 @@ public static class Demo
 
         var board = new GameObject("GameField", scene);
         var field = board.AddComponent<DemoBoard>();
+        board.AddComponent<Showcase>();
         BuildBoard(scene, board, field);
         BuildPraise(scene);
         BuildHud(scene, bgSprite, sky);
@@ -297,6 +298,60 @@ public static class Demo
         protected internal override void Update()
         {
             if (image != null) image.fillAmount = 0.55f + 0.4f * MathF.Sin((float)clock.time * 0.6f);
+        }
+    }
+}
+
+/// <summary>Plays the blast effects over the demo board now and then, so they can be judged in motion.</summary>
+public sealed class Showcase : Behaviour
+{
+    private double _next = 1.2;
+    private int _round;
+
+    protected internal override void Update()
+    {
+        if (clock.time < _next) return;
+        _next = clock.time + 1.8;
+        int line = random.Range(0, 9), colour = random.Range(0, 6);
+        bool horizontal = _round++ % 2 == 0;
+        var at = horizontal ? new Vector3(0, Demo.CellPosition(0, line).y, 0) : new Vector3(Demo.CellPosition(line, 0).x, 0, 0);
+        Spawn("effect_stripes", at, 12f, 1.2f, horizontal ? 0 : 90, Color.white, 0.6f);
+        var cell = Demo.CellPosition(random.Range(0, 9), random.Range(0, 9));
+        Spawn("effect_firework", cell, 3.6f, 3.6f, 0, FromPalette(colour), 0.9f);
+        Spawn("effect_replace", Demo.CellPosition(random.Range(0, 9), random.Range(0, 9)), 1.4f, 1.4f, 0, Color.white, 0.8f);
+        scene.services.audio.PlayOneShot(horizontal ? "strippedExplosion" : "destroyPackage");
+    }
+
+    private static Color FromPalette(int colour) => Color.FromHex(Art.Palette.PieceHex[colour]);
+
+    private void Spawn(string sprite, Vector3 at, float w, float h, float rotation, Color tint, float life)
+    {
+        var fx = new GameObject(sprite, scene);
+        fx.transform.localPosition = at;
+        fx.transform.localRotationZ = rotation;
+        var sr = fx.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.width = w; sr.height = h;
+        sr.sortingLayer = 1;
+        sr.color = tint;
+        var fade = fx.AddComponent<EffectFade>();
+        fade.life = life;
+        fade.tint = tint;
+        GameObject.Destroy(fx, life);
+    }
+
+    private sealed class EffectFade : Behaviour
+    {
+        public float life = 1f;
+        public Color tint = Color.white;
+        private double _start;
+        protected override void Start() => _start = clock.time;
+        protected internal override void Update()
+        {
+            float t = Math.Clamp((float)(clock.time - _start) / life, 0, 1);
+            GetComponent<SpriteRenderer>()!.color = tint.WithAlpha(1 - t * t);
+            float k = 0.7f + 0.4f * MathF.Sqrt(t);
+            transform.localScale = new Vector3(k, k, 1);
         }
     }
 }
