@@ -12,8 +12,8 @@ public static class Demo
 {
     public const float Cell = 1.2f;
 
-    /// <summary>Opens the demo in a window and runs it until closed.</summary>
-    public static void Run(WindowOptions? options = null, bool mute = false, int sky = 0)
+    /// <summary>Opens the demo in a window and runs it until closed; false when no window could be opened.</summary>
+    public static bool Run(WindowOptions? options = null, bool mute = false, int sky = 0)
     {
         Log.ToStderr = true;
         var clock = new Clock();
@@ -21,11 +21,11 @@ public static class Demo
         using var window = new GameWindow(scene, options);
         var audio = window.UseSynthAudio(mute);
         audio.PlayMusic(1);
-        window.Run();
+        return window.Run();
     }
 
-    /// <summary>A window that shows every picture of the atlas with its name (for checking the art).</summary>
-    public static void RunArtPreview(WindowOptions? options = null)
+    /// <summary>A window that shows every picture of the atlas with its name (for checking the art); false without a window.</summary>
+    public static bool RunArtPreview(WindowOptions? options = null)
     {
         Log.ToStderr = true;
         var scene = new Scene(new Clock(), new GameRandom(1));
@@ -53,8 +53,8 @@ public static class Demo
             var t = label.AddComponent<Text>();
             t.text = names[i]; t.fontSize = 13; t.width = cw - 4; t.height = 16;
         }
-        var window = new GameWindow(scene, options);
-        window.Run();
+        using var window = new GameWindow(scene, options);
+        return window.Run();
     }
 
     public static readonly string[] Skies = { "background_day", "background_day2", "background_night" };

@@ -67,12 +67,26 @@ public sealed class GameWindow : IDisposable
         return audio;
     }
 
-    /// <summary>Opens the window and runs until it is closed or stopped.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and runs until it is closed or stopped. False (with one log line) when no window can
+    /// be opened, for instance without a display.
+    /// </summary>
+    public bool Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The graphics library crashes outright when it cannot reach a display, so look first.
+        if (DisplayProblem() is { } problem)
+        {
+            Log.Error($"cannot open a window: {problem}");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open a window: the graphics driver refused");
+            return false;
+        }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
@@ -89,7 +103,37 @@ public sealed class GameWindow : IDisposable
             _renderer = null;
             Raylib.CloseWindow();
         }
+        return true;
     }
+
+    /// <summary>Why no window can be opened here, or null when the X display answers.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        try
+        {
+            var handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero) return $"the display {display} does not answer";
+            XCloseDisplay(handle);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return null; // no X library to ask: let the graphics library try
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private AtlasImage BuildAtlas()
     {
