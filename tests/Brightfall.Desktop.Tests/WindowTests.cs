@@ -39,6 +39,26 @@ public sealed class WindowTests
         if (failure != null) throw new Exception("the window failed", failure);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_says_why_instead_of_crashing()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            XDisplay.SetDisplay(null);
+            Assert.Equal("no display (DISPLAY is not set)", GameWindow.DisplayProblem());
+            XDisplay.SetDisplay(":1987");
+            Assert.Equal("the display :1987 does not answer", GameWindow.DisplayProblem());
+            using var log = Log.Capture();
+            Assert.False(new GameWindow(new Scene(new Clock(), new GameRandom(1))).Run());
+            Assert.Contains(log.Lines, l => l.Contains("cannot open a window"));
+        }
+        finally
+        {
+            XDisplay.SetDisplay(saved);
+        }
+    }
+
     [WindowFact]
     public void Demo_window_draws_the_board_and_answers_mouse_keys_and_resizing()
     {

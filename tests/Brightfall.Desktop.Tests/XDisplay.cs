@@ -56,14 +56,24 @@ public sealed class XDisplay : IDisposable
     /// <summary>Points this process (and the native window library) at the display.</summary>
     public void Use()
     {
-        if (name == null) return;
-        Environment.SetEnvironmentVariable("DISPLAY", name);
-        // The native library reads the C environment, which the managed one does not update on Linux.
-        if (OperatingSystem.IsLinux()) setenv("DISPLAY", name, 1);
+        if (name != null) SetDisplay(name);
+    }
+
+    /// <summary>Sets or clears DISPLAY for managed and native code alike.</summary>
+    public static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        // The native libraries read the C environment, which the managed one does not update on Linux.
+        if (!OperatingSystem.IsLinux()) return;
+        if (value == null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
     }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     /// <summary>Runs a tool against this display and waits for it (bounded).</summary>
     public (int code, string output) Run(string tool, params string[] args)

@@ -74,10 +74,16 @@ public sealed class Renderer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
 
+    /// <summary>
+    /// Where the view comes from when the game frames the world itself (its own camera object); when unset or
+    /// when it answers null, the scene's <see cref="Camera"/> or the default 9 × 9 framing is used.
+    /// </summary>
+    public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
+
     /// <summary>Works out the camera and canvas frames and the canvas draw order for this frame.</summary>
     public void Prepare(Scene scene, int screenWidth, int screenHeight)
     {
-        camera = WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
+        camera = cameraSource?.Invoke(scene, screenWidth, screenHeight) ?? WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
         canvasFrame = new CanvasFrame(screenWidth, screenHeight);
         CanvasWalk.Collect(scene, _nodes, _canvases);
     }
@@ -227,7 +233,7 @@ public sealed class Renderer : IDisposable
             }
             else if (comp is Button b && b.enabled && image == null)
             {
-                if (Lookup("button", out var bs))
+                if (Lookup("ui_button", out var bs))
                     NineSlice(bs, cx, cy, b.width * node.scaleX * k * look, b.height * node.scaleY * k * look, Tint(b.color, shade));
             }
         }

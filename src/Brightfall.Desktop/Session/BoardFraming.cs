@@ -19,6 +19,11 @@ public sealed class BoardFraming : Behaviour
     /// <summary>How far the frame reaches beyond the outer cells' edges, in cell widths.</summary>
     public const float FrameReach = 0.12f;
 
+    /// <summary>Where the board's slide-in leaves it across, relative to the place the level asks for.</summary>
+    public static readonly float SlideInRest = RestOf(AnimationClips.BoardAppearClip(0f));
+
+    private static float RestOf(AnimationClip clip) => clip.xKeys is { Count: > 0 } keys ? keys[^1].value : 0f;
+
     public UpdateCamera? view;
     public Camera? drawn;
 
@@ -57,7 +62,7 @@ public sealed class BoardFraming : Behaviour
     public static (float left, float right, float top, float bottom) RestingBoard(LevelManager lm)
     {
         float scale = MathF.Abs(lm.GameField?.transform.localScale.x ?? GameScene.BoardScale);
-        float fieldX = -lm.maxCols / 2.75f, fieldY = lm.maxRows / 3.5f + (lm.target == Target.INGREDIENT ? 0.3f : 0f);
+        float fieldX = -lm.maxCols / 2.75f + SlideInRest, fieldY = lm.maxRows / 3.5f + (lm.target == Target.INGREDIENT ? 0.3f : 0f);
         var first = lm.firstSquarePosition;
         float halfW = lm.squareWidth * (0.5f + FrameReach), halfH = lm.squareHeight * (0.5f + FrameReach);
         float left = fieldX + (first.x - halfW) * scale;

@@ -67,10 +67,42 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void No_verb_with_good_options_says_the_window_comes_later()
+    public void Play_options_reach_the_session_as_given()
     {
-        var (code, output, _) = Run("--level", "3", "--size", "540x960", "--seed", "7", "--mute", "--offline", "--data-dir", _dir);
+        var root = new System.CommandLine.RootCommand();
+        var options = new GameOptions();
+        options.AddTo(root);
+        var play = PlayCommand.AddTo(root, options);
+        var parse = root.Parse(["--level", "3", "--size", "600x1000", "--seed", "7", "--mute", "--offline", "--data-dir", _dir,
+            "--levels", _dir, "--state-file", "s.jsonl", "--frame-stats", "f.txt", "--autoplay"]);
+        Assert.Empty(parse.Errors);
+        var session = play.Read(parse);
+        Assert.Equal(3, session.level);
+        Assert.Equal(new WindowSize(600, 1000), session.size);
+        Assert.Equal(7, session.seed);
+        Assert.True(session.mute && session.offline && session.autoplay);
+        Assert.Equal(_dir, session.dataDir);
+        Assert.Equal(new DirectoryInfo(_dir).FullName, session.levelsFolder);
+        Assert.Equal(Path.GetFullPath("s.jsonl"), session.stateFile);
+        Assert.Equal(Path.GetFullPath("f.txt"), session.frameStats);
+
+        var none = play.Read(root.Parse([]));
+        Assert.Null(none.level);
+        Assert.Null(none.size);
+        Assert.Null(none.seed);
+        Assert.False(none.mute || none.offline || none.autoplay);
+        Assert.Null(none.stateFile);
+        Assert.Equal(Brightfall.Platform.AssetLookup.FindShippedLevels(), none.levelsFolder);
+    }
+
+    [Fact]
+    public void Help_explains_every_play_option()
+    {
+        var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        Assert.Contains("window", output);
+        foreach (var option in new[] { "--level", "--levels", "--data-dir", "--seed", "--size", "--mute", "--offline", "--state-file", "--frame-stats", "--autoplay" })
+            Assert.Matches(@"(?m)^\s+" + option + @"\b.*\S{3,}", output);
+        Assert.Contains("check-levels", output);
+        Assert.Contains("simulate", output);
     }
 }

@@ -1,0 +1,259 @@
+using System.Text.Json;
+using Brightfall.Board;
+using Brightfall.Desktop.Cli;
+using Brightfall.Desktop.Rendering;
+using Brightfall.Desktop.Session;
+using Brightfall.Play;
+using Brightfall.Player;
+
+namespace Brightfall.Desktop.Tests.Session;
+
+/// <summary>The game as the window plays it, driven headless: the session's own steps around each frame.</summary>
+public sealed class SessionTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bf-session-").FullName;
+    private readonly List<GameSession> _sessions = new();
+
+    public void Dispose()
+    {
+        foreach (var s in _sessions) s.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private string Data => Path.Combine(_dir, "data");
+
+    private GameSession Start(SessionOptions? options = null, int? level = 1, int seed = 7)
+    {
+        var o = (options ?? new SessionOptions()) with { dataDir = Data, seed = seed, mute = true };
+        if (options?.level == null && level != null) o = o with { level = level };
+        var session = new GameSession(o, new RecordingAudio());
+        _sessions.Add(session);
+        return session;
+    }
+
+    private static bool RunUntil(GameSession s, Func<bool> done, float seconds = 60f, int w = 540, int h = 960)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (done()) return true;
+            s.Step(width: w, height: h);
+        }
+        return done();
+    }
+
+    private static bool Playing(GameSession s) => s.lm.GameStatus == GameState.Playing && Simulation.IsStill(s.lm);
+
+    private string Levels(params string[] texts)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        for (int i = 0; i < texts.Length; i++) File.WriteAllText(Path.Combine(folder, $"{i + 1}.txt"), texts[i]);
+        return folder;
+    }
+
+    private static string LevelText(string stars, string limit = "0/20", int size = 6)
+    {
+        var row = string.Join(' ', Enumerable.Repeat("11", size));
+        return $"MODE 0\nSIZE {size}/{size}\nLIMIT {limit}\nCOLOR LIMIT 5\nSTARS {stars}\n" + string.Concat(Enumerable.Repeat(row + "\n", size));
+    }
+
+    [Theory]
+    [InlineData(null, null, 1)]  // first launch
+    [InlineData(3, null, 3)]     // the level played last time
+    [InlineData(3, 2, 2)]        // --level wins over the stored one
+    public void The_window_opens_a_level_straight_at_its_goal_popup(int? stored, int? given, int expected)
+    {
+        if (stored != null)
+        {
+            Directory.CreateDirectory(Data);
+            var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+            store.SetInt("OpenLevel", stored.Value);
+            store.Save();
+        }
+        var s = Start(new SessionOptions { level = given }, level: null);
+        s.Step();
+        s.Step();
+        Assert.Equal(GameState.PrepareGame, s.lm.GameStatus);
+        Assert.True(s.lm.LevelPanel("PrePlay")!.activeSelf, "the goal popup is not shown");
+        Assert.False(s.lm.IsGlobalShown("MainMenu"));
+        Assert.Equal(expected, s.lm.currentLevel);
+        Assert.Equal(expected, s.store.GetInt("OpenLevel"));
+        Assert.Equal(0, s.store.GetInt("OpenLevelTest"));
+        // The popup goes by itself and the board slides in to play.
+        Assert.True(RunUntil(s, () => Playing(s)), $"status {s.lm.GameStatus}");
+        Assert.Equal(5, s.player.GetLife()); // opening a level this way takes no life
+    }
+
+    [Theory]
+    [InlineData(1, 540, 960)]
+    [InlineData(1, 720, 1280)]
+    [InlineData(1, 1080, 2400)]  // 2.22: a taller rule
+    [InlineData(1, 400, 1000)]   // narrow: the width decides
+    [InlineData(1, 1280, 720)]   // wide: the board keeps to the portrait area
+    [InlineData(12, 540, 960)]   // 7 columns: centred on its own middle
+    [InlineData(8, 600, 900)]    // an ingredient level sits higher
+    public void The_board_is_whole_centred_and_clear_of_the_level_screen(int level, int w, int h)
+    {
+        var s = Start(level: level);
+        Assert.True(RunUntil(s, () => Playing(s), w: w, h: h));
+        s.Step(width: w, height: h);
+        var cam = WorldCamera.For(s.framing.drawn, w, h);
+        Assert.True(cam.halfHeight >= UpdateCamera.BoardHalfHeight(w, h) - 1e-4f, "the view is smaller than the game's own rule");
+        // The game's view holds what is drawn, so canvas-to-world placements land on screen where they are drawn.
+        Assert.Equal(cam.halfHeight, s.lm.mainCamera!.orthographicSize, 4);
+
+        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+        float half = s.lm.squareWidth * MathF.Abs(s.lm.GameField!.transform.lossyScale.x) / 2f;
+        foreach (var sq in s.lm.squaresArray)
+        {
+            if (sq == null || sq.type == SquareTypes.NONE) continue;
+            var (x0, y0) = cam.WorldToScreen(sq.transform.position.x - half, sq.transform.position.y + half);
+            var (x1, y1) = cam.WorldToScreen(sq.transform.position.x + half, sq.transform.position.y - half);
+            left = MathF.Min(left, x0); right = MathF.Max(right, x1); top = MathF.Min(top, y0); bottom = MathF.Max(bottom, y1);
+        }
+        Assert.InRange(left, 0, w);
+        Assert.InRange(right, 0, w);
+        Assert.Equal(w - right, left, 1.0);
+        var frame = new CanvasFrame(w, h);
+        var (bandTop, bandBottom) = BoardFraming.InterfaceBands(s.scene);
+        Assert.True(top >= frame.ToScreen(0, bandTop!.Value).y, $"the top banner covers the board ({top} px)");
+        Assert.True(bottom <= frame.ToScreen(0, bandBottom!.Value).y, $"the booster row covers the board ({bottom} px)");
+        // And the board is not needlessly small: it fills most of the portrait width.
+        float portrait = MathF.Min(w, h * 720f / 1280f);
+        Assert.InRange((right - left) / portrait, 0.6f, 1.0f);
+    }
+
+    [Fact]
+    public void Autoplay_swaps_hinted_moves_through_the_pointer_and_the_state_file_follows_each_rest()
+    {
+        var stateFile = Path.Combine(_dir, "state.jsonl");
+        var s = Start(new SessionOptions { autoplay = true, stateFile = stateFile });
+        Assert.True(RunUntil(s, () => s.lm.moveID >= 3, 120f), $"moves {s.lm.moveID}, status {s.lm.GameStatus}");
+        Assert.True(RunUntil(s, () => Playing(s)));
+        s.Dispose();
+
+        var states = File.ReadAllLines(stateFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.True(states.Count >= 4, $"{states.Count} states");
+        var first = states[0];
+        Assert.Equal("Playing", first.GetProperty("status").GetString());
+        Assert.Equal(JsonValueKind.Null, first.GetProperty("swap").ValueKind);
+        Assert.Equal(9, first.GetProperty("board").GetArrayLength());
+        for (int i = 0; i < states.Count; i++) Assert.Equal(i, states[i].GetProperty("step").GetInt32());
+        // Each swap the autoplayer made is the one the state before it hinted, and it stood.
+        int swaps = 0;
+        for (int i = 1; i < states.Count; i++)
+        {
+            if (states[i].GetProperty("swap").ValueKind == JsonValueKind.Null) continue;
+            swaps++;
+            Assert.Equal(states[i - 1].GetProperty("hint").GetProperty("swap").GetString(), states[i].GetProperty("swap").GetString());
+            Assert.True(states[i].GetProperty("accepted").GetBoolean());
+            Assert.Equal(swaps, states[i].GetProperty("moveID").GetInt32());
+        }
+        Assert.True(swaps >= 3);
+        Assert.True(states[^1].GetProperty("score").GetInt32() > 0);
+        var cells = first.GetProperty("hint").GetProperty("cells");
+        Assert.Equal(3, cells.GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData(true, 3, 1, 2)]   // a win leads to the next level
+    [InlineData(true, 1, 1, 1)]   // the last level is played again
+    [InlineData(false, 2, 2, 2)]  // a failure replays the level
+    public void A_finished_level_leads_on_from_its_panel(bool win, int levels, int start, int expected)
+    {
+        var easy = LevelText("10/20/30", "0/3");
+        var hopeless = LevelText("90000/95000/99000", "0/1");
+        var texts = Enumerable.Range(1, levels).Select(n => n == start ? (win ? easy : hopeless) : easy).ToArray();
+        var s = Start(new SessionOptions { autoplay = true, levelsFolder = Levels(texts) }, level: start);
+        s.autoplayer!.panelDelay = 1000f; // the test presses the panel itself
+        var panel = win ? "MenuComplete" : "MenuFailed";
+        Assert.True(RunUntil(s, () => s.lm.IsGlobalShown(panel), 120f), $"status {s.lm.GameStatus}");
+        s.Step();
+        var caption = LevelChain.PanelButton(s.lm, panel)!.gameObject.Find("Caption")!.GetComponent<Text>()!.text;
+        Assert.Equal(win ? (expected > start ? LevelChain.NextCaption : LevelChain.LastCaption) : LevelChain.RetryCaption, caption);
+
+        s.keyboard.Select(); // Enter on the panel
+        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.PrepareGame, 5f), $"status {s.lm.GameStatus}");
+        Assert.Equal(expected, s.lm.currentLevel);
+        Assert.Equal(expected, s.store.GetInt("OpenLevel"));
+        Assert.False(s.lm.IsGlobalShown(panel));
+        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Playing, 10f));
+        Assert.Equal(1, s.chain.chained);
+    }
+
+    [Fact]
+    public void Keyboard_moves_the_highlight_picks_up_a_piece_and_swaps_it_with_an_arrow()
+    {
+        var s = Start(level: 12); // seven columns
+        Assert.True(RunUntil(s, () => Playing(s)));
+        var hint = HintMove.Find();
+        Assert.NotNull(hint);
+        var target = hint!.Value.swap;
+
+        s.keyboard.Arrow(1, 0); // the first key only shows the highlight
+        Assert.True(s.keyboard.visible);
+        for (int i = 0; i < 20; i++) s.keyboard.Arrow(-1, 0);
+        Assert.Equal(0, s.keyboard.col); // stops at the edge
+        for (int i = 0; i < 20; i++) s.keyboard.Arrow(0, -1);
+        Assert.Equal(0, s.keyboard.row);
+        for (int i = 0; i < target.col; i++) s.keyboard.Arrow(1, 0);
+        for (int i = 0; i < target.row; i++) s.keyboard.Arrow(0, 1);
+        Assert.Equal((target.col, target.row), (s.keyboard.col, s.keyboard.row));
+        s.Step();
+        var cursor = s.scene.Find("KeyboardCursor")!;
+        Assert.True(cursor.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.Equal(s.lm.GetSquare(target.col, target.row)!.transform.position.x, cursor.transform.position.x, 3);
+
+        s.keyboard.Select();
+        Assert.True(s.keyboard.holding);
+        var (dc, dr) = target.direction switch
+        {
+            SwapDirection.left => (-1, 0), SwapDirection.right => (1, 0), SwapDirection.up => (0, -1), _ => (0, 1),
+        };
+        s.keyboard.Arrow(dc, dr);
+        Assert.False(s.keyboard.holding);
+        Assert.True(RunUntil(s, () => s.lm.moveID == 1 && Playing(s)), $"moves {s.lm.moveID}");
+        Assert.Equal(true, s.lm.lastSwapAccepted);
+        Assert.Equal((target.col + dc, target.row + dr), (s.keyboard.col, s.keyboard.row));
+
+        s.keyboard.MouseUsed();
+        s.Step();
+        Assert.False(cursor.GetComponent<SpriteRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void Shutting_down_stores_the_life_timer_window_size_and_level_so_a_new_session_finds_them()
+    {
+        var s = Start(new SessionOptions { size = new WindowSize(600, 1000) }, level: 4);
+        Assert.True(RunUntil(s, () => Playing(s)));
+        s.player.SpendLife(1);
+        s.Dispose();
+
+        var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        Assert.Equal(4, store.GetInt("Lifes"));
+        Assert.True(store.HasKey("RestLifeTimer"));
+        Assert.NotEqual("", store.GetString("DateOfExit"));
+        Assert.Equal(600, store.GetInt(GameSession.WindowWidthKey));
+        Assert.Equal(1000, store.GetInt(GameSession.WindowHeightKey));
+        Assert.Equal(4, store.GetInt("OpenLevel"));
+
+        var again = Start(level: null);
+        Assert.Equal(new WindowSize(600, 1000), again.windowSize);
+        Assert.Equal(4, again.firstLevel);
+        Assert.Equal(4, again.player.GetLife());
+    }
+
+    [Fact]
+    public void Going_to_the_background_stores_the_exit_time_at_once()
+    {
+        var s = Start();
+        Assert.True(RunUntil(s, () => Playing(s)));
+        s.player.SpendLife(1);
+        s.scene.ApplicationPause(true);
+        // Read from disk while the session still runs: nothing waits for the shut-down.
+        var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        Assert.Equal(4, store.GetInt("Lifes"));
+        Assert.NotEqual("", store.GetString("DateOfExit"));
+        s.scene.ApplicationPause(false);
+        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Playing, 1f));
+    }
+}
