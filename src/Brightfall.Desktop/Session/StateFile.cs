@@ -34,7 +34,8 @@ public sealed class StateFile : IDisposable
     public int written => _step;
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
-    private static bool BoardShown(GameState s) => s is GameState.Playing or GameState.PreFailed or GameState.Win or GameState.GameOver;
+    private static bool BoardShown(GameState s) =>
+        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.Win or GameState.GameOver;
 
     /// <summary>Call once a frame after the scene has run.</summary>
     public void AfterFrame()

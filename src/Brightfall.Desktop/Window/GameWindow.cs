@@ -129,7 +129,9 @@ public sealed class GameWindow : IDisposable
         {
             var handle = XOpenDisplay(null);
             if (handle == IntPtr.Zero) return $"the display {display} does not answer";
-            XCloseDisplay(handle);
+            // The connection stays open: closing it just before the graphics library opens its own leaves the GL
+            // driver half set up now and then, and the window's start crashes on a missing GL function.
+            _displayProbe = handle;
             return null;
         }
         catch (DllNotFoundException)
@@ -142,11 +144,10 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(string? name);
+    private static IntPtr _displayProbe;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    private static extern IntPtr XOpenDisplay(string? name);
 
     private AtlasImage BuildAtlas()
     {

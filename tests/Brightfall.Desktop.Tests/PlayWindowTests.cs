@@ -1,0 +1,268 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Brightfall.Board;
+using Brightfall.Desktop.Rendering;
+using Brightfall.Desktop.Session;
+using Brightfall.Play;
+
+namespace Brightfall.Desktop.Tests;
+
+/// <summary>
+/// The real executable in a real window under X, driven by real input events: the board it shows, a dragged move,
+/// the back key's pause panel, and a close that keeps the player's settings.
+/// </summary>
+[Collection("window")]
+public sealed class PlayWindowTests : IDisposable
+{
+    private const int Width = 540, Height = 960;
+    private readonly XDisplay _x;
+    private readonly string _dir = Directory.CreateTempSubdirectory("bf-window-").FullName;
+    private Process? _game;
+    private readonly List<string> _output = new();
+
+    public PlayWindowTests(XDisplay x) => _x = x;
+
+    public void Dispose()
+    {
+        if (_game is { HasExited: false })
+        {
+            try { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
+            catch (InvalidOperationException) { }
+        }
+        _game?.Dispose();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    private string Data => Path.Combine(_dir, "data");
+    private string StatePath => Path.Combine(_dir, "state.jsonl");
+
+    private void StartGame(params string[] extra)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Brightfall.Desktop.dll");
+        Assert.True(File.Exists(dll), $"no game at {dll}");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { dll, "--level", "1", "--seed", "7", "--state-file", StatePath, "--data-dir", Data,
+                     "--size", $"{Width}x{Height}", "--mute" }.Concat(extra))
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _x.name!;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        _game = Process.Start(psi)!;
+        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
+        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+    }
+
+    private string Said()
+    {
+        lock (_output) return string.Join("\n", _output.TakeLast(30));
+    }
+
+    /// <summary>The states written so far (complete lines only: the game may be writing the next).</summary>
+    private List<JsonElement> States()
+    {
+        if (!File.Exists(StatePath)) return new();
+        using var stream = new FileStream(StatePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var text = new StreamReader(stream).ReadToEnd();
+        int end = text.LastIndexOf('\n');
+        if (end < 0) return new();
+        return text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private JsonElement WaitForState(Func<JsonElement, bool> wanted, int after, TimeSpan limit, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            Assert.False(_game!.HasExited, $"the game ended (exit code {(_game.HasExited ? _game.ExitCode : 0)}) while waiting for {what}:\n{Said()}");
+            var states = States();
+            foreach (var s in states.Skip(after)) if (wanted(s)) return s;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no state with {what} within {limit.TotalSeconds} s; last: {States().LastOrDefault()}\n{Said()}");
+        return default;
+    }
+
+    private string WindowId()
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var (code, output) = _x.Run("xdotool", "search", "--pid", _game!.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Brightfall$");
+            if (code == 0 && output.Length > 0) return output.Split('\n')[0].Trim();
+            Thread.Sleep(200);
+        }
+        Assert.Fail("the game's window never appeared:\n" + Said());
+        return "";
+    }
+
+    private (int x, int y) WindowPosition(string id)
+    {
+        var (_, text) = _x.Run("xdotool", "getwindowgeometry", "--shell", id);
+        int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        Assert.Equal(Width, Get("WIDTH"));
+        Assert.Equal(Height, Get("HEIGHT"));
+        return (Get("X"), Get("Y"));
+    }
+
+    /// <summary>The window's pixels as RGB bytes, through xwd and ImageMagick.</summary>
+    private byte[] Screenshot(string id, string name)
+    {
+        var xwd = Path.Combine(_dir, name + ".xwd");
+        var rgb = Path.Combine(_dir, name + ".rgb");
+        var (code, said) = _x.Run("xwd", "-silent", "-id", id, "-out", xwd);
+        Assert.True(code == 0, "xwd failed: " + said);
+        (code, said) = _x.Run("convert", xwd, "-depth", "8", "rgb:" + rgb);
+        Assert.True(code == 0, "convert failed: " + said);
+        var bytes = File.ReadAllBytes(rgb);
+        Assert.Equal(Width * Height * 3, bytes.Length);
+        return bytes;
+    }
+
+    /// <summary>Where the game draws each cell's centre on a window of this size: the same session, headless.</summary>
+    private Dictionary<(int col, int row), (int x, int y)> CellCentres()
+    {
+        using var session = new GameSession(new SessionOptions { level = 1, seed = 7, mute = true, dataDir = Path.Combine(_dir, "layout") },
+            new RecordingAudio());
+        for (int i = 0; i < 600 && !(session.lm.GameStatus == GameState.Playing && Simulation.IsStill(session.lm)); i++)
+            session.Step(width: Width, height: Height);
+        session.Step(width: Width, height: Height);
+        var cam = WorldCamera.For(session.framing.drawn, Width, Height);
+        var centres = new Dictionary<(int, int), (int, int)>();
+        foreach (var sq in session.lm.squaresArray)
+        {
+            if (sq == null) continue;
+            var (x, y) = cam.WorldToScreen(sq.transform.position.x, sq.transform.position.y);
+            centres[(sq.col, sq.row)] = ((int)MathF.Round(x), (int)MathF.Round(y));
+        }
+        return centres;
+    }
+
+    // Piece colours as the art paints them (red, orange, yellow, green, blue, purple), by hue in degrees.
+    private static readonly float[] Hues = [355f, 30f, 48f, 135f, 210f, 275f];
+
+    /// <summary>The piece colour a patch of pixels shows (its mean's nearest hue), or -1 for a grey or dark patch.</summary>
+    private static int ColourAt(byte[] rgb, int cx, int cy, int colours)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = cy - 4; y <= cy + 4; y++)
+        for (int x = cx - 4; x <= cx + 4; x++)
+        {
+            if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+            int i = (y * Width + x) * 3;
+            r += rgb[i]; g += rgb[i + 1]; b += rgb[i + 2];
+            n++;
+        }
+        r /= n; g /= n; b /= n;
+        double max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+        if (max < 60 || max - min < 50) return -1;
+        double hue = max == r ? 60 * (((g - b) / (max - min)) % 6) : max == g ? 60 * ((b - r) / (max - min) + 2) : 60 * ((r - g) / (max - min) + 4);
+        if (hue < 0) hue += 360;
+        int best = -1;
+        double bestDistance = double.MaxValue;
+        for (int c = 0; c < colours; c++)
+        {
+            double d = Math.Abs(hue - Hues[c]);
+            d = Math.Min(d, 360 - d);
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
+        return bestDistance < 25 ? best : -1;
+    }
+
+    /// <summary>How many cells show the piece colour the state says they hold.</summary>
+    private static (int matching, int total, string misses) Compare(byte[] rgb, JsonElement state, Dictionary<(int col, int row), (int x, int y)> centres,
+        Func<(int x, int y), bool>? only = null)
+    {
+        var rows = state.GetProperty("board").EnumerateArray().Select(r => r.GetString()!.Split(' ')).ToArray();
+        int matching = 0, total = 0;
+        var misses = new List<string>();
+        for (int row = 0; row < rows.Length; row++)
+        for (int col = 0; col < rows[row].Length; col++)
+        {
+            if (!int.TryParse(rows[row][col], NumberStyles.None, CultureInfo.InvariantCulture, out int colour)) continue;
+            var at = centres[(col, row)];
+            if (only != null && !only(at)) continue;
+            total++;
+            int seen = ColourAt(rgb, at.x, at.y, 6);
+            if (seen == colour) matching++;
+            else misses.Add($"{col},{row}: {colour} shows as {seen}");
+        }
+        return (matching, total, string.Join("; ", misses.Take(8)));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [WindowFact]
+    public void The_game_shows_its_board_takes_a_dragged_move_pauses_on_escape_and_keeps_its_settings_when_closed()
+    {
+        Assert.Null(_x.problem);
+        var centres = CellCentres();
+        StartGame();
+
+        // The first rest of the board: the goal popup has gone and the board has slid in.
+        var first = WaitForState(s => s.GetProperty("status").GetString() == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
+        var id = WindowId();
+        var origin = WindowPosition(id);
+        Thread.Sleep(300);
+        var shot = Screenshot(id, "board");
+        var (matching, total, misses) = Compare(shot, first, centres);
+        Assert.Equal(81, total);
+        Assert.True(matching >= 79, $"only {matching} of {total} cells show their piece: {misses}");
+
+        // Drag the hinted move with the mouse, as a player would.
+        var hint = first.GetProperty("hint").GetProperty("swap").GetString()!.Split(',');
+        int col = int.Parse(hint[0], CultureInfo.InvariantCulture), row = int.Parse(hint[1], CultureInfo.InvariantCulture);
+        var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
+        var from = centres[(col, row)];
+        var to = centres[(col + dc, row + dr)];
+        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(origin.x + from.x), X(origin.y + from.y), "mousedown", "1", "sleep", "0.15",
+            "mousemove", X(origin.x + (from.x + to.x) / 2), X(origin.y + (from.y + to.y) / 2), "sleep", "0.1",
+            "mousemove", X(origin.x + to.x), X(origin.y + to.y), "sleep", "0.15", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+        int firstStep = first.GetProperty("step").GetInt32();
+        var after = WaitForState(s => s.GetProperty("moveID").GetInt32() >= 1, firstStep + 1, TimeSpan.FromSeconds(30), "the swap made");
+        Assert.True(after.GetProperty("accepted").GetBoolean(), "the swap was undone");
+        Assert.True(after.GetProperty("score").GetInt32() > 0, "the swap scored nothing");
+        Assert.Equal(first.GetProperty("limit").GetInt32() - 1, after.GetProperty("limit").GetInt32());
+
+        // Escape is the back key: the pause panel opens over the board (keys need the focus under a bare X server).
+        var playing = WaitForState(s => s.GetProperty("status").GetString() == "Playing", after.GetProperty("step").GetInt32(), TimeSpan.FromSeconds(30), "the board at rest");
+        var beforePause = Screenshot(id, "before-pause");
+        (code, said) = _x.Run("xdotool", "windowfocus", "--sync", id, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
+        Assert.True(code == 0, "xdotool: " + said);
+        WaitForState(s => s.GetProperty("status").GetString() == "Pause", playing.GetProperty("step").GetInt32() + 1, TimeSpan.FromSeconds(20), "the pause");
+        Thread.Sleep(300);
+        var paused = Screenshot(id, "paused");
+        // Under the panel (the middle of the window) the pieces are covered; the screen has changed there.
+        bool UnderPanel((int x, int y) p) => Math.Abs(p.x - Width / 2) < 150 && Math.Abs(p.y - Height / 2) < 200;
+        var (stillSeen, covered, _) = Compare(paused, playing, centres, UnderPanel);
+        var (seenBefore, _, _) = Compare(beforePause, playing, centres, UnderPanel);
+        Assert.True(covered >= 10, $"only {covered} cells under the panel");
+        Assert.True(seenBefore >= covered - 1, "the board was not whole before the pause");
+        Assert.True(stillSeen <= covered / 3, $"{stillSeen} of {covered} pieces under the pause panel still show: no panel");
+
+        // Closing (the desktop's polite stop) runs the shut-down: the settings file is whole and holds the session.
+        Assert.Equal(0, kill(_game!.Id, 15));
+        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
+        Assert.True(_game.ExitCode == 0, $"exit code {_game.ExitCode}:\n{Said()}");
+        var settings = Path.Combine(Data, GameSession.SettingsFileName);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(settings))) Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        using var capture = Log.Capture();
+        var store = SettingsStore.Open(settings);
+        Assert.Empty(capture.Lines); // read at once, nothing set aside
+        Assert.Equal(1, store.GetInt("OpenLevel"));
+        Assert.Equal(Width, store.GetInt(GameSession.WindowWidthKey));
+        Assert.NotEqual("", store.GetString("DateOfExit"));
+        Assert.True(store.HasKey("RestLifeTimer"));
+        Assert.Contains("bye", File.ReadAllText(Path.Combine(Data, GameSession.LogFileName)));
+    }
+}
