@@ -85,8 +85,10 @@ public sealed class BoardFraming : Behaviour
         var boosts = scene.Find("Canvas/Level/Boosts");
         if (boosts != null)
         {
-            foreach (var child in boosts.children)
+            var children = boosts.children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 if (child.GetComponent<Image>() is not { } icon) continue;
                 float edge = boosts.transform.localPosition.y + child.transform.localPosition.y + icon.height / 2f;
                 bottom = bottom is { } b ? MathF.Max(b, edge) : edge;

@@ -167,14 +167,25 @@ public sealed class GameObject
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
     /// <summary>Finds a descendant by a slash-separated path of names, like "Image/BuyLife/Price".</summary>
-    public GameObject? Find(string path)
+    public GameObject? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same walk over a span of the path; no memory is taken, so labels may look things up every frame.</summary>
+    public GameObject? Find(ReadOnlySpan<char> path)
     {
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (path.Length > 0)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+            if (part.Length == 0) continue;
             GameObject? next = null;
-            foreach (var ch in node._children)
-                if (ch.name == part && !ch.destroyed) { next = ch; break; }
+            var children = node._children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var ch = children[i];
+                if (!ch.destroyed && part.Equals(ch.name, StringComparison.Ordinal)) { next = ch; break; }
+            }
             if (next == null) return null;
             node = next;
         }

@@ -42,12 +42,13 @@ public sealed class Scene
     public GameObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (r.name != rootName || r.destroyed) continue;
+            var r = _roots[i];
+            if (r.destroyed || !rootName.Equals(r.name, StringComparison.Ordinal)) continue;
             if (slash < 0) return r;
-            var found = r.Find(path[(slash + 1)..]);
+            var found = r.Find(path.AsSpan(slash + 1));
             if (found != null) return found;
         }
         return null;

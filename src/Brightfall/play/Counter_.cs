@@ -32,6 +32,31 @@ public sealed class Counter_ : Behaviour
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    // The text last written and what it was made from: a label that shows the same thing again writes nothing new,
+    // so a label costs no memory per frame.
+    private int _shownKind = -1, _shownValue, _shownExtra;
+    private string? _shownText;
+
+    private bool Unchanged(int kind, int value, int extra = 0) =>
+        kind == _shownKind && value == _shownValue && extra == _shownExtra && _shownText != null && ReferenceEquals(txt?.text, _shownText);
+
+    private void Show(int kind, int value, int extra, Func<int, int, string> format)
+    {
+        if (txt == null || Unchanged(kind, value, extra)) return;
+        _shownKind = kind;
+        _shownValue = value;
+        _shownExtra = extra;
+        _shownText = format(value, extra);
+        txt.text = _shownText;
+    }
+
+    private void ShowNumber(int value, int kind = 0) => Show(kind, value, 0, NumberText);
+
+    private static readonly Func<int, int, string> NumberText = (v, _) => N(v);
+    private static readonly Func<int, int, string> BestScoreText = (v, _) => "Best score:" + N(v);
+    private static readonly Func<int, int, string> LevelText = (v, _) => "Level: " + N(v);
+    private static readonly Func<int, int, string> TimeLabel = (v, _) => TimeText(v);
+
     protected internal override void Update()
     {
         if (txt == null) return;
@@ -40,21 +65,28 @@ public sealed class Counter_ : Behaviour
         var store = scene.services.store;
         switch (gameObject.name)
         {
-            case "Score": txt.text = N(LevelManager.Score); break;
-            case "BestScore": txt.text = "Best score:" + N(store.GetInt(LevelManager.ScoreKey(lm.OpenLevelNumber()))); break;
-            case "TargetScore": txt.text = N(lm.star1); break;
-            case "TargetDescription1": txt.text = Description(lm); break;
+            case "Score": ShowNumber(LevelManager.Score); break;
+            case "BestScore": Show(1, store.GetInt(LevelManager.ScoreKey(lm.OpenLevelNumber())), 0, BestScoreText); break;
+            case "TargetScore": ShowNumber(lm.star1); break;
+            case "TargetDescription1":
+                if (!Unchanged(2, (int)lm.target, lm.star1))
+                {
+                    _shownText = Description(lm);
+                    (_shownKind, _shownValue, _shownExtra) = (2, (int)lm.target, lm.star1);
+                    txt.text = _shownText;
+                }
+                break;
             case "Limit": ShowLimit(lm); break;
-            case "TargetIngr1": txt.text = N(lm.ingrCountTarget[0]); break;
-            case "TargetIngr2": txt.text = N(lm.ingrCountTarget[1]); break;
-            case "TargetIngr3": txt.text = N(lm.ingrCountTarget[2]); break;
-            case "TargetIngr4": txt.text = N(lm.ingrCountTarget[3]); break;
-            case "TargetBlocks": txt.text = N(lm.targetBlocks); break;
-            case "Level": txt.text = "Level: " + N(lm.StoredOpenLevel()); break;
-            case "gameLevel": txt.text = N(lm.StoredOpenLevel()); break;
-            case "Lifes": txt.text = N(lm.LivesShown()); break;
-            case "Gems": txt.text = N(lm.StoredGems()); break;
-            case "Tickets": txt.text = N(lm.TicketsShown()); break;
+            case "TargetIngr1": ShowNumber(lm.ingrCountTarget[0]); break;
+            case "TargetIngr2": ShowNumber(lm.ingrCountTarget[1]); break;
+            case "TargetIngr3": ShowNumber(lm.ingrCountTarget[2]); break;
+            case "TargetIngr4": ShowNumber(lm.ingrCountTarget[3]); break;
+            case "TargetBlocks": ShowNumber(lm.targetBlocks); break;
+            case "Level": Show(3, lm.StoredOpenLevel(), 0, LevelText); break;
+            case "gameLevel": ShowNumber(lm.StoredOpenLevel()); break;
+            case "Lifes": ShowNumber(lm.LivesShown()); break;
+            case "Gems": ShowNumber(lm.StoredGems()); break;
+            case "Tickets": ShowNumber(lm.TicketsShown()); break;
         }
     }
 
@@ -84,7 +116,7 @@ public sealed class Counter_ : Behaviour
         if (txt == null) return;
         if (lm.limitType == LIMIT.MOVES)
         {
-            txt.text = N(lm.Limit);
+            ShowNumber(lm.Limit);
             if (lm.Limit > 5)
             {
                 alert = false;
@@ -103,7 +135,7 @@ public sealed class Counter_ : Behaviour
             }
             return;
         }
-        txt.text = TimeText(lm.Limit);
+        Show(4, lm.Limit, 0, TimeLabel);
         if (lm.Limit <= 30 && lm.GameStatus == GameState.Playing)
         {
             txt.color = AlertText;
