@@ -128,6 +128,7 @@ public sealed class GameSession : IDisposable
             height = windowSize.height,
             screenshotFolder = dataFolder,
             onShutdown = Shutdown,
+            onPause = paused => { if (paused) OnBackground(); },
             onResize = (w, h) => { windowSize = new WindowSize(w, h); _sizeChangedAt = scene.clock.unscaledTime; },
             beforeFrame = WindowFrame,
             afterFrame = (_, _) => AfterFrame(),
@@ -135,6 +136,17 @@ public sealed class GameSession : IDisposable
         };
         using var window = new GameWindow(scene, options);
         window.Run();
+    }
+
+    /// <summary>
+    /// The window lost its focus or was minimised (the scene has already been told): a level in play opens its pause
+    /// panel, as the back key would, so a time limit does not run out behind the player's back.
+    /// </summary>
+    public void OnBackground()
+    {
+        if (lm.GameStatus != GameState.Playing || lm.fallingDown) return;
+        if (lm.IsGlobalShown("MenuPause") || lm.IsGlobalShown("BoostShop")) return;
+        lm.ShowGlobal("MenuPause", true);
     }
 
     /// <summary>Asks the window to close after the current frame, as the close button does.</summary>

@@ -243,7 +243,7 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
-    public void Going_to_the_background_stores_the_exit_time_at_once()
+    public void Going_to_the_background_stores_the_exit_time_at_once_and_pauses_the_level()
     {
         var s = Start();
         Assert.True(RunUntil(s, () => Playing(s)));
@@ -253,7 +253,14 @@ public sealed class SessionTests : IDisposable
         var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
         Assert.Equal(4, store.GetInt("Lifes"));
         Assert.NotEqual("", store.GetString("DateOfExit"));
+        s.OnBackground();
+        // A level in play pauses with its panel; time stands still until the player goes on.
+        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Pause, 2f), $"status {s.lm.GameStatus}");
+        Assert.True(s.lm.IsGlobalShown("MenuPause"));
+        Assert.Equal(0f, s.scene.clock.timeScale);
         s.scene.ApplicationPause(false);
+        s.lm.GlobalPanel("MenuPause")!.Find("Play")!.GetComponent<Button>()!.Click();
         Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Playing, 1f));
+        Assert.Equal(1f, s.scene.clock.timeScale);
     }
 }
