@@ -470,8 +470,10 @@ public sealed class Renderer : IDisposable
         float u0 = s.x / (float)_atlas.width, v0 = s.y / (float)_atlas.height;
         float du = s.width / (float)_atlas.width, dv = s.height / (float)_atlas.height;
         float end = fill * MathF.Tau;
-        Rlgl.SetTexture(_texture.Id);
+        // Begin first: starting a new kind of primitive opens a draw with the default texture, which the
+        // texture set right after then replaces (set before, it would be lost).
         Rlgl.Begin(4); // triangles
+        Rlgl.SetTexture(_texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         float prevA = 0;
         var (px0, py0) = SquarePoint(0);
@@ -483,7 +485,10 @@ public sealed class Renderer : IDisposable
             px0 = px1; py0 = py1; prevA = a;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Hand back an (empty) quad draw on the atlas, or the next picture would open one on the default texture.
+        Rlgl.Begin(7); // quads
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.End();
 
         void Vertex(float nx, float ny)
         {
