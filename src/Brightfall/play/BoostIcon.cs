@@ -189,7 +189,7 @@ public sealed class BoostShop : Behaviour
     {
         SoundBase.Current?.PlaySound(SoundBase.click);
         gameObject.SetActive(false);
-        LevelManager.THIS.DragBlocked = false;
+        LevelManager.THIS.ReleaseDragsAfterMenu();
         LevelManager.THIS.canTimerRun = true;
     }
 }

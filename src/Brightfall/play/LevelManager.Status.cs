@@ -251,13 +251,22 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         if (IsGlobalShown("BoostShop"))
         {
             ShowGlobal("BoostShop", false);
-            DragBlocked = false;
+            ReleaseDragsAfterMenu();
             canTimerRun = true;
         }
         else if (!IsGlobalShown("MenuPause") && !fallingDown)
         {
             ShowGlobal("MenuPause", true);
         }
+    }
+
+    /// <summary>
+    /// A closed menu hands the board back to the player, but not in the middle of a cascade: the falling loop frees
+    /// it when the board is still.
+    /// </summary>
+    public void ReleaseDragsAfterMenu()
+    {
+        if (!fallingDown) DragBlocked = false;
     }
 
     /// <summary>A panel of the global canvas by name, or null.</summary>

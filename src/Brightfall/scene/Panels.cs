@@ -191,7 +191,7 @@ public static partial class GameScene
         {
             SoundBase.Current?.PlaySound(SoundBase.click);
             pause.SetActive(false);
-            lm.DragBlocked = false;
+            lm.ReleaseDragsAfterMenu();
             lm.canTimerRun = true;
             // Only a paused level resumes; whatever else happened meanwhile keeps its status, but time runs again.
             if (lm.GameStatus is GameState.Pause or GameState.WaitAfterClose) lm.gameStatus = GameState.Playing;

@@ -159,6 +159,38 @@ public class FallingTests
         Assert.Contains(fx.audio.played, c => c.StartsWith("drop_"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Each_fixed_step_puts_a_falling_piece_where_the_elapsed_time_at_the_grown_speed_takes_it(int cells)
+    {
+        var fx = new BoardFixture("11\n11\n11\n11\n11\n11", "0\n-\n-\n-\n-\n-");
+        var piece = fx.Piece(0, 0)!;
+        var cell = fx.Cell(0, cells);
+        piece.CheckNeedToFall(cell);
+        var p0 = piece.transform.position;
+        var q = cell.transform.position + new Vector3(0, 0, -0.2f);
+        float d = Vector3.Distance(p0, cell.transform.position);
+        var clock = fx.host.clock;
+        double t0 = clock.time, fixed0 = clock.fixedTime;
+        piece.StartFalling();
+        int arrivedAt = -1, k = 0;
+        while (piece.falling && k < 200)
+        {
+            fx.host.Step();
+            k = (int)Math.Round((clock.fixedTime - fixed0) / clock.fixedDeltaTime);
+            if (k == 0) continue;
+            // Speed 10 plus 0.2 for every fixed step so far, times the whole time since the fall began.
+            float f = (float)(clock.fixedTime - t0) * (10f + 0.2f * k) / d;
+            if (arrivedAt < 0 && f >= 1f) arrivedAt = k;
+            if (arrivedAt < 0 || k == arrivedAt) AssertNear(p0 + (q - p0) * Math.Min(f, 1f), piece.transform.position);
+        }
+        Assert.True(arrivedAt > 0);
+        // The piece lands one fixed step after it reached its cell.
+        Assert.Equal(arrivedAt + 1, k);
+        AssertNear(q, piece.transform.position);
+    }
+
     [Fact]
     public void A_piece_within_half_a_unit_of_its_cell_does_not_move()
     {

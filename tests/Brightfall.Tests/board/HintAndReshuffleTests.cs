@@ -173,6 +173,25 @@ public class HintAndReshuffleTests
     }
 
     [Fact]
+    public void The_k_th_piece_of_a_line_is_re_coloured_away_from_its_colour_plus_k()
+    {
+        // A lone row of three of colour 0 with three colours: every piece keeps a candidate, so none may take the
+        // colour it is told to avoid (the second piece is still free to stay 0 but for its right neighbour).
+        var seen = new HashSet<string>();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            var b = new MatchBoard("0 0 0", colorLimit: 3, seed: seed);
+            var line = Assert.Single(b.lm.GetMatches());
+            var co = b.lm.StartCoroutine(b.lm.RegenMatches(false));
+            Assert.True(b.host.RunUntil(() => co.finished, 2f));
+            for (int k = 0; k < line.Count; k++) Assert.NotEqual(k, line[k].COLOR);
+            Assert.Empty(b.lm.GetMatches());
+            seen.Add(b.Board()[0]);
+        }
+        Assert.True(seen.Count > 1, "the new colours are drawn at random");
+    }
+
+    [Fact]
     public void A_board_whose_lines_cannot_be_broken_does_not_hang_the_re_colouring()
     {
         // One colour only: every line stays whatever colour is drawn.
