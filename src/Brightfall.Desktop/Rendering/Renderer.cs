@@ -80,6 +80,11 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
 
+    /// <summary>The background drawn when the scene shows none of its own (a backdrop name, or null for plain colour).</summary>
+    public string? fallbackBackdrop { get; set; }
+
+    private bool _sceneHasBackdrop;
+
     /// <summary>Works out the camera and canvas frames and the canvas draw order for this frame.</summary>
     public void Prepare(Scene scene, int screenWidth, int screenHeight)
     {
@@ -99,6 +104,8 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         CollectWorld(scene);
         SortWorld();
+        if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
+            DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
         for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         Raylib.EndBlendMode();
@@ -120,9 +127,20 @@ public sealed class Renderer : IDisposable
 
     // ---- world ----
 
+    private bool CanvasHasBackdrop()
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var img = _nodes[i].go.GetComponent<Image>();
+            if (img != null && img.enabled && Backdrop.Named(img.sprite) != null) return true;
+        }
+        return false;
+    }
+
     private void CollectWorld(Scene scene)
     {
         _itemCount = 0;
+        _sceneHasBackdrop = false;
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -144,6 +162,7 @@ public sealed class Renderer : IDisposable
                     Array.Resize(ref _items, _items.Length * 2);
                     _sortBuffer = new WorldItem[_items.Length];
                 }
+                if (Backdrop.Named(sr.sprite) != null) _sceneHasBackdrop = true;
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
             }
