@@ -216,19 +216,18 @@ public sealed class Renderer : IDisposable
     private void DrawCanvasNode(in CanvasNode node)
     {
         var comps = node.go.components;
-        Image? image = null;
         Button? button = null;
         Text? text = null;
         for (int c = 0; c < comps.Count; c++)
         {
             switch (comps[c])
             {
-                case Image i: image = i; break;
                 case Button b: button = b; break;
                 case Text tx: text = tx; break;
             }
         }
-        // A button's look: a little lift when hovered, pressed in when held.
+        // A button's look, given to the picture on its object (a button alone is an invisible hit area):
+        // a little lift when hovered, pressed in when held.
         float look = 1f, shade = 1f;
         if (button != null && button.enabled)
         {
@@ -249,11 +248,6 @@ public sealed class Renderer : IDisposable
             else if (comp is Image img && img.enabled)
             {
                 DrawImage(img, cx, cy, img.width * node.scaleX * k * look, img.height * node.scaleY * k * look, node.rotation, shade);
-            }
-            else if (comp is Button b && b.enabled && image == null)
-            {
-                if (Lookup("ui_button", out var bs))
-                    NineSlice(bs, cx, cy, b.width * node.scaleX * k * look, b.height * node.scaleY * k * look, Tint(b.color, shade));
             }
         }
         if (text != null && text.enabled && text.text.Length > 0)
