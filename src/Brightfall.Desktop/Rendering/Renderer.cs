@@ -216,26 +216,28 @@ public sealed class Renderer : IDisposable
     private void DrawCanvasNode(in CanvasNode node)
     {
         var comps = node.go.components;
-        Button? button = null;
         Text? text = null;
         for (int c = 0; c < comps.Count; c++)
-        {
-            switch (comps[c])
-            {
-                case Button b: button = b; break;
-                case Text tx: text = tx; break;
-            }
-        }
-        // A button's look, given to the picture on its object (a button alone is an invisible hit area):
-        // a little lift when hovered, pressed in when held.
+            if (comps[c] is Text tx) text = tx;
+        // A button's look goes to the pictures and captions on it and under it (a button alone is an invisible
+        // hit area): a little lift when hovered, pressed in when held, dimmed when it cannot be used.
         float look = 1f, shade = 1f;
-        if (button != null && button.enabled)
+        float nx = node.x, ny = node.y;
+        var button = ButtonOver(node.go, node.root, out var buttonGo);
+        if (button != null)
         {
             if (!button.interactable) shade = 0.6f;
             else if (button.pressed) { look = 0.94f; shade = 0.82f; }
             else if (button.hovered) { look = 1.04f; shade = 1.08f; }
+            if (look != 1f && buttonGo != node.go)
+            {
+                // Children move toward (or away from) the button's centre with it.
+                var bp = CanvasPosition(buttonGo!, node.root);
+                nx = bp.x + (nx - bp.x) * look;
+                ny = bp.y + (ny - bp.y) * look;
+            }
         }
-        var (cx, cy) = canvasFrame.ToScreen(node.x, node.y);
+        var (cx, cy) = canvasFrame.ToScreen(nx, ny);
         float k = canvasFrame.scale;
         for (int c = 0; c < comps.Count; c++)
         {
@@ -243,7 +245,7 @@ public sealed class Renderer : IDisposable
             if (comp is SpriteRenderer sr && sr.enabled && sr.sprite != null)
             {
                 if (Lookup(sr.sprite, out var ss))
-                    Quad(ss, cx, cy, sr.width * node.scaleX * k, sr.height * node.scaleY * k, -node.rotation, Tint(sr.color));
+                    Quad(ss, cx, cy, sr.width * node.scaleX * k * look, sr.height * node.scaleY * k * look, -node.rotation, Tint(sr.color, shade));
             }
             else if (comp is Image img && img.enabled)
             {
@@ -251,7 +253,28 @@ public sealed class Renderer : IDisposable
             }
         }
         if (text != null && text.enabled && text.text.Length > 0)
-            DrawText(text, cx, cy, node.scaleX * k * (button != null ? look : 1f), node.scaleY * k * (button != null ? look : 1f));
+            DrawText(text, cx, cy, node.scaleX * k * look, node.scaleY * k * look);
+    }
+
+    /// <summary>The nearest enabled button on this object or above it, up to the canvas root.</summary>
+    private static Button? ButtonOver(GameObject go, GameObject root, out GameObject? owner)
+    {
+        for (var g = go; g != null; g = g.parent)
+        {
+            var b = g.GetComponent<Button>();
+            if (b != null && b.enabled) { owner = g; return b; }
+            if (g == root) break;
+        }
+        owner = null;
+        return null;
+    }
+
+    private static (float x, float y) CanvasPosition(GameObject go, GameObject root)
+    {
+        var p = go.transform.position;
+        var rp = root.transform.position;
+        var rs = root.transform.lossyScale;
+        return (rs.x == 0 ? 0 : (p.x - rp.x) / rs.x, rs.y == 0 ? 0 : (p.y - rp.y) / rs.y);
     }
 
     private void DrawImage(Image img, float cx, float cy, float w, float h, float rotation, float shade)
