@@ -326,9 +326,9 @@ public sealed class Renderer : IDisposable
         float s = px / glyphs.baseSize;
         string str = text.text;
         // Shrink long words to fit the box, then wrap on spaces.
-        float widest = WidestWord(glyphs, str) * s;
+        float widest = TextLayout.WidestWord(glyphs, str) * s;
         if (boxW > 0 && widest > boxW) { s *= boxW / widest; px = s * glyphs.baseSize; }
-        Wrap(glyphs, str, boxW / s);
+        TextLayout.Wrap(glyphs, str, boxW / s, _lineBreaks);
         float lineH = glyphs.baseSize * 1.12f * s;
         int lines = _lineBreaks.Count / 2;
         float blockH = lines * lineH;
@@ -337,7 +337,7 @@ public sealed class Renderer : IDisposable
             // Too many lines for the box: shrink until it fits.
             float k = boxH / blockH;
             s *= k; px *= k; lineH *= k;
-            Wrap(glyphs, str, boxW / s);
+            TextLayout.Wrap(glyphs, str, boxW / s, _lineBreaks);
             lines = _lineBreaks.Count / 2;
             blockH = lines * lineH;
         }
@@ -393,45 +393,6 @@ public sealed class Renderer : IDisposable
                 Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
             }
             pen += g.advance * s;
-        }
-    }
-
-    private static float WidestWord(Glyphs glyphs, string str)
-    {
-        float widest = 0, w = 0;
-        foreach (var ch in str)
-        {
-            if (ch == ' ' || ch == '\n') { widest = MathF.Max(widest, w); w = 0; continue; }
-            w += glyphs.Get(ch)?.advance ?? 0;
-        }
-        return MathF.Max(widest, w);
-    }
-
-    /// <summary>Fills <see cref="_lineBreaks"/> with (start, end) pairs: explicit line breaks, then greedy wrapping.</summary>
-    private void Wrap(Glyphs glyphs, string str, float maxWidth)
-    {
-        _lineBreaks.Clear();
-        int lineStart = 0;
-        float lineW = 0;
-        int lastSpace = -1;
-        for (int i = 0; i <= str.Length; i++)
-        {
-            if (i == str.Length || str[i] == '\n')
-            {
-                _lineBreaks.Add(lineStart); _lineBreaks.Add(i);
-                lineStart = i + 1; lineW = 0; lastSpace = -1;
-                continue;
-            }
-            char ch = str[i];
-            if (ch == ' ') lastSpace = i;
-            lineW += glyphs.Get(ch)?.advance ?? 0;
-            if (maxWidth > 0 && lineW > maxWidth && lastSpace > lineStart)
-            {
-                _lineBreaks.Add(lineStart); _lineBreaks.Add(lastSpace);
-                lineStart = lastSpace + 1;
-                lineW = glyphs.Measure(str.AsSpan(lineStart, i + 1 - lineStart));
-                lastSpace = -1;
-            }
         }
     }
 
