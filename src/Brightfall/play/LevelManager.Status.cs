@@ -260,6 +260,17 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         }
     }
 
+    /// <summary>Closes a level's end menu ("MenuComplete" or "MenuFailed") for the map, as the back key does.</summary>
+    public void CloseEndMenu(GameObject panel)
+    {
+        canTimerRun = true;
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        gameStatus = GameState.Map;
+        analytics.changeScreen("Game Map");
+        SwitchMusic(0);
+        panel.SetActive(false);
+    }
+
     /// <summary>
     /// A closed menu hands the board back to the player, but not in the middle of a cascade: the falling loop frees
     /// it when the board is still.

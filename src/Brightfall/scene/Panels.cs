@@ -242,13 +242,7 @@ public static partial class GameScene
         Panel(canvas, "LiveShop");
     }
 
-    private static void LeaveToMap(LevelManager lm, GameObject panel)
-    {
-        SoundBase.Current?.PlaySound(SoundBase.click);
-        panel.SetActive(false);
-        lm.gameStatus = GameState.Map;
-        MusicBase.Current?.SwitchTo(0);
-    }
+    private static void LeaveToMap(LevelManager lm, GameObject panel) => lm.CloseEndMenu(panel);
 
     private static string BoostDescription(BoostType t) => t switch
     {
