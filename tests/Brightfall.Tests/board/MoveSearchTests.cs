@@ -81,6 +81,18 @@ public class MoveSearchTests
             0 2 5 3 4
             3 4 2 0 1
             """, "1,2" },
+        { "straddle: the piece beside two in a column moves in though the one below it is caged", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 2 5 3 4
+            3 4 w2 0 1
+            """, "1,2" },
+        { "straddle: the piece beside two in a column is caged, so no move", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 w2 5 3 4
+            3 4 2 0 1
+            """, "" },
         { "four neighbours of one colour around a target: the straddle finds nothing", """
             0 1 5 3 4
             3 4 2 0 1
