@@ -172,12 +172,13 @@ public class HintAndReshuffleTests
         var (b, _) = Playing(OneMove);
         b.SetStatus(status);
         var plain = b.Piece(0, 0);
+        int score = Brightfall.Play.LevelManager.Score;
         b.lm.ReGenLevel();
         Assert.Equal(trigger, plain.anim!.lastTrigger);
         Assert.NotSame(plain, plain.square!.item);
         b.host.RunSeconds(1.2f);
         Assert.True(plain.gameObject.destroyed);
-        Assert.Equal(0, Brightfall.Play.LevelManager.Score);
+        Assert.Equal(score, Brightfall.Play.LevelManager.Score);
     }
 
     [Fact]
