@@ -69,6 +69,15 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
         Assert.True(s.border.left + s.border.right < s.width && s.border.top + s.border.bottom <= s.height, $"\"{name}\" borders exceed it");
     }
 
+    [Fact]
+    public void Every_picture_the_game_scene_names_is_drawn()
+    {
+        // The scene's own lists of picture names: the contract between the game logic and this atlas.
+        var missing = Brightfall.Scenes.SpriteNames.All().Concat(Brightfall.Scenes.UiSprites.All())
+            .Where(n => !_atlas.TryGet(n, out _) && Rendering.Backdrop.Named(n) == null).ToList();
+        Assert.True(missing.Count == 0, "not in the atlas: " + string.Join(", ", missing));
+    }
+
     private bool[] Mask(string name) => _atlas.AlphaOf(name).Select(a => a > 128).ToArray();
 
     private static double Overlap(bool[] a, bool[] b)

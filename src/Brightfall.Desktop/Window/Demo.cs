@@ -222,6 +222,12 @@ public static class Demo
         var top = Picture(scene, canvasGo, "TopPanel", "ui_panel", 0, 545, 700, 190);
         Picture(scene, top.gameObject, "GoalIcon", "ui_score_goal", -270, 20, 80, 80);
         Label(scene, top.gameObject, "Goal", "12 300", -270, -42, 26, 140, ink);
+        // A ring that empties clockwise, as a timed level's clock would.
+        var ring = Picture(scene, top.gameObject, "MovesRing", "circle", 260, 22, 96, 96);
+        ring.color = Color.FromHex(0xFFD23F, 0.85f);
+        ring.fillMethod = FillMethod.Radial360;
+        ring.gameObject.AddComponent<FillSweep>().image = ring;
+        Picture(scene, top.gameObject, "MovesDisc", "circle", 260, 22, 80, 80).color = Color.FromHex(0xFFF6E8);
         Label(scene, top.gameObject, "Moves", "23", 260, 22, 64, 140, Color.white, Color.FromHex(0x943D5F));
         Label(scene, top.gameObject, "MovesCaption", "moves", 260, -40, 24, 140, ink);
         Label(scene, top.gameObject, "Score", "Score 8 450", 0, 40, 34, 340, ink);

@@ -251,7 +251,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         if (IsGlobalShown("BoostShop"))
         {
             ShowGlobal("BoostShop", false);
-            ReleaseDragsAfterMenu();
+            ReleaseBoardAfterShop();
             canTimerRun = true;
         }
         else if (!IsGlobalShown("MenuPause") && !fallingDown)
@@ -260,13 +260,27 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         }
     }
 
-    /// <summary>
-    /// A closed menu hands the board back to the player, but not in the middle of a cascade: the falling loop frees
-    /// it when the board is still.
-    /// </summary>
-    public void ReleaseDragsAfterMenu()
+    /// <summary>Closes a level's end menu ("MenuComplete" or "MenuFailed") for the map, as the back key does.</summary>
+    public void CloseEndMenu(GameObject panel)
     {
-        if (!fallingDown) DragBlocked = false;
+        canTimerRun = true;
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        gameStatus = GameState.Map;
+        analytics.changeScreen("Game Map");
+        SwitchMusic(0);
+        panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The booster shop has closed: the board is handed back only if the shop was what held it. A shop opened over a
+    /// busy board (a swap, a booster's blast, a cascade) leaves the lock to whatever holds it, which frees it when done.
+    /// </summary>
+    public void ReleaseBoardAfterShop()
+    {
+        var shop = GlobalPanel("BoostShop")?.GetComponent<BoostShop>();
+        bool held = shop?.heldBoard ?? !fallingDown;
+        if (shop != null) shop.heldBoard = false;
+        if (held) DragBlocked = false;
     }
 
     /// <summary>A panel of the global canvas by name, or null.</summary>

@@ -206,6 +206,38 @@ public class FallingTests
     }
 
     [Fact]
+    public void A_pass_keeps_its_waits_in_order()
+    {
+        // The bottom row clears; the pieces above drop one cell and three new pieces come in at the top.
+        var fx = new BoardFixture("11 11 11\n11 11 11\n11 11 11", "1 2 3\n2 3 1\n0 0 0", colorLimit: 4);
+        var cleared = fx.Piece(0, 2)!;
+        var above = fx.Piece(0, 1)!;
+        double start = fx.host.clock.time;
+        double? clearAt = null, animEndAt = null, dropAt = null, moveAt = null, refillAt = null;
+        fx.lm.FindMatches();
+        for (int frame = 0; frame < 120 && refillAt == null; frame++)
+        {
+            fx.host.Step();
+            double t = fx.host.clock.time - start;
+            if (clearAt == null && cleared.destroying) clearAt = t;
+            if (animEndAt == null && cleared.animationFinished) animEndAt = t;
+            if (dropAt == null && above.square == fx.Cell(0, 2)) dropAt = t;
+            if (moveAt == null && above.falling) moveAt = t;
+            if (refillAt == null && fx.lm.GetItemsInPlay().Any(i => i.justCreatedItem)) refillAt = t;
+        }
+        Assert.True(refillAt != null && moveAt != null, $"clear {clearAt}, animation end {animEndAt}, drop {dropAt}, move {moveAt}");
+        const double frameTime = 1 / 60.0;
+        // 0.1 s before the clearing step; the drop is decided once the clear animation is seen to have ended (looked
+        // at every 0.1 s); 0.2 s before the pieces move; 0.2 s more before the refill.
+        Assert.Equal(0.1, clearAt!.Value, 0.02);
+        Assert.InRange(dropAt!.Value - animEndAt!.Value, 0, 0.1 + frameTime);
+        Assert.Equal(0.2, moveAt!.Value - dropAt.Value, 0.02);
+        Assert.Equal(0.2, refillAt.Value - moveAt.Value, 0.02);
+        fx.RunUntilStill();
+        Assert.DoesNotContain(fx.Board(), r => r.Contains('-'));
+    }
+
+    [Fact]
     public void The_loop_waits_for_clear_animations_before_anything_falls()
     {
         var fx = new BoardFixture("11\n11", "0\n1");

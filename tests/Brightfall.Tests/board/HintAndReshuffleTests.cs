@@ -69,6 +69,26 @@ public class HintAndReshuffleTests
         Assert.Equal(2.0, times[0], 0.05);
     }
 
+    [Theory]
+    // A hint asked for while drags are blocked and the search has not passed its first delay (a falling loop has
+    // just begun) is dropped at once; blocked drags alone, or a passed delay alone, do not stop it.
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_hint_asked_for_while_a_falling_loop_begins_is_dropped(bool dragBlocked, bool allowShowTip, bool shown)
+    {
+        var (b, ai) = Playing(OneMove);
+        Assert.True(ai.FindPossibleMove());
+        b.lm.DragBlocked = dragBlocked;
+        ai.allowShowTip = allowShowTip;
+        ai.showTip(ai.nextMoveItems);
+        Assert.True(ai.gotTip);
+        var times = TipTimes(b, b.Piece(2, 3), 1.2f);
+        Assert.Equal(shown ? 1 : 0, times.Count);
+        if (shown) Assert.Equal(1.0, times[0], 0.05);
+        else Assert.Equal(0, ai.corCount);
+    }
+
     [Fact]
     public void Two_searches_at_once_show_one_hint()
     {
@@ -141,6 +161,24 @@ public class HintAndReshuffleTests
         Assert.DoesNotContain(b.Board(), r => r.Contains('-'));
         Assert.Empty(b.lm.GetMatches());
         Assert.Equal(GameState.Playing, b.Status);
+    }
+
+    [Theory]
+    // During a reshuffle the old pieces fade out quietly; outside one (a board being rebuilt) they clear as usual.
+    [InlineData(GameState.RegenLevel, "disAppear")]
+    [InlineData(GameState.WaitForPopup, "destroy")]
+    public void Regenerating_the_board_removes_its_plain_pieces_the_way_the_status_asks(GameState status, string trigger)
+    {
+        var (b, _) = Playing(OneMove);
+        b.SetStatus(status);
+        var plain = b.Piece(0, 0);
+        int score = Brightfall.Play.LevelManager.Score;
+        b.lm.ReGenLevel();
+        Assert.Equal(trigger, plain.anim!.lastTrigger);
+        Assert.NotSame(plain, plain.square!.item);
+        b.host.RunSeconds(1.2f);
+        Assert.True(plain.gameObject.destroyed);
+        Assert.Equal(score, Brightfall.Play.LevelManager.Score);
     }
 
     [Fact]

@@ -81,6 +81,18 @@ public class MoveSearchTests
             0 2 5 3 4
             3 4 2 0 1
             """, "1,2" },
+        { "straddle: the piece beside two in a column moves in though the one below it is caged", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 2 5 3 4
+            3 4 w2 0 1
+            """, "1,2" },
+        { "straddle: the piece beside two in a column is caged, so no move", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 w2 5 3 4
+            3 4 2 0 1
+            """, "" },
         { "four neighbours of one colour around a target: the straddle finds nothing", """
             0 1 5 3 4
             3 4 2 0 1
@@ -158,6 +170,21 @@ public class MoveSearchTests
         var ai = new GameObject("AI", b.host.scene).AddComponent<AI>();
         Assert.True(ai.FindPossibleMove(), name);
         Assert.Equal(expected, string.Join(" ", ai.nextMoveItems.Select(i => $"{i.square!.col},{i.square.row}")));
+    }
+
+    [Fact]
+    public void The_search_looks_at_every_colour_a_piece_can_show_not_only_the_level_s()
+    {
+        // A level of three colours whose only move is in colour 4 (a colour boosters can bring in).
+        var f = new BoardFixture(string.Join("\n", Enumerable.Repeat("11 11 11 11 11", 4)), """
+            0 2 4 2 1
+            1 1 4 0 2
+            0 0 2 1 0
+            2 1 4 1 2
+            """, colorLimit: 3);
+        var ai = AI.THIS;
+        Assert.True(ai.FindPossibleMove());
+        Assert.Equal("2,3 2,1 2,0", string.Join(" ", ai.nextMoveItems.Select(i => $"{i.square!.col},{i.square.row}")));
     }
 
     [Fact]

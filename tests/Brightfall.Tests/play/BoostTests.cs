@@ -216,14 +216,31 @@ public class BoostTests
         Assert.Equal(plus, icon.gameObject.Find("Indicator/Plus")!.activeSelf);
     }
 
-    public enum MenuClose { ShopButton, ShopBackKey, PauseContinue }
+    public enum MenuClose { ShopButton, ShopBackKey, PauseContinue, ShopDuringBoosterBlast }
 
     [Theory]
     [InlineData(MenuClose.ShopButton)]
     [InlineData(MenuClose.ShopBackKey)]
     [InlineData(MenuClose.PauseContinue)]
-    public void A_menu_closed_while_the_board_falls_leaves_drags_blocked_until_the_board_is_still(MenuClose how)
+    [InlineData(MenuClose.ShopDuringBoosterBlast)]
+    public void A_menu_closed_while_the_board_is_busy_leaves_drags_blocked_until_the_board_is_still(MenuClose how)
     {
+        if (how == MenuClose.ShopDuringBoosterBlast)
+        {
+            // The bomb booster's blast is still to come when an empty booster opens the shop.
+            var b = Level(stock: 0);
+            b.store.SetInt("Bomb", 1);
+            Icon(b, BoostType.Bomb).ActivateBoost();
+            Tap(b, 2, 2);
+            Assert.False(b.lm.fallingDown);
+            Icon(b, BoostType.Hand).ActivateBoost();
+            Assert.True(b.lm.IsGlobalShown("BoostShop"));
+            b.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.CloseMenu();
+            Assert.True(b.lm.DragBlocked);
+            Assert.True(b.host.RunUntil(() => b.lm.fallingDown, 3f), "the blast never came");
+            Assert.True(b.host.RunUntil(() => b.sim.Still(), 30f));
+            return;
+        }
         // The swap at the bottom left makes a line; an empty booster opens the shop in the middle of the cascade.
         var w = Level(stock: 0, board: """
             0 1 2 3 4 0
