@@ -37,7 +37,8 @@ public sealed partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = new List<List<Item>>();
-        countedSquares = new RunTable();
+        // The visited set is only read during the search; its storage is kept from one search to the next.
+        countedSquares.Clear();
         for (int col = 0; col < maxCols; col++)
         {
             for (int row = 0; row < maxRows; row++)

@@ -50,25 +50,29 @@ public sealed partial class Square
     /// </summary>
     public List<Item> FindMatchesAround(FindSeparating separating, int matches, RunTable? countedSquaresGlobal)
     {
-        var result = new List<Item>();
-        var table = new RunTable();
-        if (item == null) return result;
+        if (item == null) return new List<Item>();
         var lm = levelManager;
         int color = item.COLOR;
+        // One walk table per thread, cleared between runs: the board search asks every cell, many times a cascade.
+        var table = _walk ??= new RunTable();
+        table.Clear();
         if (separating != FindSeparating.VERTICAL)
         {
-            table = FindMoreMatches(color, table, FindSeparating.HORIZONTAL, countedSquaresGlobal);
+            FindMoreMatches(color, table, FindSeparating.HORIZONTAL, countedSquaresGlobal);
             lm.RecordCounted(table);
-            if (table.Count < matches) table = new RunTable();
+            if (table.Count < matches) table.Clear();
         }
         if (separating != FindSeparating.HORIZONTAL)
         {
             // If the horizontal run was kept, this cell's piece is already in the table and the walk stops at once.
-            table = FindMoreMatches(color, table, FindSeparating.VERTICAL, countedSquaresGlobal);
+            FindMoreMatches(color, table, FindSeparating.VERTICAL, countedSquaresGlobal);
             lm.RecordCounted(table);
-            if (table.Count < matches) table = new RunTable();
+            if (table.Count < matches) table.Clear();
         }
-        result.AddRange(table.Values);
+        var result = new List<Item>(table.Values);
+        table.Clear();
         return result;
     }
+
+    [ThreadStatic] private static RunTable? _walk;
 }
