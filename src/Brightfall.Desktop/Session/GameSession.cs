@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
     public static readonly WindowSize DefaultSize = new(540, 960);
 
     private readonly SessionOptions _options;
-    private RaylibAudio? _deviceAudio;
+    private LateAudio? _deviceAudio;
     private volatile bool _closeAsked;
     private bool _shutDown;
     private double _sizeChangedAt = -1;
@@ -65,7 +65,8 @@ public sealed class GameSession : IDisposable
         services.Set<IDevice>(new LocalDevice { isOnline = !options.offline });
         if (audio == null && !options.mute)
         {
-            _deviceAudio = new RaylibAudio(SoundBank.Shared);
+            // The bank is synthesised while the window opens; the device follows once it is ready.
+            _deviceAudio = new LateAudio();
             audio = _deviceAudio;
         }
         services.audio = audio ?? new SilentAudio();
