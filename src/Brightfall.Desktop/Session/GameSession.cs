@@ -130,7 +130,7 @@ public sealed class GameSession : IDisposable
             screenshotFolder = dataFolder,
             onShutdown = Shutdown,
             onPause = paused => { if (paused) OnBackground(); },
-            onResize = (w, h) => { windowSize = new WindowSize(w, h); _sizeChangedAt = scene.clock.unscaledTime; },
+            onResize = Resized,
             beforeFrame = WindowFrame,
             afterFrame = (_, _) => AfterFrame(),
             probe = frameStats,
@@ -148,6 +148,14 @@ public sealed class GameSession : IDisposable
         if (lm.GameStatus != GameState.Playing || lm.fallingDown) return;
         if (lm.IsGlobalShown("MenuPause") || lm.IsGlobalShown("BoostShop")) return;
         lm.ShowGlobal("MenuPause", true);
+    }
+
+    /// <summary>The window took a new size; it is stored once the player has stopped dragging its edge.</summary>
+    public void Resized(int width, int height)
+    {
+        if (!WindowSize.TryParse($"{width}x{height}", out var size)) return;
+        windowSize = size;
+        _sizeChangedAt = scene.clock.unscaledTime;
     }
 
     /// <summary>Asks the window to close after the current frame, as the close button does.</summary>

@@ -243,6 +243,40 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_resized_window_is_remembered_once_the_resizing_stops()
+    {
+        var s = Start();
+        s.Step();
+        s.Resized(700, 1100);
+        s.Resized(720, 1200);
+        s.Step();
+        var onDisk = () => SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        Assert.False(onDisk().HasKey(GameSession.WindowWidthKey)); // still dragging
+        for (int i = 0; i < 40; i++) s.Step();
+        var store = onDisk();
+        Assert.Equal(720, store.GetInt(GameSession.WindowWidthKey));
+        Assert.Equal(1200, store.GetInt(GameSession.WindowHeightKey));
+        s.Resized(10, 10); // not a size a window can have: ignored
+        Assert.Equal(new WindowSize(720, 1200), s.windowSize);
+    }
+
+    [Theory]
+    [InlineData(1, LevelBackground.Day)]
+    [InlineData(12, LevelBackground.Day)]
+    [InlineData(13, LevelBackground.Day2)]
+    [InlineData(30, LevelBackground.Night)]
+    [InlineData(49, LevelBackground.Day2)]
+    [InlineData(500, LevelBackground.Night)]
+    public void Each_level_has_its_sky(int level, string sky)
+    {
+        var s = Start(level: 1);
+        var background = s.scene.Find("Background")!.GetComponent<LevelBackground>()!;
+        Assert.Equal(sky, background.Pick(level));
+        s.Step();
+        Assert.Equal(LevelBackground.Day, s.scene.Find("Background")!.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
     public void Going_to_the_background_stores_the_exit_time_at_once_and_pauses_the_level()
     {
         var s = Start();

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Brightfall.Board;
+using Brightfall.Desktop.Session;
+
+namespace Brightfall.Desktop.Tests.Session;
+
+public sealed class FrameStatsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bf-frames-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData(new double[] { }, 0.5, 0)]
+    [InlineData(new double[] { 7 }, 0.99, 7)]
+    [InlineData(new double[] { 1, 2, 3, 4 }, 0.5, 2)]
+    [InlineData(new double[] { 1, 2, 3, 4 }, 0.99, 4)]
+    public void Percentiles_are_nearest_rank(double[] sorted, double p, double expected) =>
+        Assert.Equal(expected, FrameStats.Percentile(sorted, p));
+
+    [Fact]
+    public void Percentiles_of_a_hundred_frames()
+    {
+        var values = Enumerable.Range(1, 100).Select(i => (double)i).ToArray();
+        Assert.Equal(50, FrameStats.Percentile(values, 0.50));
+        Assert.Equal(99, FrameStats.Percentile(values, 0.99));
+    }
+
+    private static void Frame(FrameStats stats, Action? work = null)
+    {
+        stats.FrameStarted();
+        work?.Invoke();
+        stats.DrawingBuilt();
+        stats.DrawingSubmitted();
+        stats.FrameShown();
+    }
+
+    [Fact]
+    public void Each_frame_is_a_line_and_the_summary_counts_only_frames_in_play()
+    {
+        var path = Path.Combine(_dir, "frames.txt");
+        GameState status = GameState.PrepareGame;
+        byte[]? kept = null;
+        using (var stats = new FrameStats(path, () => status))
+        {
+            for (int i = 0; i < 3; i++) Frame(stats, () => kept = new byte[50_000]); // before play: not summed
+            status = GameState.Playing;
+            for (int i = 0; i < 9; i++) Frame(stats);
+            Frame(stats, () => { kept = new byte[20_000]; GC.Collect(2, GCCollectionMode.Forced, blocking: true); });
+            var summary = stats.Finish();
+            Assert.Equal(13, summary.frames);
+            Assert.Equal(10, summary.levelFrames);
+            Assert.InRange(summary.allocPerFrame, 2_000, 3_000); // the one 20 KB frame over ten
+            Assert.True(summary.gen2 >= 1, "the collection during play is not counted");
+            Assert.True(summary.firstFrameMs > 0);
+            Assert.True(summary.peakRssMb > 10);
+            Assert.True(summary.p50 <= summary.p99 && summary.p99 <= summary.max);
+        }
+        GC.KeepAlive(kept);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(FrameStats.Header, lines[0]);
+        Assert.Equal(1 + 13 + 1, lines.Length);
+        for (int i = 1; i <= 13; i++)
+        {
+            var cols = lines[i].Split(' ');
+            Assert.Equal(7, cols.Length);
+            Assert.Equal(i, int.Parse(cols[0], CultureInfo.InvariantCulture));
+            double cpu = double.Parse(cols[1], CultureInfo.InvariantCulture), submit = double.Parse(cols[2], CultureInfo.InvariantCulture);
+            Assert.Equal(cpu + submit, double.Parse(cols[3], CultureInfo.InvariantCulture), 2);
+            Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[6]);
+        }
+        Assert.True(long.Parse(lines[1].Split(' ')[4], CultureInfo.InvariantCulture) >= 50_000);
+        Assert.StartsWith("summary frames=13 level_frames=10 ", lines[^1]);
+        Assert.Matches(@"p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ alloc_per_frame_bytes=\d+ gen2_in_level=\d+ first_frame_ms=\d+ peak_rss_mb=[\d.]+$", lines[^1]);
+    }
+
+    [Fact]
+    public void Recording_a_frame_allocates_nothing()
+    {
+        using var stats = new FrameStats(Path.Combine(_dir, "quiet.txt"), () => GameState.Playing);
+        for (int i = 0; i < 50; i++) Frame(stats);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Frame(stats);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
