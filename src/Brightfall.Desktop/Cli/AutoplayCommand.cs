@@ -47,6 +47,11 @@ public static class AutoplayCommand
             Description = "Also write the report as JSON to this file",
             HelpName = "PATH",
         };
+        var games = new Option<FileInfo?>("--games")
+        {
+            Description = "Also write every game's outcome to this file, one JSON object per line",
+            HelpName = "PATH",
+        };
         runs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--runs expects 1 or more"); });
         jobs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs expects 1 or more"); });
         think.Validators.Add(r =>
@@ -61,6 +66,7 @@ public static class AutoplayCommand
         command.Options.Add(jobs);
         command.Options.Add(think);
         command.Options.Add(json);
+        command.Options.Add(games);
         command.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
@@ -116,11 +122,12 @@ public static class AutoplayCommand
             watch.Stop();
             bar.Finish();
             output.Write(report.Table());
-            if (parse.GetValue(json) is { } file)
+            foreach (var (file, write) in new[] { (parse.GetValue(json), (Func<string>)report.Json), (parse.GetValue(games), report.GamesJsonLines) })
             {
+                if (file == null) continue;
                 try
                 {
-                    File.WriteAllText(file.FullName, report.Json());
+                    File.WriteAllText(file.FullName, write());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -27,11 +27,12 @@ public sealed record AutoPlaySettings
 /// <param name="stars">Stars of a won game; 0 for a lost one.</param>
 /// <param name="swaps">Accepted swaps.</param>
 /// <param name="left">Moves or seconds that were left when a won game was decided; 0 for a lost one.</param>
+/// <param name="decidedScore">The score when the level left play, before the celebration of a win adds to it.</param>
 /// <param name="frames">Frames simulated for the game.</param>
 /// <param name="stuck">The game had not ended within the game time allowed.</param>
 /// <param name="problem">Why the level could not be played (it did not load or never started); null when it was.</param>
 public readonly record struct GameOutcome(
-    int level, int seed, bool won, int stars, int score, int swaps, int left, long frames, bool stuck, string? problem);
+    int level, int seed, bool won, int stars, int score, int decidedScore, int swaps, int left, long frames, bool stuck, string? problem);
 
 /// <summary>The figures of one level over all its games.</summary>
 /// <param name="meanStars">Mean stars over all games (a lost game counts 0).</param>
@@ -56,8 +57,8 @@ public sealed record LevelFigures(
     long frames,
     string? problem);
 
-/// <summary>The bot's report: one line of figures per level, in the order asked for.</summary>
-public sealed record AutoPlayReport(AutoPlaySettings settings, IReadOnlyList<LevelFigures> levels)
+/// <summary>The bot's report: one line of figures per level, in the order asked for, and every game's outcome.</summary>
+public sealed record AutoPlayReport(AutoPlaySettings settings, IReadOnlyList<LevelFigures> levels, IReadOnlyList<GameOutcome> outcomes)
 {
     public int games => levels.Sum(l => l.games);
     public long frames => levels.Sum(l => l.frames);
@@ -140,6 +141,35 @@ public sealed record AutoPlayReport(AutoPlaySettings settings, IReadOnlyList<Lev
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
+    /// <summary>One JSON object per line for each game, level by level and seed by seed.</summary>
+    public string GamesJsonLines()
+    {
+        var sb = new StringBuilder();
+        foreach (var g in outcomes)
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", g.level);
+                w.WriteNumber("seed", g.seed);
+                w.WriteBoolean("won", g.won);
+                w.WriteNumber("stars", g.stars);
+                w.WriteNumber("score", g.score);
+                w.WriteNumber("decidedScore", g.decidedScore);
+                w.WriteNumber("swaps", g.swaps);
+                w.WriteNumber("left", g.left);
+                w.WriteNumber("frames", g.frames);
+                w.WriteBoolean("stuck", g.stuck);
+                if (g.problem != null) w.WriteString("problem", g.problem);
+                else w.WriteNull("problem");
+                w.WriteEndObject();
+            }
+            sb.Append(Encoding.UTF8.GetString(buffer.ToArray())).Append('\n');
+        }
+        return sb.ToString();
+    }
+
     public static string GoalName(Target goal) => goal switch
     {
         Target.SCORE => "score",
@@ -210,7 +240,7 @@ public static class AutoPlay
             var games = new ArraySegment<GameOutcome>(outcomes, l * settings.runs, settings.runs);
             figures.Add(Summarise(settings.levelsFolder, settings.levels[l], games));
         }
-        return new AutoPlayReport(settings, figures);
+        return new AutoPlayReport(settings, figures, outcomes);
     }
 
     // Every game gets a fresh thread, so nothing a game leaves in the per-thread singletons reaches the next one.
@@ -284,9 +314,9 @@ public static class AutoPlay
         string? Problem(string what) => logs is { Lines.Count: > 0 } ? what + ": " + logs.Lines[0] : what;
 
         if (!sim.Start() || lm.GameStatus != GameState.Playing)
-            return new GameOutcome(level, seed, false, 0, 0, 0, 0, Frames(), false, Problem($"the level never reached play (status {lm.GameStatus})"));
+            return new GameOutcome(level, seed, false, 0, 0, 0, 0, 0, Frames(), false, Problem($"the level never reached play (status {lm.GameStatus})"));
         if (!sim.levelLoaded)
-            return new GameOutcome(level, seed, false, 0, 0, 0, 0, Frames(), false, Problem("the level could not be read"));
+            return new GameOutcome(level, seed, false, 0, 0, 0, 0, 0, Frames(), false, Problem("the level could not be read"));
 
         bool timeLevel = lm.limitType == LIMIT.TIME;
         double deadline = host.clock.time + maxGameSeconds;
@@ -343,6 +373,7 @@ public static class AutoPlay
             else refused.Add(move.Value);
         }
 
+        int decidedScore = LevelManager.Score;
         // A goal icon still in the air may win a level whose limit has just run out.
         RunUntil(() => lm.GameStatus != GameState.PreFailed || lm.flyingTargets == 0);
         if (lm.GameStatus == GameState.PreWinAnimations) RunUntil(() => lm.GameStatus != GameState.PreWinAnimations);
@@ -351,7 +382,7 @@ public static class AutoPlay
         bool stuck = !won && lm.GameStatus is not (GameState.PreFailed or GameState.GameOver);
         // A score level ends only when its limit has run out, so nothing is left however the last tick fell.
         int left = won && lm.target != Target.SCORE ? lastLimit : 0;
-        return new GameOutcome(level, seed, won, won ? lm.stars : 0, LevelManager.Score, swaps, left, Frames(), stuck, null);
+        return new GameOutcome(level, seed, won, won ? lm.stars : 0, LevelManager.Score, decidedScore, swaps, left, Frames(), stuck, null);
     }
 
     /// <summary>
