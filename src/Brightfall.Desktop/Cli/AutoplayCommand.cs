@@ -47,6 +47,12 @@ public static class AutoplayCommand
             Description = "Also write the report as JSON to this file",
             HelpName = "PATH",
         };
+        var bot = new Option<AutoPlayBot>("--bot")
+        {
+            Description = "How the bot picks its move: hint (the game's hint, default) or greedy (the swap that clears most for the goal)",
+            HelpName = "hint|greedy",
+            DefaultValueFactory = _ => AutoPlayBot.hint,
+        };
         var games = new Option<FileInfo?>("--games")
         {
             Description = "Also write every game's outcome to this file, one JSON object per line",
@@ -67,6 +73,7 @@ public static class AutoplayCommand
         command.Options.Add(think);
         command.Options.Add(json);
         command.Options.Add(games);
+        command.Options.Add(bot);
         command.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
@@ -105,6 +112,7 @@ public static class AutoplayCommand
                 seed = parse.GetValue(seed),
                 jobs = parse.GetValue(jobs),
                 thinkSeconds = parse.GetValue(think),
+                bot = parse.GetValue(bot),
             };
             var bar = new ProgressBar(error, ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected);
             var watch = Stopwatch.StartNew();

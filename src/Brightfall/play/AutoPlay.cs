@@ -5,6 +5,15 @@ using Brightfall.Board;
 
 namespace Brightfall.Play;
 
+/// <summary>How the bot picks its move.</summary>
+public enum AutoPlayBot
+{
+    /// <summary>The move the game's hint search finds, else the first swap that stands.</summary>
+    hint,
+    /// <summary>Of all swaps that stand, the one that clears most and helps the goal most, looking one swap ahead.</summary>
+    greedy,
+}
+
 /// <summary>What the bot plays and how: levels, games per level, the first seed and the threads to use.</summary>
 public sealed record AutoPlaySettings
 {
@@ -19,6 +28,7 @@ public sealed record AutoPlaySettings
     public int jobs { get; init; } = 1;
     /// <summary>Seconds of game time the bot waits on a still board before each swap of a time-limited level.</summary>
     public float thinkSeconds { get; init; } = 1f;
+    public AutoPlayBot bot { get; init; } = AutoPlayBot.hint;
     /// <summary>Game time after which a game that has not ended is given up as stuck (counted as a loss).</summary>
     public float maxGameSeconds { get; init; } = 1200f;
 }
@@ -109,6 +119,7 @@ public sealed record AutoPlayReport(AutoPlaySettings settings, IReadOnlyList<Lev
             w.WriteNumber("seed", settings.seed);
             w.WriteNumber("runs", settings.runs);
             w.WriteNumber("thinkSeconds", settings.thinkSeconds);
+            w.WriteString("bot", settings.bot.ToString());
             w.WriteNumber("games", games);
             w.WriteNumber("frames", frames);
             w.WriteStartArray("levels");
@@ -217,7 +228,7 @@ public static class AutoPlay
                 int seed = unchecked(settings.seed + i % settings.runs);
                 try
                 {
-                    outcomes[i] = OnOwnThread(() => PlayGame(settings.levelsFolder, level, seed, settings.thinkSeconds, settings.maxGameSeconds));
+                    outcomes[i] = OnOwnThread(() => PlayGame(settings.levelsFolder, level, seed, settings.thinkSeconds, settings.maxGameSeconds, settings.bot));
                 }
                 catch (Exception e)
                 {
@@ -294,18 +305,19 @@ public static class AutoPlay
     }
 
     /// <summary>Plays one game of a level from the levels folder with a seed, on the calling thread.</summary>
-    public static GameOutcome PlayGame(string levelsFolder, int level, int seed, float thinkSeconds = 1f, float maxGameSeconds = 1200f)
+    public static GameOutcome PlayGame(string levelsFolder, int level, int seed, float thinkSeconds = 1f, float maxGameSeconds = 1200f,
+        AutoPlayBot bot = AutoPlayBot.hint)
     {
         var services = new Services();
         services.assets.LevelsFolder = levelsFolder;
         using var logs = Log.Capture();
         var sim = new Simulation(seed, null, services, level);
-        return Play(sim, level, seed, thinkSeconds, maxGameSeconds, logs);
+        return Play(sim, level, seed, thinkSeconds, maxGameSeconds, logs, bot);
     }
 
     /// <summary>Plays one game of a prepared simulation to its end; the level is started here.</summary>
     public static GameOutcome Play(Simulation sim, int level, int seed, float thinkSeconds = 1f, float maxGameSeconds = 1200f,
-        Log.CaptureScope? logs = null)
+        Log.CaptureScope? logs = null, AutoPlayBot bot = AutoPlayBot.hint)
     {
         var lm = sim.lm;
         var host = sim.host;
@@ -354,7 +366,7 @@ public static class AutoPlay
                 if (!RunUntil(() => !InPlay() || Ready())) break;
                 if (!InPlay()) break;
             }
-            var move = ChooseMove(lm, refused);
+            var move = bot == AutoPlayBot.greedy ? ChooseGreedyMove(lm, refused) : ChooseMove(lm, refused);
             if (move == null)
             {
                 // Nothing the game would accept: its own search reshuffles the board shortly.
@@ -409,6 +421,112 @@ public static class AutoPlay
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The greedy bot's move: every swap that stands is weighed by what it would clear at once (pieces in its lines,
+    /// more for lines that leave a special piece, special pieces set off) and by how that serves the goal (block
+    /// layers and breakable blocks hit, pieces of colours still wanted, cells cleared under an ingredient, an
+    /// ingredient moved down). The heaviest wins; ties go to the lower swap, then to scan order. Null when none stands.
+    /// </summary>
+    public static SwapStep? ChooseGreedyMove(LevelManager lm, IReadOnlySet<SwapStep>? refused = null)
+    {
+        SwapStep? best = null;
+        double bestWeight = double.NegativeInfinity;
+        for (int col = 0; col < lm.maxCols; col++)
+        {
+            for (int row = 0; row < lm.maxRows; row++)
+            {
+                foreach (var dir in new[] { SwapDirection.right, SwapDirection.down })
+                {
+                    var swap = new SwapStep(col, row, dir);
+                    if (refused?.Contains(swap) == true || !WouldStand(lm, swap)) continue;
+                    double weight = Weigh(lm, swap);
+                    if (weight > bestWeight + 1e-9)
+                    {
+                        bestWeight = weight;
+                        best = swap;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    private static double Weigh(LevelManager lm, SwapStep swap)
+    {
+        var home = lm.CellAt(swap.col, swap.row)!;
+        var (tc, tr) = Toward(swap.col, swap.row, swap.direction);
+        var target = lm.CellAt(tc, tr)!;
+        var a = home.item!;
+        var b = target.item!;
+        double weight = 0;
+        if (a.currentType == ItemsTypes.BOMB || b.currentType == ItemsTypes.BOMB) weight += 12;
+        else if (a.currentType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT) && b.currentType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT)) weight += 10;
+
+        // The cells each line would clear, found with the pieces swapped and then put back.
+        var cleared = new List<Square>();
+        target.item = a;
+        home.item = b;
+        try
+        {
+            foreach (var (cell, piece) in new[] { (target, a), (home, b) })
+            {
+                var line = cell.FindMatchesAround(FindSeparating.NONE, 3, null);
+                if (line.Count >= 4) weight += 4 * (line.Count - 3);
+                foreach (var item in line)
+                {
+                    var at = item == a ? target : item == b ? home : item.square;
+                    if (at != null && !cleared.Contains(at)) cleared.Add(at);
+                }
+            }
+        }
+        finally
+        {
+            target.item = b;
+            home.item = a;
+        }
+        weight += cleared.Count;
+
+        var hitBlocks = new HashSet<Square>();
+        foreach (var cell in cleared)
+        {
+            var item = cell == target ? a : cell == home ? b : cell.item;
+            switch (lm.target)
+            {
+                case Target.BLOCKS:
+                    weight += 4 * cell.block.Count;
+                    break;
+                case Target.COLLECT:
+                    if (item is { currentType: ItemsTypes.NONE } && Wanted(lm, item.COLOR)) weight += 3;
+                    break;
+                case Target.INGREDIENT:
+                    for (int r = cell.row - 1; r >= 0; r--)
+                    {
+                        if (lm.CellAt(cell.col, r)?.item is { currentType: ItemsTypes.INGREDIENT }) { weight += 3; break; }
+                    }
+                    break;
+            }
+            // Cages and breakable blocks are in the way of every goal.
+            if (lm.target != Target.BLOCKS && cell.type == SquareTypes.WIREBLOCK) weight += 1;
+            foreach (var next in cell.GetAllNeghbors())
+                if (next.IsHaveDestroybleObstacle()) hitBlocks.Add(next);
+        }
+        weight += (lm.target == Target.BLOCKS ? 3 : 1) * hitBlocks.Count;
+        if (lm.target == Target.INGREDIENT)
+        {
+            if (a.currentType == ItemsTypes.INGREDIENT && target.row > home.row) weight += 6;
+            if (b.currentType == ItemsTypes.INGREDIENT && home.row > target.row) weight += 6;
+        }
+        // Lower swaps stir more of the board above them.
+        return weight + 0.5 * Math.Max(home.row, target.row) / Math.Max(1, lm.maxRows);
+    }
+
+    private static bool Wanted(LevelManager lm, int color)
+    {
+        for (int i = 0; i < lm.collectItems.Length; i++)
+            if ((int)lm.collectItems[i] - 1 == color && lm.ingrCountTarget[i] > 0) return true;
+        return false;
     }
 
     /// <summary>
