@@ -94,6 +94,67 @@ public sealed class AutoPlayTests : IDisposable
         Assert.Equal(new SwapStep(2, 3, SwapDirection.right), AutoPlay.ChooseMove(w.lm, refused));
     }
 
+    // Two moves: colour 1 into the top row (1,0 right), and colour 0 up from the bottom row (2,5 up).
+    private const string TwoMoves = """
+        2 1 4 1 1 0
+        1 1 2 3 0 3
+        0 4 0 3 1 4
+        3 2 0 4 0 1
+        0 3 1 4 2 3
+        4 2 0 3 1 3
+        """;
+
+    private static string BlocksUnderTheTopLine()
+    {
+        var codes = Enumerable.Repeat("11", 36).ToArray();
+        codes[2] = codes[3] = codes[4] = "21";
+        return string.Join(' ', codes);
+    }
+
+    public static TheoryData<string, Target, bool, int, int, SwapDirection> GreedyMoves => new()
+    {
+        // Equal lines: the lower one stirs more of the board.
+        { "a score level", Target.SCORE, false, 2, 4, SwapDirection.down },
+        { "blocks under the top line", Target.BLOCKS, true, 1, 0, SwapDirection.right },
+        { "the top line is of the colour to collect", Target.COLLECT, false, 1, 0, SwapDirection.right },
+    };
+
+    [Theory]
+    [MemberData(nameof(GreedyMoves))]
+    public void The_greedy_bot_plays_the_move_that_serves_the_goal(string why, Target target, bool blocks, int col, int row, SwapDirection dir)
+    {
+        var w = new PlayWorld(target: target, cells: blocks ? BlocksUnderTheTopLine() : null,
+            counts: target == Target.COLLECT ? [10] : null, collect: target == Target.COLLECT ? [CollectItems.Item2] : null).Play(TwoMoves);
+        // The hint takes the first colour it finds, whatever the goal.
+        Assert.Equal(new SwapStep(2, 5, SwapDirection.up), AutoPlay.ChooseMove(w.lm));
+        var move = AutoPlay.ChooseGreedyMove(w.lm);
+        Assert.True(move == new SwapStep(col, row, dir), $"{why}: chose {move}");
+        Assert.True(w.sim.Swap(move!.Value), why);
+    }
+
+    [Fact]
+    public void The_greedy_bot_falls_back_on_special_pieces_and_has_no_move_without_one()
+    {
+        var w = new PlayWorld().Play(With(NoMove, (3, 3, "B")));
+        var move = AutoPlay.ChooseGreedyMove(w.lm);
+        Assert.NotNull(move);
+        Assert.True(w.sim.Swap(move!.Value));
+        Assert.Null(AutoPlay.ChooseGreedyMove(new PlayWorld().Play(NoMove).lm));
+    }
+
+    [Fact]
+    public void The_greedy_bot_clears_a_blocks_level_in_fewer_swaps_than_the_hint()
+    {
+        var text = "MODE 3\nSIZE 7/7\nLIMIT 0/60\nCOLOR LIMIT 4\nSTARS 100/200/300\n"
+            + string.Join("\n", Enumerable.Range(0, 7).Select(r => string.Join(' ', Enumerable.Repeat(r >= 5 ? "21" : "11", 7)))) + "\n";
+        File.WriteAllText(Path.Combine(_dir, "1.txt"), text);
+        var settings = new AutoPlaySettings { levelsFolder = _dir, levels = [1], runs = 4, jobs = 4 };
+        var hint = AutoPlay.Run(settings).levels[0];
+        var greedy = AutoPlay.Run(settings with { bot = AutoPlayBot.greedy }).levels[0];
+        Assert.Equal(1.0, greedy.winRate);
+        Assert.True(greedy.meanSwaps < hint.meanSwaps || hint.winRate < 1, $"greedy {greedy.meanSwaps} swaps, hint {hint.meanSwaps} at {hint.winRate}");
+    }
+
     public static TheoryData<string, string, string?, int, int, SwapDirection, bool> Swaps => new()
     {
         { "makes a line", OnlyBesideAPairInTheRow, null, 1, 3, SwapDirection.right, true },
