@@ -32,21 +32,22 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     {
         var names = new TheoryData<string>();
         for (int c = 0; c < 6; c++)
-            foreach (var kind in new[] { "item", "striped_h", "striped_v", "package", "burst" })
+            foreach (var kind in new[] { "item", "striped_h", "striped_v", "package", "effect_clear" })
                 names.Add($"{kind}_{c}");
         foreach (var n in new[]
         {
             "bomb", "ingredient_0", "ingredient_1", "cell_0", "cell_1", "outline1", "outline2", "outline3",
             "block", "block_double", "wire", "solid", "undestroyable", "thriving",
-            "line_blast", "Firework", "Replace", "fx_bomb", "fx_random_color", "fx_hand", "5sec", "arrow_ingredient",
-            "nice", "cool", "excellent", "fantastic", "marvellous", "incredible",
-            "scorebar_bg", "scorebar_fill", "star_marker", "star", "star_empty",
-            "goal_score", "goal_blocks", "goal_time", "goal_moves", "panel", "button", "white",
-            "sky_day", "sky_night", "hills_day_far", "hills_day_near", "hills_night_far", "hills_night_near",
-            "cloud_0", "moon", "sun", "starfield",
+            "5sec", "arrow_ingredients", "effect_replace", "effect_firework", "effect_stripes",
+            "gratz_nice", "gratz_cool", "gratz_fantastic", "gratz_marvellous", "gratz_incredible", "gratz_excellent",
+            "ui_panel", "ui_banner", "ui_button", "ui_bar_back", "ui_bar_fill", "ui_star", "ui_star_lit", "ui_moves",
+            "ui_clock", "ui_lock", "ui_check", "ui_plus", "ui_score_goal", "ui_blocks_goal", "effect_boost",
+            "boost_extramoves", "boost_packages", "boost_stripes", "boost_extratime", "boost_bomb",
+            "boost_colorful_bomb", "boost_hand", "boost_random_color",
+            "fx_bomb", "fx_random_color", "fx_hand", "white",
+            "background_day", "background_day2", "background_night",
         })
             names.Add(n);
-        foreach (var b in ArtCatalog.BoosterKinds) names.Add($"boost_{b}");
         return names;
     }
 
@@ -54,12 +55,27 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     [MemberData(nameof(GameSprites))]
     public void Every_named_picture_is_in_the_atlas_and_visible(string name)
     {
+        if (Rendering.Backdrop.Named(name) is { } backdrop)
+        {
+            // A background is drawn from its layers; each layer must be there.
+            foreach (var layer in backdrop.layers) Every_named_picture_is_in_the_atlas_and_visible(layer.sprite);
+            return;
+        }
         Assert.True(_atlas.TryGet(name, out var s), $"missing \"{name}\"");
         var alpha = _atlas.AlphaOf(name);
         int seen = alpha.Count(a => a > 64);
         // The sparsest picture, the star field, covers a little over 1 %.
         Assert.True(seen > alpha.Length * 0.01, $"\"{name}\" is nearly blank ({seen} of {alpha.Length} pixels)");
         Assert.True(s.border.left + s.border.right < s.width && s.border.top + s.border.bottom <= s.height, $"\"{name}\" borders exceed it");
+    }
+
+    [Fact]
+    public void Every_picture_the_game_scene_names_is_drawn()
+    {
+        // The scene's own lists of picture names: the contract between the game logic and this atlas.
+        var missing = Brightfall.Scenes.SpriteNames.All().Concat(Brightfall.Scenes.UiSprites.All())
+            .Where(n => !_atlas.TryGet(n, out _) && Rendering.Backdrop.Named(n) == null).ToList();
+        Assert.True(missing.Count == 0, "not in the atlas: " + string.Join(", ", missing));
     }
 
     private bool[] Mask(string name) => _atlas.AlphaOf(name).Select(a => a > 128).ToArray();
@@ -214,6 +230,25 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     }
 
     [Fact]
+    public void Filtering_past_a_picture_edge_finds_nothing_of_its_neighbours()
+    {
+        // The padding around each picture holds only its own repeated edge (tiles) or nothing at all.
+        var tiles = ArtCatalog.Entries(_fx.density, null).Where(e => e.tiles).Select(e => e.name).ToHashSet();
+        foreach (var (name, s) in _atlas.sprites)
+        {
+            if (tiles.Contains(name)) continue;
+            int p = AtlasBuilder.Padding;
+            for (int j = s.y - p; j < s.y + s.height + p; j++)
+            for (int i = s.x - p; i < s.x + s.width + p; i++)
+            {
+                bool inside = i >= s.x && i < s.x + s.width && j >= s.y && j < s.y + s.height;
+                if (inside || i < 0 || j < 0 || i >= _atlas.width || j >= _atlas.height) continue;
+                Assert.True(_atlas.rgba[(j * _atlas.width + i) * 4 + 3] == 0, $"\"{name}\" has something at ({i}, {j}) in its padding");
+            }
+        }
+    }
+
+    [Fact]
     public void Text_face_covers_the_interface_characters()
     {
         Assert.NotNull(_fx.glyphs); // the machines we test on have a TrueType font
@@ -240,8 +275,9 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     {
         var bare = ArtCatalog.Entries(_fx.density, null).ToDictionary(e => e.name);
         var masks = new List<bool[]>();
-        foreach (var word in ArtCatalog.PraiseWords)
+        foreach (var w in ArtCatalog.PraiseWords)
         {
+            var word = ArtCatalog.Praise(w);
             var a = _atlas.AlphaOf(word);
             var s = _atlas.sprites[word];
             // Longer words take more of the width, and none is cut off at the picture's edges.
@@ -249,10 +285,18 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
             for (int j = 0; j < s.height; j++)
             for (int i = 0; i < s.width; i++)
                 if (a[j * s.width + i] > 128) { left = Math.Min(left, i); right = Math.Max(right, i); }
-            double want = Math.Min(0.8, word.Length * 0.07);
+            double want = Math.Min(0.8, w.Length * 0.07);
             Assert.True(right - left > s.width * want, $"\"{word}\" lettering is only {right - left} of {s.width} pixels wide");
             Assert.True(left > 0 && right < s.width - 1, $"\"{word}\" is clipped at the edge");
-            masks.Add(a.Select(v => v > 128).ToArray());
+            // The bright letter faces, inside their dark outline, are what tells words apart.
+            var faces = new bool[a.Length];
+            for (int j = 0; j < s.height; j++)
+            for (int i = 0; i < s.width; i++)
+            {
+                var (r, g, b, al) = _atlas.Pixel(word, i, j);
+                faces[j * s.width + i] = al > 200 && 0.3 * r + 0.59 * g + 0.11 * b > 150;
+            }
+            masks.Add(faces);
 
             var p = new Pixmap(bare[word].width, bare[word].height);
             bare[word].paint(p);

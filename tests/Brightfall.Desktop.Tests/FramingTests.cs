@@ -222,3 +222,58 @@ public sealed class CanvasPointerTests
         Assert.Equal(0, quitClicks);
     }
 }
+
+public sealed class GameCameraTests
+{
+    private static (Scene scene, Brightfall.Play.UpdateCamera cam) BoardScene(float boardScale, bool map)
+    {
+        var scene = new Scene(new Clock(), new GameRandom(1));
+        var cam = new GameObject("Main Camera", scene).AddComponent<Brightfall.Play.UpdateCamera>();
+        cam.orthographicSize = 5.85f;
+        cam.mapCameraEnabled = map;
+        cam.mapCameraX = 2.5f;
+        var field = new GameObject("GameField", scene);
+        field.transform.localScale = new Vector3(boardScale, boardScale, 1);
+        for (int col = 0; col < 9; col++)
+        {
+            var cell = new GameObject("Square", scene);
+            cell.SetParent(field);
+            cell.transform.localPosition = new Vector3((col - 4) * 1.2f, 0, 0);
+            var sr = cell.AddComponent<SpriteRenderer>();
+            sr.sprite = col % 2 == 0 ? "cell_0" : "cell_1";
+            sr.width = sr.height = 1.2f;
+        }
+        return (scene, cam);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 15f / 22f)]
+    [InlineData(960, 540, 15f / 22f)]
+    [InlineData(400, 1000, 1f)]
+    public void The_game_camera_grows_until_its_board_is_whole(int w, int h, float boardScale)
+    {
+        var (scene, cam) = BoardScene(boardScale, map: false);
+        var view = Brightfall.Desktop.Window.GameCamera.From(scene, w, h)!.Value;
+        float boardHalf = 5.4f * boardScale;
+        var (left, _) = view.WorldToScreen(-boardHalf, 0);
+        var (right, _) = view.WorldToScreen(boardHalf, 0);
+        var frame = new CanvasFrame(w, h);
+        var (canvasLeft, _) = frame.ToScreen(-360, 0);
+        var (canvasRight, _) = frame.ToScreen(360, 0);
+        Assert.True(left >= canvasLeft - 0.5f && right <= canvasRight + 0.5f, $"board spans {left:0}..{right:0}, interface {canvasLeft:0}..{canvasRight:0}");
+        // The game's own conversions read the camera: it carries the grown view and the real window size.
+        Assert.Equal(view.halfHeight, cam.orthographicSize, 3);
+        Assert.Equal((float)w, cam.screenWidth);
+        Assert.Equal((float)h, cam.screenHeight);
+    }
+
+    [Fact]
+    public void On_the_map_the_camera_frames_as_the_game_says()
+    {
+        var (scene, cam) = BoardScene(1f, map: true);
+        var view = Brightfall.Desktop.Window.GameCamera.From(scene, 540, 960)!.Value;
+        Assert.Equal(5.85f, view.halfHeight, 3);
+        Assert.Equal(2.5f, view.centreX, 3);
+        Assert.Null(Brightfall.Desktop.Window.GameCamera.From(new Scene(new Clock(), new GameRandom(1)), 540, 960));
+    }
+}

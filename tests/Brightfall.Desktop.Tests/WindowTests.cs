@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Brightfall.Desktop.Window;
 using Raylib_cs;
+using Color = Brightfall.Platform.Color;
+using Image = Brightfall.Platform.Image;
 
 namespace Brightfall.Desktop.Tests;
 
@@ -39,6 +41,26 @@ public sealed class WindowTests
         if (failure != null) throw new Exception("the window failed", failure);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_says_why_instead_of_crashing()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            XDisplay.SetDisplay(null);
+            Assert.Equal("no display (DISPLAY is not set)", GameWindow.DisplayProblem());
+            XDisplay.SetDisplay(":1987");
+            Assert.Equal("the display :1987 does not answer", GameWindow.DisplayProblem());
+            using var log = Log.Capture();
+            Assert.False(new GameWindow(new Scene(new Clock(), new GameRandom(1))).Run());
+            Assert.Contains(log.Lines, l => l.Contains("cannot open a window"));
+        }
+        finally
+        {
+            XDisplay.SetDisplay(saved);
+        }
+    }
+
     [WindowFact]
     public void Demo_window_draws_the_board_and_answers_mouse_keys_and_resizing()
     {
@@ -47,6 +69,22 @@ public sealed class WindowTests
         var shots = Directory.CreateTempSubdirectory("brightfall-shots");
         var scene = Demo.Build(new Clock(), new GameRandom(3));
         var back = new GameObject("BackCounter", scene).AddComponent<BackCounter>();
+        // A half-filled pie, then a plain disc drawn straight after it: both must keep the picture's shape.
+        var probe = new GameObject("Probe", scene);
+        probe.AddComponent<Canvas>().sortingOrder = 50;
+        Image Disc(string name, float x, float y, Color colour)
+        {
+            var go = new GameObject(name, scene);
+            go.SetParent(probe);
+            go.transform.localPosition = new Vector3(x, y, 0);
+            var img = go.AddComponent<Image>();
+            img.sprite = "circle"; img.width = img.height = 120; img.color = colour;
+            return img;
+        }
+        var pie = Disc("Pie", -200, -250, Color.FromHex(0xFF0000));
+        pie.fillMethod = FillMethod.Radial360;
+        pie.fillAmount = 0.5f;
+        Disc("After", 0, -250, Color.FromHex(0x0000FF));
         var board = scene.Find("GameField")!.GetComponent<DemoBoard>()!;
         var background = scene.Find("Background")!.GetComponent<SpriteRenderer>()!;
         bool shutDown = false;
@@ -112,6 +150,11 @@ public sealed class WindowTests
                         }
                         var top = w.renderer!.canvasFrame.ToScreen(-120, 545);
                         before["top panel"] = Sample((int)top.x, (int)top.y);
+                        foreach (var (name, cx, cy) in new[] { ("pie right", -170f, -250f), ("pie left", -230f, -250f), ("pie corner", -148f, -198f), ("disc centre", 0f, -250f), ("disc corner", 52f, -198f) })
+                        {
+                            var at = w.renderer.canvasFrame.ToScreen(cx, cy);
+                            before[name] = Sample((int)at.x, (int)at.y);
+                        }
                         // Allocation check of the draw path alone, on this (the window's) thread.
                         Raylib.BeginDrawing();
                         w.renderer.Prepare(w.scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -175,6 +218,11 @@ public sealed class WindowTests
             Assert.True(green.g > green.r + 40 && green.g > green.b + 20, $"green piece shows as {green}");
             Assert.True(blue.b > blue.r + 60 && blue.b > blue.g + 20, $"blue piece shows as {blue}");
         }
+        Assert.True(before["pie right"].r > 200 && before["pie right"].b < 80, $"the filled half of the pie shows as {before["pie right"]}");
+        Assert.False(before["pie left"].r > 200 && before["pie left"].g < 80, $"the empty half of the pie shows as {before["pie left"]}");
+        Assert.False(before["pie corner"].r > 200 && before["pie corner"].g < 80, "the pie was drawn as a square wedge");
+        Assert.True(before["disc centre"].b > 200 && before["disc centre"].r < 80, $"the disc shows as {before["disc centre"]}");
+        Assert.False(before["disc corner"].b > 200 && before["disc corner"].r < 80, "the disc after the pie was drawn as a square");
         var panel = before["top panel"];
         Assert.True(panel.r > 220 && panel.g > 210 && panel.b > 180, $"top panel shows as {panel}");
         Assert.Contains("board whole", notes);

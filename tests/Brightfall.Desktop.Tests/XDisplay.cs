@@ -32,7 +32,12 @@ public sealed class XDisplay : IDisposable
         for (int n = 140 + Environment.ProcessId % 300, tries = 0; tries < 40; n++, tries++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1920x1600x24", "-nolisten", "tcp" })
+            // The server outlives this object and ends only after this process does: a test host still holding a
+            // connection (the GL driver may) would otherwise be killed by the X library when the server goes away.
+            // The watcher shell also ends it if the test host crashes.
+            string script = $"{xvfb} :{n} -screen 0 1920x1600x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
+                            $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+            var psi = new ProcessStartInfo("/bin/sh", new[] { "-c", script })
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
@@ -56,14 +61,24 @@ public sealed class XDisplay : IDisposable
     /// <summary>Points this process (and the native window library) at the display.</summary>
     public void Use()
     {
-        if (name == null) return;
-        Environment.SetEnvironmentVariable("DISPLAY", name);
-        // The native library reads the C environment, which the managed one does not update on Linux.
-        if (OperatingSystem.IsLinux()) setenv("DISPLAY", name, 1);
+        if (name != null) SetDisplay(name);
+    }
+
+    /// <summary>Sets or clears DISPLAY for managed and native code alike.</summary>
+    public static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        // The native libraries read the C environment, which the managed one does not update on Linux.
+        if (!OperatingSystem.IsLinux()) return;
+        if (value == null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
     }
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     /// <summary>Runs a tool against this display and waits for it (bounded).</summary>
     public (int code, string output) Run(string tool, params string[] args)
@@ -92,9 +107,11 @@ public sealed class XDisplay : IDisposable
         return null;
     }
 
+    // Nothing to end here: the watcher stops the server once the test host has exited (see above).
     public void Dispose()
     {
-        if (_xvfb != null) { Kill(_xvfb); _xvfb.Dispose(); _xvfb = null; }
+        _xvfb?.Dispose();
+        _xvfb = null;
     }
 }
 

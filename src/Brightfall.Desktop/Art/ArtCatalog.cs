@@ -23,13 +23,19 @@ public readonly record struct NineSlice(int left, int top, int right, int bottom
 }
 
 /// <summary>One picture the game draws: its name, pixel size and painter.</summary>
-public sealed record ArtEntry(string name, int width, int height, Action<Pixmap> paint, NineSlice border = default);
+/// <param name="tiles">Meets its neighbours edge to edge (cells, straight frame, hills): its edge pixels are
+/// repeated into the padding so filtering never shows a seam.</param>
+public sealed record ArtEntry(string name, int width, int height, Action<Pixmap> paint, NineSlice border = default, bool tiles = false);
 
 /// <summary>Every picture of the game, by name.</summary>
 public static class ArtCatalog
 {
     public const string WhiteSprite = "white";
     public static readonly string[] PraiseWords = { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" };
+
+    /// <summary>The picture of a praise word.</summary>
+    public static string Praise(string word) => "gratz_" + word;
+    public static string Booster(string kind) => "boost_" + kind.ToLowerInvariant();
     public static readonly string[] BoosterKinds = { "ExtraMoves", "Packages", "Stripes", "ExtraTime", "Bomb", "Colorful_bomb", "Hand", "Random_color" };
 
     // Praise colours climb from fresh green to gold as the cascade grows.
@@ -39,12 +45,34 @@ public static class ArtCatalog
         (0xFFB0E0, 0xF0428C, 0x7A1248), (0xE4C2FF, 0x9B59D0, 0x3E1A6E), (0xFFF6B0, 0xF7B21E, 0x8A2A0A),
     };
 
+    /// <summary>
+    /// The world size (width, height in units at scale 1) each board picture is painted for; a sprite drawn at
+    /// that size shows its art as intended (and the frame pieces join up). Pictures not listed are one cell.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (float width, float height)> WorldSize = new Dictionary<string, (float, float)>
+    {
+        ["outline1"] = (Tiles.EdgeWidth, Tiles.EdgeLength),
+        ["outline2"] = (Tiles.CornerSize, Tiles.CornerSize),
+        ["outline3"] = (Tiles.CornerSize, Tiles.CornerSize),
+        ["effect_stripes"] = (12f, 1.2f),
+        ["effect_firework"] = (3.6f, 3.6f),
+        ["effect_replace"] = (1.4f, 1.4f),
+        ["fx_bomb"] = (3.6f, 3.6f),
+        ["fx_random_color"] = (1.8f, 1.8f),
+        ["5sec"] = (0.5f, 0.5f),
+        ["arrow_ingredients"] = (0.8f, 0.5f),
+        ["sparkle"] = (0.6f, 0.6f),
+        ["gratz_nice"] = (4f, 1.2f), ["gratz_cool"] = (4f, 1.2f), ["gratz_excellent"] = (4f, 1.2f),
+        ["gratz_fantastic"] = (4f, 1.2f), ["gratz_marvellous"] = (4f, 1.2f), ["gratz_incredible"] = (4f, 1.2f),
+    };
+
     public static List<ArtEntry> Entries(ArtDensity density, Glyphs? glyphs)
     {
         int b = density.cellPixels;
         int U(float u) => density.Ui(u);
         var list = new List<ArtEntry>();
         void Add(string name, int w, int h, Action<Pixmap> paint, NineSlice border = default) => list.Add(new ArtEntry(name, w, h, paint, border));
+        void AddTile(string name, int w, int h, Action<Pixmap> paint) => list.Add(new ArtEntry(name, w, h, paint, tiles: true));
 
         for (int c = 0; c < 6; c++)
         {
@@ -53,17 +81,17 @@ public static class ArtCatalog
             Add($"striped_h_{k}", b, b, p => Pieces.Striped(p, k, true));
             Add($"striped_v_{k}", b, b, p => Pieces.Striped(p, k, false));
             Add($"package_{k}", b, b, p => Pieces.Package(p, k));
-            Add($"burst_{k}", b, b, p => Effects.Burst(p, Palette.Piece(k)));
+            Add($"effect_clear_{k}", b * 4 / 3, b * 4 / 3, p => Effects.Burst(p, Palette.Piece(k)));
         }
         Add("bomb", b, b, Pieces.Bomb);
         Add("ingredient_0", b, b, Pieces.Cherries);
         Add("ingredient_1", b, b, Pieces.Hazelnut);
 
-        Add("cell_0", b, b, p => Tiles.Cell(p, false));
-        Add("cell_1", b, b, p => Tiles.Cell(p, true));
-        Add("outline1", b, b, Tiles.Edge);
-        Add("outline2", b, b, Tiles.InnerCorner);
-        Add("outline3", b, b, Tiles.OuterCorner);
+        AddTile("cell_0", b, b, p => Tiles.Cell(p, false));
+        AddTile("cell_1", b, b, p => Tiles.Cell(p, true));
+        AddTile("outline1", (int)MathF.Round(b * Tiles.EdgeWidth / 1.2f), b, Tiles.Edge);
+        AddTile("outline2", b * 25 / 24, b * 25 / 24, Tiles.InnerCorner);
+        AddTile("outline3", b * 25 / 24, b * 25 / 24, Tiles.OuterCorner);
         Add("block", b, b, p => Tiles.Block(p, false));
         Add("block_double", b, b, p => Tiles.Block(p, true));
         Add("wire", b, b, Tiles.Wire);
@@ -71,14 +99,14 @@ public static class ArtCatalog
         Add("undestroyable", b, b, Tiles.Undestroyable);
         Add("thriving", b, b, Tiles.Thriving);
 
-        Add("line_blast", b * 8, b, Effects.LineBlast);
-        Add("Firework", b * 3 / 2, b * 3 / 2, Effects.Firework);
-        Add("Replace", b, b, Effects.Replace);
+        Add("effect_stripes", b * 10, b, Effects.LineBlast);
+        Add("effect_firework", b * 3, b * 3, Effects.Firework);
+        Add("effect_replace", b * 7 / 6, b * 7 / 6, Effects.Replace);
         Add("fx_bomb", b * 2, b * 2, Effects.BombBlast);
         Add("fx_random_color", b * 3 / 2, b * 3 / 2, Effects.RainbowRing);
         Add("fx_hand", b, b, Effects.HandTarget);
         Add("5sec", Math.Max(28, b * 3 / 5), Math.Max(28, b * 3 / 5), p => Effects.TimeBadge(p, glyphs));
-        Add("arrow_ingredient", b, b, Effects.ExitArrow);
+        Add("arrow_ingredients", b * 2 / 3, b * 5 / 12, Effects.ExitArrow);
         Add("sparkle", b / 2, b / 2, p => Effects.Sparkle(p, 0, 0, 0.9f));
         Add("glow", b, b, Effects.Glow);
 
@@ -86,52 +114,55 @@ public static class ArtCatalog
         {
             var (top, bottom, outline) = PraiseColours[i];
             string word = PraiseWords[i];
-            Add(word, b * 6, b * 3 / 2, p => TextArt.Praise(p, glyphs, word, Rgba.Hex(top), Rgba.Hex(bottom), Rgba.Hex(outline)));
+            Add(Praise(word), b * 4, b * 6 / 5, p => TextArt.Praise(p, glyphs, word, Rgba.Hex(top), Rgba.Hex(bottom), Rgba.Hex(outline)));
         }
 
         int panel = U(160);
-        Add("panel", panel, panel, Interface.Panel, new NineSlice(panel * 2 / 5, panel * 2 / 5, panel * 2 / 5, panel * 2 / 5));
+        Add("ui_panel", panel, panel, Interface.Panel, new NineSlice(panel * 2 / 5, panel * 2 / 5, panel * 2 / 5, panel * 2 / 5));
         int button = U(120);
         var buttonBorder = new NineSlice(button * 9 / 20, button * 9 / 20, button * 9 / 20, button * 9 / 20);
-        Add("button", button, button, p => Interface.Button(p, Palette.Accent), buttonBorder);
+        Add("ui_button", button, button, p => Interface.Button(p, Palette.Accent), buttonBorder);
         Add("button_blue", button, button, p => Interface.Button(p, Rgba.Hex(0x3A8EE6)), buttonBorder);
         Add("button_green", button, button, p => Interface.Button(p, Rgba.Hex(0x3FB85A)), buttonBorder);
         Add(WhiteSprite, 8, 8, Interface.White);
         Add("circle", U(64), U(64), Interface.Circle);
+        Add("ui_banner", U(360), U(120), Interface.Banner, new NineSlice(U(150), U(40), U(150), U(40)));
+        Add("ui_plus", U(72), U(72), Interface.Plus);
+        Add("effect_boost", b * 2, b * 2, Effects.BoosterBurst);
         int barH = U(40);
-        Add("scorebar_bg", barH * 4, barH, Interface.BarTrack, new NineSlice(barH / 2, 0, barH / 2, 0));
-        Add("scorebar_fill", barH * 4, barH, Interface.BarFill, new NineSlice(barH / 2, 0, barH / 2, 0));
+        Add("ui_bar_back", barH * 4, barH, Interface.BarTrack, new NineSlice(barH / 2, 0, barH / 2, 0));
+        Add("ui_bar_fill", barH * 4, barH, Interface.BarFill, new NineSlice(barH / 2, 0, barH / 2, 0));
         Add("star_marker", U(48), U(48), Interface.StarMarker);
-        Add("star", U(110), U(110), p => Interface.Star(p, true));
-        Add("star_empty", U(110), U(110), p => Interface.Star(p, false));
+        Add("ui_star_lit", U(110), U(110), p => Interface.Star(p, true));
+        Add("ui_star", U(110), U(110), p => Interface.Star(p, false));
         Add("heart", U(96), U(96), Interface.Heart);
         Add("gem", U(96), U(96), Interface.Gem);
         Add("ticket", U(96), U(96), Interface.Ticket);
-        Add("lock", U(96), U(96), Interface.Lock);
-        Add("check", U(72), U(72), Interface.Check);
+        Add("ui_lock", U(96), U(96), Interface.Lock);
+        Add("ui_check", U(72), U(72), Interface.Check);
         Add("close", U(80), U(80), Interface.Close);
         Add("icon_play", U(64), U(64), Interface.PlayIcon);
         Add("icon_pause", U(64), U(64), Interface.PauseIcon);
-        Add("goal_score", U(96), U(96), Interface.GoalScore);
-        Add("goal_blocks", U(96), U(96), Interface.GoalBlocks);
-        Add("goal_time", U(96), U(96), Interface.Stopwatch);
-        Add("goal_moves", U(96), U(96), Interface.Moves);
+        Add("ui_score_goal", U(96), U(96), Interface.GoalScore);
+        Add("ui_blocks_goal", U(96), U(96), Interface.GoalBlocks);
+        Add("ui_clock", U(96), U(96), Interface.Stopwatch);
+        Add("ui_moves", U(96), U(96), Interface.Moves);
         foreach (var kind in BoosterKinds)
         {
             string k = kind;
-            Add($"boost_{k}", U(128), U(128), p => Interface.Booster(p, k, glyphs));
+            Add(Booster(k), U(128), U(128), p => Interface.Booster(p, k, glyphs));
         }
 
         Add("sky_day", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x4AA8F0), Rgba.Hex(0x8ED2FA), Rgba.Hex(0xDDF4FF)));
         Add("sky_day2", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x5C8CE8), Rgba.Hex(0xF2A7C4), Rgba.Hex(0xFFE2B0)));
         Add("sky_night", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x0B0B2E), Rgba.Hex(0x221C5A), Rgba.Hex(0x463A86)));
         int hillsW = U(720), hillsH = U(300);
-        Add("hills_day_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x9ED99A), Rgba.Hex(0x6BB87A), 0.55f, 1.3f, false));
-        Add("hills_day_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x6CCB55), Rgba.Hex(0x2F8A3E), 0.38f, 4.1f, true));
-        Add("hills_day2_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0xE0A9C8), Rgba.Hex(0xB07AAE), 0.55f, 2.2f, false));
-        Add("hills_day2_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x8AC46A), Rgba.Hex(0x4A8A4A), 0.38f, 5.4f, true));
-        Add("hills_night_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x3A3278), Rgba.Hex(0x261F55), 0.55f, 0.7f, false));
-        Add("hills_night_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x243060), Rgba.Hex(0x121838), 0.38f, 3.3f, true));
+        AddTile("hills_day_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x9ED99A), Rgba.Hex(0x6BB87A), 0.55f, 1.3f, false));
+        AddTile("hills_day_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x6CCB55), Rgba.Hex(0x2F8A3E), 0.38f, 4.1f, true));
+        AddTile("hills_day2_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0xE0A9C8), Rgba.Hex(0xB07AAE), 0.55f, 2.2f, false));
+        AddTile("hills_day2_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x8AC46A), Rgba.Hex(0x4A8A4A), 0.38f, 5.4f, true));
+        AddTile("hills_night_far", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x3A3278), Rgba.Hex(0x261F55), 0.55f, 0.7f, false));
+        AddTile("hills_night_near", hillsW, hillsH, p => Backdrops.Hills(p, Rgba.Hex(0x243060), Rgba.Hex(0x121838), 0.38f, 3.3f, true));
         for (int i = 0; i < 3; i++)
         {
             uint seed = (uint)(i * 17 + 3);

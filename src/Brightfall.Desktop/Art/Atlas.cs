@@ -57,7 +57,9 @@ public static class AtlasBuilder
 {
     // Transparent space around each picture so filtering never picks up a neighbour, even two mipmap
     // levels down (small text is drawn from glyphs three or four times its size).
-    private const int Padding = 4;
+    public const int Padding = 4;
+    // Pictures sit two paddings apart: one picture's repeated edge never touches its neighbour's padding.
+    private const int Gap = 2 * Padding;
 
     /// <summary>Paints every picture (in parallel) and packs them with the glyphs into one image.</summary>
     public static AtlasImage Build(ArtDensity density, Glyphs? glyphs)
@@ -86,7 +88,7 @@ public static class AtlasBuilder
         }
         int atlasH = size;
         // Trim unused rows at the bottom to keep the upload small.
-        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Padding;
+        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Gap;
         atlasH = Math.Min(size, NextPow2(used));
 
         var rgba = new byte[size * atlasH * 4];
@@ -97,6 +99,7 @@ public static class AtlasBuilder
             {
                 painted[key].CopyTo(rgba, size, x, y);
                 var e = entries[key];
+                if (e.tiles) Extrude(rgba, size, atlasH, x, y, e.width, e.height);
                 sprites[e.name] = new AtlasSprite(x, y, e.width, e.height, e.border);
             }
             else
@@ -115,6 +118,21 @@ public static class AtlasBuilder
         return new AtlasImage(size, atlasH, rgba, sprites, glyphs, density);
     }
 
+    /// <summary>Repeats a picture's outermost pixels into its padding.</summary>
+    private static void Extrude(byte[] rgba, int stride, int rows, int x, int y, int w, int h)
+    {
+        for (int j = -Padding; j < h + Padding; j++)
+        for (int i = -Padding; i < w + Padding; i++)
+        {
+            if (i >= 0 && i < w && j >= 0 && j < h) continue;
+            int tx = x + i, ty = y + j;
+            if (tx < 0 || ty < 0 || tx >= stride || ty >= rows) continue;
+            int sx = x + Math.Clamp(i, 0, w - 1), sy = y + Math.Clamp(j, 0, h - 1);
+            int to = (ty * stride + tx) * 4, from = (sy * stride + sx) * 4;
+            for (int c = 0; c < 4; c++) rgba[to + c] = rgba[from + c];
+        }
+    }
+
     private static int NextPow2(int v)
     {
         int p = 1;
@@ -127,19 +145,19 @@ public static class AtlasBuilder
     {
         var order = rects.OrderByDescending(r => r.h).ThenByDescending(r => r.w).ToList();
         var result = new Dictionary<int, (int, int)>();
-        int x = Padding, y = Padding, shelf = 0;
+        int x = Gap, y = Gap, shelf = 0;
         foreach (var (w, h, index) in order)
         {
-            if (w + 2 * Padding > size) return null;
-            if (x + w + Padding > size)
+            if (w + 2 * Gap > size) return null;
+            if (x + w + Gap > size)
             {
-                x = Padding;
-                y += shelf + Padding;
+                x = Gap;
+                y += shelf + Gap;
                 shelf = 0;
             }
-            if (y + h + Padding > size) return null;
+            if (y + h + Gap > size) return null;
             result[index] = (x, y);
-            x += w + Padding;
+            x += w + Gap;
             shelf = Math.Max(shelf, h);
         }
         return result;

@@ -19,18 +19,21 @@ public static class Effects
         p.Fill(Shapes.Star5(0, 0, 0.32f, 0.35f), Rgba.Of(1, 1, 1, 0.95f), 0.06f);
     }
 
-    /// <summary>The beam of a striped piece: drawn horizontal, turned for columns.</summary>
+    /// <summary>The beam of a striped piece: drawn horizontal, turned for columns. White, so it can be tinted.</summary>
     public static void LineBlast(Pixmap p)
     {
-        // Picture is 8:1; its short side spans [-1, 1].
         float len = p.halfW;
-        p.Fill(Shapes.Box(0, 0, len, 0.6f, 0.6f), (x, y, d) =>
+        float Along(float x, float power) => Math.Clamp(1f - MathF.Pow(MathF.Abs(x) / len, power), 0f, 1f);
+        // Wide soft glow, a bright band and a hot white core, all fading toward the ends.
+        p.Fill(Shapes.Box(0, 0, len, 0.75f, 0.75f), (x, y, d) => Rgba.Of(1f, 0.93f, 0.65f, 0.5f * Along(x, 2.5f) * Math.Clamp(-d / 0.6f, 0, 1)), 0.6f);
+        p.Fill(Shapes.Box(0, 0, len * 0.98f, 0.34f, 0.34f), (x, y, d) => Rgba.Of(1f, 0.97f, 0.85f, 0.85f * Along(x, 3f)), 0.2f);
+        p.Fill(Shapes.Box(0, 0, len * 0.96f, 0.12f, 0.12f), (x, y, d) => Rgba.Of(1, 1, 1, Along(x, 4f)), 0.06f);
+        var n = new ArtNoise(23);
+        for (int i = 0; i < 18; i++)
         {
-            float along = 1f - MathF.Pow(MathF.Abs(x) / len, 3f);
-            return Rgba.Of(1f, 0.95f, 0.7f, 0.55f * along * Math.Clamp(-d / 0.5f, 0, 1));
-        }, 0.5f);
-        p.Fill(Shapes.Box(0, 0, len * 0.98f, 0.2f, 0.2f), (x, y, d) =>
-            Rgba.Of(1, 1, 1, (1f - MathF.Pow(MathF.Abs(x) / len, 4f))), 0.15f);
+            float x = n.Range(-len * 0.9f, len * 0.9f), y = n.Range(-0.55f, 0.55f);
+            Sparkle(p, x, y, n.Range(0.1f, 0.2f) * Along(x, 2f));
+        }
     }
 
     /// <summary>A white firework of sparks; the game tints it with the piece's colour.</summary>
@@ -96,6 +99,18 @@ public static class Effects
         p.Fill(Shapes.Circle(0, 0, 0.55f), Rgba.Hex(0xFFC23A, 0.85f), 0.25f);
         p.Fill(Shapes.Circle(0, 0, 0.3f), Rgba.Of(1, 1, 0.9f, 1f), 0.25f);
         Sparkle(p, 0, 0, 0.7f);
+    }
+
+    /// <summary>The flash of a booster being used: a golden ring of sparks.</summary>
+    public static void BoosterBurst(Pixmap p)
+    {
+        p.Fill(Shapes.Circle(0, 0, 0.4f), Rgba.Of(1, 0.9f, 0.5f, 0.5f), 0.5f);
+        p.Fill(Shapes.Ring(Shapes.Circle(0, 0, 0.6f), 0.04f), Rgba.Hex(0xFFD23F, 0.9f), 0.06f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8 + 0.2f;
+            Sparkle(p, 0.75f * MathF.Cos(a), 0.75f * MathF.Sin(a), i % 2 == 0 ? 0.16f : 0.1f);
+        }
     }
 
     /// <summary>The colour-replace booster: a rainbow ring.</summary>

@@ -38,6 +38,15 @@ public sealed class Glyphs
 
     public void Add(Glyph g) => _map[g.code] = g;
 
+    /// <summary>A copy with its own atlas positions (the bitmaps are shared), for packing a second atlas.</summary>
+    public Glyphs Clone()
+    {
+        var copy = new Glyphs(baseSize, source) { isPixelFont = isPixelFont };
+        foreach (var g in _map.Values)
+            copy.Add(new Glyph { code = g.code, offsetX = g.offsetX, offsetY = g.offsetY, advance = g.advance, width = g.width, height = g.height, alpha = g.alpha });
+        return copy;
+    }
+
     /// <summary>The glyph for a character, falling back to '?' and then to nothing.</summary>
     public Glyph? Get(int code) => _map.TryGetValue(code, out var g) ? g : _map.GetValueOrDefault('?');
 

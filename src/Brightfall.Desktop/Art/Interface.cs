@@ -27,6 +27,24 @@ public static class Interface
         p.Fill(Shapes.Ring(Shapes.Inset(pill, 0.015f), 0.015f), colour.Shade(-0.5f).Fade(0.6f));
     }
 
+    /// <summary>The wide header ribbon behind level banners (nine-sliced).</summary>
+    public static void Banner(Pixmap p)
+    {
+        var band = Shapes.Box(0, -0.02f, p.halfW - 0.12f, 0.8f, 0.4f);
+        p.Shadow(band, 0, 0.06f, 0.14f, Rgba.Of(0.1f, 0, 0.2f, 0.45f));
+        p.Fill(band, (x, y, d) => Rgba.Lerp(Rgba.Hex(0xB06AE8), Rgba.Hex(0x6A2FB8), Math.Clamp((y + 0.8f) / 1.6f, 0, 1)));
+        p.Fill(Shapes.Intersect(Shapes.Inset(band, 0.06f), Shapes.Box(0, -0.5f, p.halfW, 0.22f)), Rgba.Of(1, 1, 1, 0.3f), 0.06f);
+        p.Fill(Shapes.Ring(Shapes.Inset(band, 0.05f), 0.02f), Rgba.Of(1, 0.85f, 0.4f, 0.9f));
+    }
+
+    /// <summary>The "buy more" badge: a green disc with a white plus.</summary>
+    public static void Plus(Pixmap p)
+    {
+        var disc = Shapes.Circle(0, 0, 0.86f);
+        Pieces.Glossy(p, disc, Rgba.Hex(0x3FB85A), 0.6f);
+        p.Fill(Shapes.Union(Shapes.Box(0, 0, 0.45f, 0.12f, 0.06f), Shapes.Box(0, 0, 0.12f, 0.45f, 0.06f)), Palette.White);
+    }
+
     public static void White(Pixmap p) => p.Fill(Shapes.All, Palette.White);
 
     public static void Circle(Pixmap p) => p.Fill(Shapes.Circle(0, 0, 0.96f), Palette.White);

@@ -6,70 +6,75 @@ namespace Brightfall.Desktop.Art;
 /// </summary>
 public static class Tiles
 {
-    // The board places a straight edge 0.425 world units out from an edge cell's centre, and an outer corner
-    // 0.015 toward the corner; these put the rim just inside the cell's border, 0.555 units from its centre.
-    // Inner corners sit on a hole and put the rim just inside the hole's border.
-    private const float EdgeAt = -(0.555f - 0.425f) / 0.6f;
-    private const float CornerAt = (0.555f - 0.015f) / 0.6f;
-    private const float HoleAt = -0.92f;
-    private const float FrameHalf = 0.08f;
+    // Frame geometry, in world units. The board places a straight edge strip (0.35 × 1.2) 0.425 out from an edge
+    // cell's centre and an outer corner (1.25 square) 0.015 toward the corner; these put the rim just inside the
+    // cell's border, 0.545 units from its centre. Inner corners sit on a hole, the rim just inside its border.
+    public const float EdgeWidth = 0.35f, EdgeLength = 1.2f;
+    public const float CornerSize = 1.25f;
+    private const float RimFromCentre = 0.54f, RimHalf = 0.055f;
 
     public static void Cell(Pixmap p, bool second)
     {
-        var tile = Shapes.Box(0, 0, 1.0f, 1.0f, 0.08f);
+        // Square to the edge (a pixel beyond it, so the edge is solid): neighbouring cells meet without a seam.
+        var tile = Shapes.Box(0, 0, 1.05f, 1.05f);
         // Dark enough that every piece colour pops, translucent enough to let the sky glow through.
         var c = second ? Rgba.Of(0.13f, 0.07f, 0.28f, 0.86f) : Rgba.Of(0.21f, 0.12f, 0.40f, 0.84f);
         p.Fill(tile, (x, y, d) => Rgba.Lerp(c.Shade(0.08f), c.Shade(-0.2f), Math.Clamp((y + 1f) / 2f, 0, 1)));
-        // Faint inner bevel so the chequer reads as tiles, not stripes.
-        p.Fill(Shapes.Ring(Shapes.Inset(tile, 0.04f), 0.02f), Rgba.Of(1, 1, 1, second ? 0.05f : 0.08f), 0.02f);
+        // A faint light rim on the top and left so the chequer reads as tiles, not stripes.
+        p.FillClipped(Shapes.Box(0, 0, 1.0f, 1.0f), Shapes.Union(Shapes.Box(0, -0.985f, 1.0f, 0.015f), Shapes.Box(-0.985f, 0, 0.015f, 1.0f)),
+            (x, y, d) => Rgba.Of(1, 1, 1, second ? 0.05f : 0.08f));
     }
 
-    private static Rgba FrameColour(float x, float y, float d) =>
-        Rgba.Lerp(Rgba.Of(1f, 0.97f, 1f, 0.95f), Rgba.Of(0.85f, 0.78f, 1f, 0.9f), Math.Clamp(1 + d / FrameHalf, 0, 1));
-
-    private static void Frame(Pixmap p, Sdf band)
+    /// <summary>A rim band: a soft inner glow and the light bar. <paramref name="unit"/> is world units per picture unit.</summary>
+    private static void Frame(Pixmap p, Sdf band, float unit)
     {
-        p.Fill(Shapes.Inset(band, -0.05f), Rgba.Of(0.75f, 0.6f, 1f, 0.35f), 0.12f);
-        p.Fill(band, FrameColour);
+        float half = RimHalf / unit;
+        p.Fill(Shapes.Inset(band, -0.015f / unit), Rgba.Of(0.75f, 0.6f, 1f, 0.35f), 0.05f / unit);
+        p.Fill(band, (x, y, d) => Rgba.Lerp(Rgba.Of(1f, 0.97f, 1f, 0.95f), Rgba.Of(0.85f, 0.78f, 1f, 0.9f), Math.Clamp(1 + d / half, 0, 1)));
     }
 
-    /// <summary>Straight edge (the left side of the board at rest): a light bar, moved beside a cell by the board.</summary>
-    public static void Edge(Pixmap p) => Frame(p, Shapes.Box(EdgeAt, 0, FrameHalf, 1.02f));
+    /// <summary>Straight edge strip (the left side of the board at rest), its rim along its outer side.</summary>
+    public static void Edge(Pixmap p)
+    {
+        float unit = EdgeWidth / 2f;
+        float at = (-RimFromCentre + 0.425f) / unit;
+        Frame(p, Shapes.Box(at, 0, RimHalf / unit, p.halfH + 1f), unit);
+    }
 
-    /// <summary>Inner corner around a hole: bars on the left and the top joined by a rounded bend.</summary>
+    // A rim that runs along one vertical and one horizontal line and bends round where they meet.
+    private static Sdf Bend(float ax, float ay, float r, bool towardPositive)
+    {
+        return (x, y) =>
+        {
+            float sx = towardPositive ? 1 : -1;
+            // Mirror into the case "bend at (ax, ay), bars going up-and-left from it" for the outer corner,
+            // or "bars going down-and-right" for the inner one.
+            float u = (x - ax) * sx, v = (y - ay) * sx;
+            float d;
+            if (u > -r && v > -r) d = MathF.Abs(MathF.Sqrt((u + r) * (u + r) + (v + r) * (v + r)) - r);
+            else if (u > -r) d = MathF.Abs(u);
+            else if (v > -r) d = MathF.Abs(v);
+            else d = MathF.Min(MathF.Abs(u), MathF.Abs(v));
+            return d;
+        };
+    }
+
+    /// <summary>Inner corner around a hole: rims along the hole's left and top joined by a rounded bend.</summary>
     public static void InnerCorner(Pixmap p)
     {
-        float a = HoleAt, r = 0.2f;
-        // The path: up the left side, then right along the top, with a rounded bend at (a, a).
-        Sdf path = (x, y) =>
-        {
-            float cx = a + r, cy = a + r;
-            float d;
-            if (x < cx && y < cy)
-                d = MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r);
-            else if (x < cx) d = MathF.Abs(x - a);
-            else if (y < cy) d = MathF.Abs(y - a);
-            else d = MathF.Min(MathF.Abs(x - a), MathF.Abs(y - a));
-            return d - FrameHalf;
-        };
-        Frame(p, Shapes.Intersect(path, Shapes.Box(0, 0, 1.0f, 1.0f)));
+        float unit = CornerSize / 2f;
+        float a = -RimFromCentre / unit;
+        var path = Bend(a, a, 0.16f / unit, towardPositive: false);
+        Frame(p, (x, y) => path(x, y) - RimHalf / unit, unit);
     }
 
-    /// <summary>Outer corner of the board (the bottom-right one at rest): a bar bending round the corner.</summary>
+    /// <summary>Outer corner of the board (the bottom-right one at rest): a rim bending round the corner.</summary>
     public static void OuterCorner(Pixmap p)
     {
-        float a = CornerAt, r = 0.3f;
-        Sdf path = (x, y) =>
-        {
-            float cx = a - r, cy = a - r;
-            float d;
-            if (x > cx && y > cy) d = MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r);
-            else if (x > cx) d = MathF.Abs(x - a);
-            else if (y > cy) d = MathF.Abs(y - a);
-            else d = MathF.Min(MathF.Abs(x - a), MathF.Abs(y - a));
-            return d - FrameHalf;
-        };
-        Frame(p, Shapes.Intersect(path, Shapes.Box(0, 0, 1.0f, 1.0f)));
+        float unit = CornerSize / 2f;
+        float a = (RimFromCentre - 0.015f) / unit;
+        var path = Bend(a, a, 0.2f / unit, towardPositive: true);
+        Frame(p, (x, y) => path(x, y) - RimHalf / unit, unit);
     }
 
     /// <summary>One-hit block: a frosted layer of ice under the piece.</summary>

@@ -29,6 +29,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         _bank = bank;
         if (mute) { Log.Info("sound is muted"); return; }
+        // Our own line below says it better than the library's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -74,10 +74,21 @@ public sealed class Renderer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
 
+    /// <summary>
+    /// Where the view comes from when the game frames the world itself (its own camera object); when unset or
+    /// when it answers null, the scene's <see cref="Camera"/> or the default 9 × 9 framing is used.
+    /// </summary>
+    public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
+
+    /// <summary>The background drawn when the scene shows none of its own (a backdrop name, or null for plain colour).</summary>
+    public string? fallbackBackdrop { get; set; }
+
+    private bool _sceneHasBackdrop;
+
     /// <summary>Works out the camera and canvas frames and the canvas draw order for this frame.</summary>
     public void Prepare(Scene scene, int screenWidth, int screenHeight)
     {
-        camera = WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
+        camera = cameraSource?.Invoke(scene, screenWidth, screenHeight) ?? WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
         canvasFrame = new CanvasFrame(screenWidth, screenHeight);
         CanvasWalk.Collect(scene, _nodes, _canvases);
     }
@@ -93,6 +104,8 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         CollectWorld(scene);
         SortWorld();
+        if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
+            DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
         for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         Raylib.EndBlendMode();
@@ -114,9 +127,20 @@ public sealed class Renderer : IDisposable
 
     // ---- world ----
 
+    private bool CanvasHasBackdrop()
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var img = _nodes[i].go.GetComponent<Image>();
+            if (img != null && img.enabled && Backdrop.Named(img.sprite) != null) return true;
+        }
+        return false;
+    }
+
     private void CollectWorld(Scene scene)
     {
         _itemCount = 0;
+        _sceneHasBackdrop = false;
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -138,6 +162,7 @@ public sealed class Renderer : IDisposable
                     Array.Resize(ref _items, _items.Length * 2);
                     _sortBuffer = new WorldItem[_items.Length];
                 }
+                if (Backdrop.Named(sr.sprite) != null) _sceneHasBackdrop = true;
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
             }
@@ -191,27 +216,28 @@ public sealed class Renderer : IDisposable
     private void DrawCanvasNode(in CanvasNode node)
     {
         var comps = node.go.components;
-        Image? image = null;
-        Button? button = null;
         Text? text = null;
         for (int c = 0; c < comps.Count; c++)
-        {
-            switch (comps[c])
-            {
-                case Image i: image = i; break;
-                case Button b: button = b; break;
-                case Text tx: text = tx; break;
-            }
-        }
-        // A button's look: a little lift when hovered, pressed in when held.
+            if (comps[c] is Text tx) text = tx;
+        // A button's look goes to the pictures and captions on it and under it (a button alone is an invisible
+        // hit area): a little lift when hovered, pressed in when held, dimmed when it cannot be used.
         float look = 1f, shade = 1f;
-        if (button != null && button.enabled)
+        float nx = node.x, ny = node.y;
+        var button = ButtonOver(node.go, node.root, out var buttonGo);
+        if (button != null)
         {
             if (!button.interactable) shade = 0.6f;
             else if (button.pressed) { look = 0.94f; shade = 0.82f; }
             else if (button.hovered) { look = 1.04f; shade = 1.08f; }
+            if (look != 1f && buttonGo != node.go)
+            {
+                // Children move toward (or away from) the button's centre with it.
+                var bp = CanvasPosition(buttonGo!, node.root);
+                nx = bp.x + (nx - bp.x) * look;
+                ny = bp.y + (ny - bp.y) * look;
+            }
         }
-        var (cx, cy) = canvasFrame.ToScreen(node.x, node.y);
+        var (cx, cy) = canvasFrame.ToScreen(nx, ny);
         float k = canvasFrame.scale;
         for (int c = 0; c < comps.Count; c++)
         {
@@ -219,20 +245,36 @@ public sealed class Renderer : IDisposable
             if (comp is SpriteRenderer sr && sr.enabled && sr.sprite != null)
             {
                 if (Lookup(sr.sprite, out var ss))
-                    Quad(ss, cx, cy, sr.width * node.scaleX * k, sr.height * node.scaleY * k, -node.rotation, Tint(sr.color));
+                    Quad(ss, cx, cy, sr.width * node.scaleX * k * look, sr.height * node.scaleY * k * look, -node.rotation, Tint(sr.color, shade));
             }
             else if (comp is Image img && img.enabled)
             {
                 DrawImage(img, cx, cy, img.width * node.scaleX * k * look, img.height * node.scaleY * k * look, node.rotation, shade);
             }
-            else if (comp is Button b && b.enabled && image == null)
-            {
-                if (Lookup("button", out var bs))
-                    NineSlice(bs, cx, cy, b.width * node.scaleX * k * look, b.height * node.scaleY * k * look, Tint(b.color, shade));
-            }
         }
         if (text != null && text.enabled && text.text.Length > 0)
-            DrawText(text, cx, cy, node.scaleX * k * (button != null ? look : 1f), node.scaleY * k * (button != null ? look : 1f));
+            DrawText(text, cx, cy, node.scaleX * k * look, node.scaleY * k * look);
+    }
+
+    /// <summary>The nearest enabled button on this object or above it, up to the canvas root.</summary>
+    private static Button? ButtonOver(GameObject go, GameObject root, out GameObject? owner)
+    {
+        for (var g = go; g != null; g = g.parent)
+        {
+            var b = g.GetComponent<Button>();
+            if (b != null && b.enabled) { owner = g; return b; }
+            if (g == root) break;
+        }
+        owner = null;
+        return null;
+    }
+
+    private static (float x, float y) CanvasPosition(GameObject go, GameObject root)
+    {
+        var p = go.transform.position;
+        var rp = root.transform.position;
+        var rs = root.transform.lossyScale;
+        return (rs.x == 0 ? 0 : (p.x - rp.x) / rs.x, rs.y == 0 ? 0 : (p.y - rp.y) / rs.y);
     }
 
     private void DrawImage(Image img, float cx, float cy, float w, float h, float rotation, float shade)
@@ -284,9 +326,9 @@ public sealed class Renderer : IDisposable
         float s = px / glyphs.baseSize;
         string str = text.text;
         // Shrink long words to fit the box, then wrap on spaces.
-        float widest = WidestWord(glyphs, str) * s;
+        float widest = TextLayout.WidestWord(glyphs, str) * s;
         if (boxW > 0 && widest > boxW) { s *= boxW / widest; px = s * glyphs.baseSize; }
-        Wrap(glyphs, str, boxW / s);
+        TextLayout.Wrap(glyphs, str, boxW / s, _lineBreaks);
         float lineH = glyphs.baseSize * 1.12f * s;
         int lines = _lineBreaks.Count / 2;
         float blockH = lines * lineH;
@@ -295,7 +337,7 @@ public sealed class Renderer : IDisposable
             // Too many lines for the box: shrink until it fits.
             float k = boxH / blockH;
             s *= k; px *= k; lineH *= k;
-            Wrap(glyphs, str, boxW / s);
+            TextLayout.Wrap(glyphs, str, boxW / s, _lineBreaks);
             lines = _lineBreaks.Count / 2;
             blockH = lines * lineH;
         }
@@ -351,45 +393,6 @@ public sealed class Renderer : IDisposable
                 Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
             }
             pen += g.advance * s;
-        }
-    }
-
-    private static float WidestWord(Glyphs glyphs, string str)
-    {
-        float widest = 0, w = 0;
-        foreach (var ch in str)
-        {
-            if (ch == ' ' || ch == '\n') { widest = MathF.Max(widest, w); w = 0; continue; }
-            w += glyphs.Get(ch)?.advance ?? 0;
-        }
-        return MathF.Max(widest, w);
-    }
-
-    /// <summary>Fills <see cref="_lineBreaks"/> with (start, end) pairs: explicit line breaks, then greedy wrapping.</summary>
-    private void Wrap(Glyphs glyphs, string str, float maxWidth)
-    {
-        _lineBreaks.Clear();
-        int lineStart = 0;
-        float lineW = 0;
-        int lastSpace = -1;
-        for (int i = 0; i <= str.Length; i++)
-        {
-            if (i == str.Length || str[i] == '\n')
-            {
-                _lineBreaks.Add(lineStart); _lineBreaks.Add(i);
-                lineStart = i + 1; lineW = 0; lastSpace = -1;
-                continue;
-            }
-            char ch = str[i];
-            if (ch == ' ') lastSpace = i;
-            lineW += glyphs.Get(ch)?.advance ?? 0;
-            if (maxWidth > 0 && lineW > maxWidth && lastSpace > lineStart)
-            {
-                _lineBreaks.Add(lineStart); _lineBreaks.Add(lastSpace);
-                lineStart = lastSpace + 1;
-                lineW = glyphs.Measure(str.AsSpan(lineStart, i + 1 - lineStart));
-                lastSpace = -1;
-            }
         }
     }
 
@@ -464,8 +467,10 @@ public sealed class Renderer : IDisposable
         float u0 = s.x / (float)_atlas.width, v0 = s.y / (float)_atlas.height;
         float du = s.width / (float)_atlas.width, dv = s.height / (float)_atlas.height;
         float end = fill * MathF.Tau;
-        Rlgl.SetTexture(_texture.Id);
+        // Begin first: starting a new kind of primitive opens a draw with the default texture, which the
+        // texture set right after then replaces (set before, it would be lost).
         Rlgl.Begin(4); // triangles
+        Rlgl.SetTexture(_texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         float prevA = 0;
         var (px0, py0) = SquarePoint(0);
@@ -477,7 +482,10 @@ public sealed class Renderer : IDisposable
             px0 = px1; py0 = py1; prevA = a;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Hand back an (empty) quad draw on the atlas, or the next picture would open one on the default texture.
+        Rlgl.Begin(7); // quads
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.End();
 
         void Vertex(float nx, float ny)
         {

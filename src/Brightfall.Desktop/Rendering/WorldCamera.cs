@@ -29,6 +29,13 @@ public struct WorldCamera
         };
     }
 
+    /// <summary>A view of exactly <paramref name="halfHeight"/> units above and below the centre, for games that frame themselves.</summary>
+    public static WorldCamera Fixed(float centreX, float centreY, float halfHeight, int screenWidth, int screenHeight) => new()
+    {
+        centreX = centreX, centreY = centreY, halfHeight = MathF.Max(0.01f, halfHeight),
+        screenWidth = screenWidth, screenHeight = Math.Max(1, screenHeight),
+    };
+
     public static float DefaultPixelsPerUnit(int screenWidth, int screenHeight) => For(null, screenWidth, screenHeight).pixelsPerUnit;
 
     public float pixelsPerUnit => screenHeight / (2f * halfHeight);

@@ -12,8 +12,8 @@ public static class Demo
 {
     public const float Cell = 1.2f;
 
-    /// <summary>Opens the demo in a window and runs it until closed.</summary>
-    public static void Run(WindowOptions? options = null, bool mute = false, int sky = 0)
+    /// <summary>Opens the demo in a window and runs it until closed; false when no window could be opened.</summary>
+    public static bool Run(WindowOptions? options = null, bool mute = false, int sky = 0)
     {
         Log.ToStderr = true;
         var clock = new Clock();
@@ -21,11 +21,11 @@ public static class Demo
         using var window = new GameWindow(scene, options);
         var audio = window.UseSynthAudio(mute);
         audio.PlayMusic(1);
-        window.Run();
+        return window.Run();
     }
 
-    /// <summary>A window that shows every picture of the atlas with its name (for checking the art).</summary>
-    public static void RunArtPreview(WindowOptions? options = null)
+    /// <summary>A window that shows every picture of the atlas with its name (for checking the art); false without a window.</summary>
+    public static bool RunArtPreview(WindowOptions? options = null)
     {
         Log.ToStderr = true;
         var scene = new Scene(new Clock(), new GameRandom(1));
@@ -44,7 +44,7 @@ public static class Demo
             var img = go.AddComponent<Image>();
             img.sprite = names[i];
             img.width = img.height = 64;
-            if (names[i] is "line_blast" or "scorebar_bg" or "scorebar_fill" or "panel" or "button" or "button_blue" or "button_green"
+            if (names[i] is "line_blast" or "ui_bar_back" or "ui_bar_fill" or "ui_panel" or "button" or "button_blue" or "button_green"
                 || ArtCatalog.PraiseWords.Contains(names[i]) || names[i].StartsWith("hills", StringComparison.Ordinal))
                 img.width = 84;
             var label = new GameObject("Label", scene);
@@ -53,8 +53,8 @@ public static class Demo
             var t = label.AddComponent<Text>();
             t.text = names[i]; t.fontSize = 13; t.width = cw - 4; t.height = 16;
         }
-        var window = new GameWindow(scene, options);
-        window.Run();
+        using var window = new GameWindow(scene, options);
+        return window.Run();
     }
 
     public static readonly string[] Skies = { "background_day", "background_day2", "background_night" };
@@ -74,6 +74,7 @@ public static class Demo
 
         var board = new GameObject("GameField", scene);
         var field = board.AddComponent<DemoBoard>();
+        board.AddComponent<Showcase>();
         BuildBoard(scene, board, field);
         BuildPraise(scene);
         BuildHud(scene, bgSprite, sky);
@@ -83,6 +84,9 @@ public static class Demo
     public static Vector3 CellPosition(int col, int row) => new((col - 4) * Cell, (4 - row) * Cell, 0);
 
     private static SpriteRenderer Sprite(Scene scene, GameObject parent, string name, string sprite, Vector3 pos, int order, float size = Cell, float rotation = 0)
+        => Sprite(scene, parent, name, sprite, pos, order, size, size, rotation);
+
+    private static SpriteRenderer Sprite(Scene scene, GameObject parent, string name, string sprite, Vector3 pos, int order, float w, float h, float rotation)
     {
         var go = new GameObject(name, scene);
         go.SetParent(parent);
@@ -91,7 +95,8 @@ public static class Demo
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
         sr.sortingOrder = order;
-        sr.width = sr.height = size;
+        sr.width = w;
+        sr.height = h;
         return sr;
     }
 
@@ -131,7 +136,8 @@ public static class Demo
             if (obstacle != null) Sprite(scene, board, $"obstacle {col},{row}", obstacle, pos, obstacle == "wire" ? 4 : 1);
             if (!hasPiece) continue;
             string sprite = next < specials.Count && row < 3 + (specials.Count - 1) / 9 ? specials[next++] : $"item_{scene.random.Range(0, 6)}";
-            var piece = Sprite(scene, board, $"piece {col},{row}", sprite, pos, 2);
+            // Pieces are drawn a little smaller than their cell.
+            var piece = Sprite(scene, board, $"piece {col},{row}", sprite, pos, 2, 1.05f);
             field.pieces[(col, row)] = piece;
             if (col == 6 && row == 4)
             {
@@ -141,7 +147,7 @@ public static class Demo
             }
         }
         BuildFrame(scene, board);
-        Sprite(scene, board, "exit arrow", "arrow_ingredient", CellPosition(2, 8) + new Vector3(0, -0.95f, 0), 5, 0.8f);
+        Sprite(scene, board, "exit arrow", "arrow_ingredients", CellPosition(2, 8) + new Vector3(0, -0.9f, 0), 5, 0.8f, 0.5f, 0);
     }
 
     // The frame follows the board's own rules: bars outside edge cells, corners, and bends around holes.
@@ -153,10 +159,10 @@ public static class Demo
             var pos = CellPosition(col, row);
             if (IsHole(col, row))
             {
-                if (!IsHole(col - 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 0);
-                if (!IsHole(col + 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 180);
-                if (!IsHole(col + 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 270);
-                if (!IsHole(col - 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Cell, 90);
+                if (!IsHole(col - 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 0);
+                if (!IsHole(col + 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 180);
+                if (!IsHole(col + 1, row) && !IsHole(col, row - 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 270);
+                if (!IsHole(col - 1, row) && !IsHole(col, row + 1)) Sprite(scene, board, "outline2", "outline2", pos, 1, Art.Tiles.CornerSize, 90);
                 continue;
             }
             bool corner = (col == 0 || col == 8) && (row == 0 || row == 8);
@@ -164,13 +170,13 @@ public static class Demo
             {
                 float rot = (col, row) switch { (0, 0) => 180, (8, 0) => 90, (0, 8) => -90, _ => 0 };
                 float dx = col == 0 ? -0.015f : 0.015f, dy = row == 0 ? 0.015f : -0.015f;
-                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Cell, rot);
+                Sprite(scene, board, "outline3", "outline3", pos + new Vector3(dx, dy, 0), 1, Art.Tiles.CornerSize, rot);
                 continue;
             }
-            if (col == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(-0.425f, 0, 0), 1, Cell, 0);
-            if (row == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, -0.425f, 0), 1, Cell, 90);
-            if (col == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0.425f, 0, 0), 1, Cell, 180);
-            if (row == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, 0.425f, 0), 1, Cell, 270);
+            if (col == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(-0.425f, 0, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 0);
+            if (row == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, -0.425f, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 90);
+            if (col == 8) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0.425f, 0, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 180);
+            if (row == 0) Sprite(scene, board, "outline1", "outline1", pos + new Vector3(0, 0.425f, 0), 1, Art.Tiles.EdgeWidth, Art.Tiles.EdgeLength, 270);
         }
     }
 
@@ -179,8 +185,8 @@ public static class Demo
         var go = new GameObject("Praise", scene);
         go.transform.localPosition = new Vector3(0, 1.0f, 0);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = "excellent";
-        sr.width = 7.2f; sr.height = 1.8f;
+        sr.sprite = ArtCatalog.Praise("excellent");
+        sr.width = 6f; sr.height = 1.8f;
         sr.sortingLayer = 2;
         go.AddComponent<Pulse>();
     }
@@ -213,25 +219,31 @@ public static class Demo
         canvasGo.AddComponent<Canvas>().sortingOrder = 1;
         var ink = Color.FromHex(0x3A2050);
 
-        var top = Picture(scene, canvasGo, "TopPanel", "panel", 0, 545, 700, 190);
-        Picture(scene, top.gameObject, "GoalIcon", "goal_score", -270, 20, 80, 80);
+        var top = Picture(scene, canvasGo, "TopPanel", "ui_panel", 0, 545, 700, 190);
+        Picture(scene, top.gameObject, "GoalIcon", "ui_score_goal", -270, 20, 80, 80);
         Label(scene, top.gameObject, "Goal", "12 300", -270, -42, 26, 140, ink);
+        // A ring that empties clockwise, as a timed level's clock would.
+        var ring = Picture(scene, top.gameObject, "MovesRing", "circle", 260, 22, 96, 96);
+        ring.color = Color.FromHex(0xFFD23F, 0.85f);
+        ring.fillMethod = FillMethod.Radial360;
+        ring.gameObject.AddComponent<FillSweep>().image = ring;
+        Picture(scene, top.gameObject, "MovesDisc", "circle", 260, 22, 80, 80).color = Color.FromHex(0xFFF6E8);
         Label(scene, top.gameObject, "Moves", "23", 260, 22, 64, 140, Color.white, Color.FromHex(0x943D5F));
         Label(scene, top.gameObject, "MovesCaption", "moves", 260, -40, 24, 140, ink);
         Label(scene, top.gameObject, "Score", "Score 8 450", 0, 40, 34, 340, ink);
-        var track = Picture(scene, top.gameObject, "ScoreBar", "scorebar_bg", 0, -20, 340, 34);
-        var fill = Picture(scene, track.gameObject, "Fill", "scorebar_fill", 0, 0, 340, 34);
+        var track = Picture(scene, top.gameObject, "ScoreBar", "ui_bar_back", 0, -20, 340, 34);
+        var fill = Picture(scene, track.gameObject, "Fill", "ui_bar_fill", 0, 0, 340, 34);
         fill.fillAmount = 0.62f;
         fill.gameObject.AddComponent<FillSweep>().image = fill;
         for (int i = 0; i < 3; i++)
         {
             float x = -170 + 340 * (0.4f + i * 0.25f);
-            Picture(scene, track.gameObject, $"Star{i + 1}", i < 2 ? "star" : "star_empty", x - 0, 0, 46, 46);
+            Picture(scene, track.gameObject, $"Star{i + 1}", i < 2 ? "ui_star_lit" : "ui_star", x - 0, 0, 46, 46);
         }
 
-        var card = Picture(scene, canvasGo, "Panel", "panel", 0, -520, 620, 220);
+        var card = Picture(scene, canvasGo, "Panel", "ui_panel", 0, -520, 620, 220);
         Label(scene, card.gameObject, "Title", "Night or day?", 0, 50, 40, 560, ink);
-        var buttonImg = Picture(scene, card.gameObject, "SkyButton", "button", -120, -40, 220, 86);
+        var buttonImg = Picture(scene, card.gameObject, "SkyButton", "ui_button", -120, -40, 220, 86);
         var button = buttonImg.gameObject.AddComponent<Button>();
         button.width = 220; button.height = 86;
         Label(scene, buttonImg.gameObject, "Label", "Switch sky", 0, 0, 30, 200, Color.white, Color.FromHex(0xA0420E));
@@ -255,12 +267,12 @@ public static class Demo
             var p = scene.Find("Praise");
             if (p != null)
             {
-                p.GetComponent<SpriteRenderer>()!.sprite = w;
+                p.GetComponent<SpriteRenderer>()!.sprite = ArtCatalog.Praise(w);
                 p.GetComponent<Pulse>()!.Restart();
             }
             scene.services.audio.PlayOneShot(w);
         };
-        foreach (var (name, x) in new[] { ("heart", -300f), ("gem", -250f), ("ticket", 250f), ("boost_Bomb", 300f) })
+        foreach (var (name, x) in new[] { ("heart", -300f), ("gem", -250f), ("ticket", 250f), ("boost_bomb", 300f) })
             Picture(scene, card.gameObject, name, name, x, 70, 44, 44);
     }
 
@@ -296,6 +308,60 @@ public static class Demo
     }
 }
 
+/// <summary>Plays the blast effects over the demo board now and then, so they can be judged in motion.</summary>
+public sealed class Showcase : Behaviour
+{
+    private double _next = 1.2;
+    private int _round;
+
+    protected internal override void Update()
+    {
+        if (clock.time < _next) return;
+        _next = clock.time + 1.8;
+        int line = random.Range(0, 9), colour = random.Range(0, 6);
+        bool horizontal = _round++ % 2 == 0;
+        var at = horizontal ? new Vector3(0, Demo.CellPosition(0, line).y, 0) : new Vector3(Demo.CellPosition(line, 0).x, 0, 0);
+        Spawn("effect_stripes", at, 12f, 1.2f, horizontal ? 0 : 90, Color.white, 0.6f);
+        var cell = Demo.CellPosition(random.Range(0, 9), random.Range(0, 9));
+        Spawn("effect_firework", cell, 3.6f, 3.6f, 0, FromPalette(colour), 0.9f);
+        Spawn("effect_replace", Demo.CellPosition(random.Range(0, 9), random.Range(0, 9)), 1.4f, 1.4f, 0, Color.white, 0.8f);
+        scene.services.audio.PlayOneShot(horizontal ? "strippedExplosion" : "destroyPackage");
+    }
+
+    private static Color FromPalette(int colour) => Color.FromHex(Art.Palette.PieceHex[colour]);
+
+    private void Spawn(string sprite, Vector3 at, float w, float h, float rotation, Color tint, float life)
+    {
+        var fx = new GameObject(sprite, scene);
+        fx.transform.localPosition = at;
+        fx.transform.localRotationZ = rotation;
+        var sr = fx.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.width = w; sr.height = h;
+        sr.sortingLayer = 1;
+        sr.color = tint;
+        var fade = fx.AddComponent<EffectFade>();
+        fade.life = life;
+        fade.tint = tint;
+        GameObject.Destroy(fx, life);
+    }
+
+    private sealed class EffectFade : Behaviour
+    {
+        public float life = 1f;
+        public Color tint = Color.white;
+        private double _start;
+        protected override void Start() => _start = clock.time;
+        protected internal override void Update()
+        {
+            float t = Math.Clamp((float)(clock.time - _start) / life, 0, 1);
+            GetComponent<SpriteRenderer>()!.color = tint.WithAlpha(1 - t * t);
+            float k = 0.7f + 0.4f * MathF.Sqrt(t);
+            transform.localScale = new Vector3(k, k, 1);
+        }
+    }
+}
+
 /// <summary>The demo board: a click on a piece pops it with its colour's burst and a new piece takes its place.</summary>
 public sealed class DemoBoard : Behaviour
 {
@@ -315,7 +381,7 @@ public sealed class DemoBoard : Behaviour
         var fx = new GameObject("burst", scene);
         fx.transform.localPosition = Demo.CellPosition(col, row);
         var sr = fx.AddComponent<SpriteRenderer>();
-        sr.sprite = $"burst_{colour}";
+        sr.sprite = $"effect_clear_{colour}";
         sr.sortingLayer = 1;
         sr.width = sr.height = 1.6f;
         fx.AddComponent<FadeOut>();

@@ -23,6 +23,10 @@ public sealed class WindowOptions
     /// <summary>Where F12 screenshots go (the working folder when unset).</summary>
     public string? screenshotFolder { get; set; }
     public int targetFps { get; set; } = 60;
+    /// <summary>The game's own framing of the world, if it has one (see <see cref="Renderer.cameraSource"/>).</summary>
+    public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
+    /// <summary>The sky drawn behind a scene that shows no background of its own (null: plain colour).</summary>
+    public string? fallbackBackdrop { get; set; } = "background_day";
 }
 
 /// <summary>
@@ -37,7 +41,9 @@ public sealed class GameWindow : IDisposable
     private readonly ButtonPointer _buttons = new();
     private Renderer? _renderer;
     private bool _stop, _paused, _focusedOnce, _pressOnInterface;
-    private float _resizeSettle = -1f;
+    private float _densityCheck = 0.5f;
+    private Task<AtlasImage>? _rebuild;
+    private Glyphs? _glyphs;
     private long _frame;
 
     public GameWindow(Scene scene, WindowOptions? options = null)
@@ -63,40 +69,144 @@ public sealed class GameWindow : IDisposable
         return audio;
     }
 
-    /// <summary>Opens the window and runs until it is closed or stopped.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and runs until it is closed or stopped. False (with one log line) when no window can
+    /// be opened, for instance without a display.
+    /// </summary>
+    public bool Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The graphics library crashes outright when it cannot reach a display, so look first.
+        if (DisplayProblem() is { } problem)
+        {
+            Log.Error($"cannot open a window: {problem}");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open a window: the graphics driver refused");
+            return false;
+        }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.targetFps);
             Raylib.SetWindowMinSize(270, 480);
-            _renderer = new Renderer(BuildAtlas());
+            _renderer = new Renderer(BuildAtlas()) { cameraSource = _options.cameraSource, fallbackBackdrop = _options.fallbackBackdrop };
             Loop();
         }
         finally
         {
             _options.onShutdown?.Invoke();
+            try { _rebuild?.Wait(); } catch (AggregateException) { } // a repaint in flight finishes before the window goes
             _renderer?.Dispose();
             _renderer = null;
             Raylib.CloseWindow();
         }
+        return true;
     }
+
+    /// <summary>Why no window can be opened here, or null when the X display answers.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        try
+        {
+            var handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero) return $"the display {display} does not answer";
+            XCloseDisplay(handle);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return null; // no X library to ask: let the graphics library try
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private AtlasImage BuildAtlas()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var dpi = Raylib.GetWindowScaleDPI();
-        float scale = MathF.Max(1f, MathF.Max(dpi.X, dpi.Y));
+        var density = ArtDensity.ForWindow(w, h, DpiScale());
+        _glyphs ??= AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
+        return Build(density, first: true);
+    }
+
+    private AtlasImage Build(ArtDensity density, bool first = false)
+    {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var density = ArtDensity.ForWindow(w, h, scale);
-        var glyphs = AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
+        // Packing writes atlas positions into the glyphs, so a repaint (on another thread, while the old atlas
+        // still draws) gets its own: the system face again at the new size, or a copy of the built-in one.
+        var glyphs = first ? _glyphs : (_glyphs is { isPixelFont: false } ? AtlasBuilder.LoadFace(density) : null) ?? _glyphs?.Clone();
         var atlas = AtlasBuilder.Build(density, glyphs);
         Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
         return atlas;
+    }
+
+    private static float DpiScale()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        return MathF.Max(1f, MathF.Max(dpi.X, dpi.Y));
+    }
+
+    /// <summary>
+    /// The density the art should have now: the board's cells as large as they are drawn on screen (whatever
+    /// the game's camera and board scale), the interface as large as the canvas.
+    /// </summary>
+    private ArtDensity WantedDensity(int w, int h)
+    {
+        var byWindow = ArtDensity.ForWindow(w, h, DpiScale());
+        float cellOnScreen = MeasureCell(_scene.roots);
+        if (cellOnScreen <= 0) return byWindow;
+        return byWindow with { pixelsPerWorldUnit = Math.Clamp(cellOnScreen / WorldCamera.CellSize, 36f, 140f) };
+    }
+
+    private float MeasureCell(IReadOnlyList<GameObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.activeSelf || go.destroyed) continue;
+            var sr = go.GetComponent<SpriteRenderer>();
+            if (sr != null && sr.sprite is "cell_0" or "cell_1")
+                return MathF.Abs(sr.width * go.transform.lossyScale.x) * _renderer!.camera.pixelsPerUnit;
+            float found = MeasureCell(go.children);
+            if (found > 0) return found;
+        }
+        return 0;
+    }
+
+    private void WatchDensity(int w, int h, float dt)
+    {
+        if (_rebuild != null)
+        {
+            if (!_rebuild.IsCompleted) return;
+            if (_rebuild.IsCompletedSuccessfully) _renderer!.Replace(_rebuild.Result);
+            else Log.Warn($"art: repainting failed: {_rebuild.Exception?.GetBaseException().Message}");
+            _rebuild = null;
+        }
+        _densityCheck -= dt;
+        if (_densityCheck > 0f) return;
+        _densityCheck = 0.5f;
+        var want = WantedDensity(w, h);
+        var have = _renderer!.atlas.density;
+        float world = want.pixelsPerWorldUnit / have.pixelsPerWorldUnit, ui = want.pixelsPerCanvasUnit / have.pixelsPerCanvasUnit;
+        // Repaint only when the change would show; meanwhile the old atlas keeps drawing.
+        if (world is > 1.15f or < 0.8f || ui is > 1.15f or < 0.8f)
+            _rebuild = Task.Run(() => Build(want));
     }
 
     private void Loop()
@@ -107,7 +217,8 @@ public sealed class GameWindow : IDisposable
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             WatchFocus();
-            WatchResize(w, h, dt);
+            WatchResize(w, h);
+            WatchDensity(w, h, dt);
             _renderer!.Prepare(_scene, w, h);
             FeedInput();
             _scene.Frame(dt);
@@ -136,22 +247,12 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private void WatchResize(int w, int h, float dt)
+    private void WatchResize(int w, int h)
     {
-        if (Raylib.IsWindowResized())
-        {
-            _options.onResize?.Invoke(w, h);
-            _resizeSettle = 0.3f;
-        }
-        if (_resizeSettle < 0f) return;
-        _resizeSettle -= dt;
-        if (_resizeSettle > 0f) return;
-        _resizeSettle = -1f;
-        // Rebuild the art only when the pixel density has moved enough to show.
-        var want = ArtDensity.ForWindow(w, h);
-        var have = _renderer!.atlas.density;
-        float ratio = want.pixelsPerWorldUnit / have.pixelsPerWorldUnit;
-        if (ratio > 1.15f || ratio < 0.8f) _renderer.Replace(BuildAtlas());
+        if (!Raylib.IsWindowResized()) return;
+        _options.onResize?.Invoke(w, h);
+        // Look at the density again once the size has settled.
+        _densityCheck = 0.3f;
     }
 
     private void FeedInput()

@@ -96,9 +96,10 @@ public sealed partial class Item
     }
 
     /// <summary>
-    /// Each goal entry naming an ingredient kind gets a 1 in 30 draw, in entry order; an entry whose kind an earlier
-    /// entry already named draws nothing (so each kind is drawn for once, by its first entry, whichever order the level
-    /// text lists the kinds in, and a level asking only for the second kind still gets it).
+    /// Each goal entry naming an ingredient kind takes a 1 in 30 draw, in entry order, until one makes an ingredient.
+    /// Only the first entry naming a kind can make it (so each kind comes at the same rate whichever order the level
+    /// text lists the kinds in, and a level asking only for the second kind still gets it); a repeated entry still
+    /// takes its draw, so the draws a piece takes depend only on which entries name a kind.
     /// </summary>
     private bool TryBecomeIngredient(LevelManager lm, Square cell, bool onlyNONEType)
     {
@@ -106,10 +107,10 @@ public sealed partial class Item
         {
             var kind = lm.ingrTarget[entry];
             if (kind is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
+            if (random.Range(0, 30) != 0) continue;
             bool named = false;
             for (int e = 0; e < entry; e++) named |= lm.ingrTarget[e] == kind;
             if (named) continue;
-            if (random.Range(0, 30) != 0) continue;
             if (cell.row == lm.maxRows - 1 || onlyNONEType) continue;
             if (lm.GetIngredients(entry) >= lm.ingrCountTarget[entry]) continue;
             currentType = ItemsTypes.INGREDIENT;

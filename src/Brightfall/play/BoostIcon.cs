@@ -141,6 +141,8 @@ public sealed class BoostShop : Behaviour
     public List<BoostProduct> boostProducts = new();
     public Image? icon;
     public Text? description;
+    /// <summary>Whether the board was free when the shop opened, so that the shop is what holds it.</summary>
+    public bool heldBoard;
 
     // A time limit stands still while the shop is open.
     protected override void OnEnable()
@@ -150,6 +152,8 @@ public sealed class BoostShop : Behaviour
 
     public void SetBoost(BoostType _boostType)
     {
+        // Opened over a still board, the shop is what blocks it, and closing gives it back.
+        if (!gameObject.activeSelf) heldBoard = !LevelManager.THIS.DragBlocked;
         boostType = _boostType;
         gameObject.SetActive(true);
         int k = (int)_boostType;
@@ -189,7 +193,7 @@ public sealed class BoostShop : Behaviour
     {
         SoundBase.Current?.PlaySound(SoundBase.click);
         gameObject.SetActive(false);
-        LevelManager.THIS.DragBlocked = false;
+        LevelManager.THIS.ReleaseBoardAfterShop();
         LevelManager.THIS.canTimerRun = true;
     }
 }

@@ -251,13 +251,36 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         if (IsGlobalShown("BoostShop"))
         {
             ShowGlobal("BoostShop", false);
-            DragBlocked = false;
+            ReleaseBoardAfterShop();
             canTimerRun = true;
         }
         else if (!IsGlobalShown("MenuPause") && !fallingDown)
         {
             ShowGlobal("MenuPause", true);
         }
+    }
+
+    /// <summary>Closes a level's end menu ("MenuComplete" or "MenuFailed") for the map, as the back key does.</summary>
+    public void CloseEndMenu(GameObject panel)
+    {
+        canTimerRun = true;
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        gameStatus = GameState.Map;
+        analytics.changeScreen("Game Map");
+        SwitchMusic(0);
+        panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The booster shop has closed: the board is handed back only if the shop was what held it. A shop opened over a
+    /// busy board (a swap, a booster's blast, a cascade) leaves the lock to whatever holds it, which frees it when done.
+    /// </summary>
+    public void ReleaseBoardAfterShop()
+    {
+        var shop = GlobalPanel("BoostShop")?.GetComponent<BoostShop>();
+        bool held = shop?.heldBoard ?? !fallingDown;
+        if (shop != null) shop.heldBoard = false;
+        if (held) DragBlocked = false;
     }
 
     /// <summary>A panel of the global canvas by name, or null.</summary>

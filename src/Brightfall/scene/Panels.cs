@@ -190,8 +190,8 @@ public static partial class GameScene
         AddButton(pause, "Play", 0f, -150f, "Continue", () =>
         {
             SoundBase.Current?.PlaySound(SoundBase.click);
+            // The pause menu never blocked the board, so it leaves the board's lock to whatever holds it.
             pause.SetActive(false);
-            lm.DragBlocked = false;
             lm.canTimerRun = true;
             // Only a paused level resumes; whatever else happened meanwhile keeps its status, but time runs again.
             if (lm.GameStatus is GameState.Pause or GameState.WaitAfterClose) lm.gameStatus = GameState.Playing;
@@ -242,13 +242,7 @@ public static partial class GameScene
         Panel(canvas, "LiveShop");
     }
 
-    private static void LeaveToMap(LevelManager lm, GameObject panel)
-    {
-        SoundBase.Current?.PlaySound(SoundBase.click);
-        panel.SetActive(false);
-        lm.gameStatus = GameState.Map;
-        MusicBase.Current?.SwitchTo(0);
-    }
+    private static void LeaveToMap(LevelManager lm, GameObject panel) => lm.CloseEndMenu(panel);
 
     private static string BoostDescription(BoostType t) => t switch
     {

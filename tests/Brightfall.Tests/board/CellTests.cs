@@ -235,6 +235,31 @@ public class CellTests
         Assert.Equal("1:0", fx.Cells()[0].Split(' ')[0]);
     }
 
+    /// <summary>A seed whose first two whole numbers drawn from [0, 5) are the ones given.</summary>
+    private static int SeedDrawing(int first, int second)
+    {
+        for (int seed = 1; ; seed++)
+        {
+            var r = new GameRandom(seed);
+            if (r.Range(0, 5) == first && r.Range(0, 5) == second) return seed;
+        }
+    }
+
+    [Theory]
+    // Columns from the left, each from the bottom up: the lower thriving block has the first draw.
+    [InlineData("17 11\n00 00\n17 11", 0, 1, "1,2")]
+    [InlineData("17 11\n00 00\n17 11", 1, 0, "1,0")]
+    // A block cell below can be entered, so it uses up a draw, but only a plain cell is ever taken.
+    [InlineData("17 11\n21 00", 0, 1, "")]
+    [InlineData("17 11\n21 00", 1, 0, "1,0")]
+    public void Thriving_growth_draws_for_the_neighbours_in_visiting_order(string cells, int first, int second, string grown)
+    {
+        var fx = new BoardFixture(cells);
+        fx.host.random.Reseed(SeedDrawing(first, second));
+        var cell = fx.lm.ThrivingGrowth();
+        Assert.Equal(grown, cell == null ? "" : $"{cell.col},{cell.row}");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -130,6 +130,29 @@ public class ClearingStepTests
         Assert.Equal(0.2, cleared[2]!.Value, 0.02);
     }
 
+    [Theory]
+    // The step lingers 0.5 s only while a special piece is being made: not for a plain swap, nor without a swap.
+    [InlineData(true, ItemsTypes.NONE, 0.0)]
+    [InlineData(true, ItemsTypes.HORIZONTAL_STRIPPED, 0.5)]
+    [InlineData(false, ItemsTypes.NONE, 0.0)]
+    public void The_step_waits_half_a_second_for_a_special_piece_being_made(bool swapped, ItemsTypes mark, double length)
+    {
+        var b = new MatchBoard("""
+            0 0 0 1
+            1 2 3 4
+            """);
+        if (swapped)
+        {
+            b.lm.lastDraggedItem = b.Piece(1, 0);
+            b.lm.lastDraggedItem.nextType = mark;
+        }
+        double start = b.host.clock.time;
+        var step = b.lm.StartCoroutine(b.lm.DestroyStep());
+        Assert.True(b.host.RunUntil(() => step.finished, 2f));
+        Assert.Equal(length, b.host.clock.time - start, 0.02);
+        Assert.Null(b.lm.lastDraggedItem);
+    }
+
     [Fact]
     public void Pieces_set_aside_are_cleared_by_the_next_step_even_in_no_line()
     {

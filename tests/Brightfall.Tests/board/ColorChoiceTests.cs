@@ -128,6 +128,30 @@ public class ColorChoiceTests
         Assert.Equal(expected, string.Join(',', IngredientDraws(fx, 0, row, onlyNone)));
     }
 
+    [Theory]
+    // A bottom-row piece never becomes an ingredient, so it takes the draw of every entry that names a kind.
+    [InlineData(new[] { Ingredients.Ingredient1, Ingredients.None }, 1)]
+    [InlineData(new[] { Ingredients.None, Ingredients.Ingredient2 }, 1)]
+    [InlineData(new[] { Ingredients.Ingredient1, Ingredients.Ingredient2 }, 2)]
+    [InlineData(new[] { Ingredients.Ingredient1, Ingredients.Ingredient1 }, 2)]
+    [InlineData(new[] { Ingredients.Ingredient2, Ingredients.Ingredient2 }, 2)]
+    [InlineData(new[] { Ingredients.None, Ingredients.None }, 0)]
+    public void Each_goal_entry_naming_an_ingredient_takes_one_draw(Ingredients[] kinds, int ingredientDraws)
+    {
+        var fx = new BoardFixture("11", "0", colorLimit: 5, target: Target.INGREDIENT, ingredients: kinds, counts: [5, 5]);
+        const int seed = 7;
+        var expected = new GameRandom(seed);
+        // The colour, then the pick among the five candidates (a lone cell has no neighbours), then the ingredient draws.
+        expected.Range(0, 5);
+        expected.Range(0, 5);
+        for (int i = 0; i < ingredientDraws; i++) expected.Range(0, 30);
+        fx.host.random.Reseed(seed);
+        var piece = fx.Piece(0, 0)!;
+        piece.GenColor(-1, false);
+        Assert.NotEqual(ItemsTypes.INGREDIENT, piece.currentType);
+        Assert.Equal(expected.Range(0, 1 << 30), fx.host.random.Range(0, 1 << 30));
+    }
+
     [Fact]
     public void About_one_piece_in_thirty_becomes_an_ingredient()
     {

@@ -159,6 +159,38 @@ public class FallingTests
         Assert.Contains(fx.audio.played, c => c.StartsWith("drop_"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Each_fixed_step_puts_a_falling_piece_where_the_elapsed_time_at_the_grown_speed_takes_it(int cells)
+    {
+        var fx = new BoardFixture("11\n11\n11\n11\n11\n11", "0\n-\n-\n-\n-\n-");
+        var piece = fx.Piece(0, 0)!;
+        var cell = fx.Cell(0, cells);
+        piece.CheckNeedToFall(cell);
+        var p0 = piece.transform.position;
+        var q = cell.transform.position + new Vector3(0, 0, -0.2f);
+        float d = Vector3.Distance(p0, cell.transform.position);
+        var clock = fx.host.clock;
+        double t0 = clock.time, fixed0 = clock.fixedTime;
+        piece.StartFalling();
+        int arrivedAt = -1, k = 0;
+        while (piece.falling && k < 200)
+        {
+            fx.host.Step();
+            k = (int)Math.Round((clock.fixedTime - fixed0) / clock.fixedDeltaTime);
+            if (k == 0) continue;
+            // Speed 10 plus 0.2 for every fixed step so far, times the whole time since the fall began.
+            float f = (float)(clock.fixedTime - t0) * (10f + 0.2f * k) / d;
+            if (arrivedAt < 0 && f >= 1f) arrivedAt = k;
+            if (arrivedAt < 0 || k == arrivedAt) AssertNear(p0 + (q - p0) * Math.Min(f, 1f), piece.transform.position);
+        }
+        Assert.True(arrivedAt > 0);
+        // The piece lands one fixed step after it reached its cell.
+        Assert.Equal(arrivedAt + 1, k);
+        AssertNear(q, piece.transform.position);
+    }
+
     [Fact]
     public void A_piece_within_half_a_unit_of_its_cell_does_not_move()
     {
@@ -171,6 +203,38 @@ public class FallingTests
         fx.host.Step(5);
         Assert.Equal(at, piece.transform.localPosition);
         Assert.DoesNotContain(fx.audio.played, c => c.StartsWith("drop_"));
+    }
+
+    [Fact]
+    public void A_pass_keeps_its_waits_in_order()
+    {
+        // The bottom row clears; the pieces above drop one cell and three new pieces come in at the top.
+        var fx = new BoardFixture("11 11 11\n11 11 11\n11 11 11", "1 2 3\n2 3 1\n0 0 0", colorLimit: 4);
+        var cleared = fx.Piece(0, 2)!;
+        var above = fx.Piece(0, 1)!;
+        double start = fx.host.clock.time;
+        double? clearAt = null, animEndAt = null, dropAt = null, moveAt = null, refillAt = null;
+        fx.lm.FindMatches();
+        for (int frame = 0; frame < 120 && refillAt == null; frame++)
+        {
+            fx.host.Step();
+            double t = fx.host.clock.time - start;
+            if (clearAt == null && cleared.destroying) clearAt = t;
+            if (animEndAt == null && cleared.animationFinished) animEndAt = t;
+            if (dropAt == null && above.square == fx.Cell(0, 2)) dropAt = t;
+            if (moveAt == null && above.falling) moveAt = t;
+            if (refillAt == null && fx.lm.GetItemsInPlay().Any(i => i.justCreatedItem)) refillAt = t;
+        }
+        Assert.True(refillAt != null && moveAt != null, $"clear {clearAt}, animation end {animEndAt}, drop {dropAt}, move {moveAt}");
+        const double frameTime = 1 / 60.0;
+        // 0.1 s before the clearing step; the drop is decided once the clear animation is seen to have ended (looked
+        // at every 0.1 s); 0.2 s before the pieces move; 0.2 s more before the refill.
+        Assert.Equal(0.1, clearAt!.Value, 0.02);
+        Assert.InRange(dropAt!.Value - animEndAt!.Value, 0, 0.1 + frameTime);
+        Assert.Equal(0.2, moveAt!.Value - dropAt.Value, 0.02);
+        Assert.Equal(0.2, refillAt.Value - moveAt.Value, 0.02);
+        fx.RunUntilStill();
+        Assert.DoesNotContain(fx.Board(), r => r.Contains('-'));
     }
 
     [Fact]

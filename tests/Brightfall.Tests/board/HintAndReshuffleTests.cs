@@ -69,6 +69,26 @@ public class HintAndReshuffleTests
         Assert.Equal(2.0, times[0], 0.05);
     }
 
+    [Theory]
+    // A hint asked for while drags are blocked and the search has not passed its first delay (a falling loop has
+    // just begun) is dropped at once; blocked drags alone, or a passed delay alone, do not stop it.
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_hint_asked_for_while_a_falling_loop_begins_is_dropped(bool dragBlocked, bool allowShowTip, bool shown)
+    {
+        var (b, ai) = Playing(OneMove);
+        Assert.True(ai.FindPossibleMove());
+        b.lm.DragBlocked = dragBlocked;
+        ai.allowShowTip = allowShowTip;
+        ai.showTip(ai.nextMoveItems);
+        Assert.True(ai.gotTip);
+        var times = TipTimes(b, b.Piece(2, 3), 1.2f);
+        Assert.Equal(shown ? 1 : 0, times.Count);
+        if (shown) Assert.Equal(1.0, times[0], 0.05);
+        else Assert.Equal(0, ai.corCount);
+    }
+
     [Fact]
     public void Two_searches_at_once_show_one_hint()
     {
@@ -170,6 +190,25 @@ public class HintAndReshuffleTests
         Assert.Equal("2 2 2 3", b.Board()[1]);
         Assert.Equal(2, older.COLOR);
         Assert.False(b.lm.onlyFalling);
+    }
+
+    [Fact]
+    public void The_k_th_piece_of_a_line_is_re_coloured_away_from_its_colour_plus_k()
+    {
+        // A lone row of three of colour 0 with three colours: every piece keeps a candidate, so none may take the
+        // colour it is told to avoid (the second piece is still free to stay 0 but for its right neighbour).
+        var seen = new HashSet<string>();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            var b = new MatchBoard("0 0 0", colorLimit: 3, seed: seed);
+            var line = Assert.Single(b.lm.GetMatches());
+            var co = b.lm.StartCoroutine(b.lm.RegenMatches(false));
+            Assert.True(b.host.RunUntil(() => co.finished, 2f));
+            for (int k = 0; k < line.Count; k++) Assert.NotEqual(k, line[k].COLOR);
+            Assert.Empty(b.lm.GetMatches());
+            seen.Add(b.Board()[0]);
+        }
+        Assert.True(seen.Count > 1, "the new colours are drawn at random");
     }
 
     [Fact]

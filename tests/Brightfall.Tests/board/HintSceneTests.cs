@@ -25,13 +25,23 @@ public class HintSceneTests
 
     private static bool AnyTip(BoardFixture f) => f.lm.GetItemsInPlay().Any(p => p.anim?.currentClipName == "tip");
 
+    // The hinted move is column 2's; the piece at the bottom of column 4 moving up is a second move that leaves it standing.
+    private const string TwoMoves = """
+        0 1 2 3 4
+        3 4 2 0 4
+        0 1 5 3 3
+        3 4 2 0 4
+        """;
+
     [Theory]
-    // The hint is due 2 s after play starts. A swap at 1.5 s that stands drops it; one that moves back does not.
-    [InlineData(2, 3, 0, -1, false)]
-    [InlineData(0, 0, 1, 0, true)]
-    public void A_hint_due_during_a_swap_is_shown_only_if_the_swap_moved_back(int col, int row, int dx, int dy, bool shown)
+    // The hint is due 2 s after play starts. A swap at 1.5 s that stands drops it, even when the hinted pieces are
+    // still there; one that moves back does not.
+    [InlineData(OneMove, 2, 3, 0, -1, false)]
+    [InlineData(TwoMoves, 4, 3, 0, -1, false)]
+    [InlineData(OneMove, 0, 0, 1, 0, true)]
+    public void A_hint_due_during_a_swap_is_shown_only_if_the_swap_moved_back(string board, int col, int row, int dx, int dy, bool shown)
     {
-        var f = InPlay(OneMove);
+        var f = InPlay(board);
         var mover = f.Piece(2, 3)!;
         f.host.RunSeconds(1.45f);
         Assert.False(AnyTip(f));
@@ -47,6 +57,7 @@ public class HintSceneTests
         }
         Assert.Equal(shown ? moves : moves + 1, f.lm.moveID);
         Assert.Equal(shown, tipped);
+        if (board == TwoMoves) Assert.False(mover.gameObject.destroyed, "the hinted piece should outlive the other swap");
         // Play started at −1.5 s from the swap; the hint was due at 2 s.
         if (shown) Assert.Equal(0.5 - 4.0 / 60, at!.Value, 0.05);
     }

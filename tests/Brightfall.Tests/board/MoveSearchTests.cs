@@ -81,6 +81,18 @@ public class MoveSearchTests
             0 2 5 3 4
             3 4 2 0 1
             """, "1,2" },
+        { "straddle: the piece beside two in a column moves in though the one below it is caged", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 2 5 3 4
+            3 4 w2 0 1
+            """, "1,2" },
+        { "straddle: the piece beside two in a column is caged, so no move", """
+            0 1 3 4 5
+            3 4 2 0 1
+            0 w2 5 3 4
+            3 4 2 0 1
+            """, "" },
         { "four neighbours of one colour around a target: the straddle finds nothing", """
             0 1 5 3 4
             3 4 2 0 1
@@ -115,6 +127,49 @@ public class MoveSearchTests
         {
             Assert.Empty(ValidMoves(b, 6));
         }
+    }
+
+    // Boards with several moves: the hint is the first one met, colour by colour from 0, then column by column from
+    // the left, row by row from the top, and at one target the patterns in their order. Expected: mover, then the pair.
+    public static TheoryData<string, string, string> FirstMoves => new()
+    {
+        { "a colour-0 move on the right comes before a colour-2 move on the left", """
+            2 1 3 4 0
+            2 4 5 1 0
+            3 1 4 5 3
+            2 4 5 1 0
+            """, "4,3 4,1 4,0" },
+        { "of two moves of one colour the one in the left column comes first", """
+            2 0 3 4 0
+            2 0 5 1 0
+            3 4 4 5 3
+            2 0 5 1 0
+            """, "1,3 1,1 1,0" },
+        { "of two moves in one column the upper target comes first, the mover from above before the one from below", """
+            1 0 3
+            2 0 4
+            3 4 5
+            4 0 1
+            5 0 2
+            2 3 4
+            3 0 5
+            """, "1,1 1,3 1,4" },
+        { "at one target the pair on the left is tried before the pair on the right", """
+            0 2 4 5 3
+            1 1 3 1 1
+            4 5 1 0 2
+            3 0 2 4 5
+            """, "2,2 1,1 0,1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstMoves))]
+    public void The_hinted_move_is_the_first_in_scan_order(string name, string picture, string expected)
+    {
+        var b = new MatchBoard(picture);
+        var ai = new GameObject("AI", b.host.scene).AddComponent<AI>();
+        Assert.True(ai.FindPossibleMove(), name);
+        Assert.Equal(expected, string.Join(" ", ai.nextMoveItems.Select(i => $"{i.square!.col},{i.square.row}")));
     }
 
     [Fact]

@@ -87,6 +87,29 @@ public class SpecialPieceTests
     }
 
     [Fact]
+    public void A_package_blasts_a_tenth_of_a_second_after_it_is_cleared()
+    {
+        var b = new MatchBoard("""
+            1 2 3
+            4 0p 5
+            2 3 4
+            """);
+        var neighbour = b.Piece(0, 0);
+        double start = b.host.clock.time;
+        b.Piece(1, 1).DestroyItem(true, false);
+        Assert.False(neighbour.destroying);
+        double? blast = null;
+        for (int frame = 0; frame < 30 && blast == null; frame++)
+        {
+            b.host.Step();
+            if (neighbour.destroying) blast = b.host.clock.time - start;
+        }
+        Assert.NotNull(blast);
+        Assert.Equal(0.1, blast!.Value, 0.02);
+        Assert.Equal("0,0 0,1 0,2 1,0 1,1 1,2 2,0 2,1 2,2", Destroyed(b));
+    }
+
+    [Fact]
     public void An_L_or_T_is_found_at_its_crossing_piece()
     {
         // A T whose bar has five pieces: the crossing piece is the middle of the bar.

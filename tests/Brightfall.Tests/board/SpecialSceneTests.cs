@@ -108,11 +108,12 @@ public class SpecialSceneTests
     [Fact]
     public void Two_colour_bombs_sweep_the_board_outwards_and_the_longer_side_settles_it()
     {
-        // The dragged bomb ends in column 2 of nine: the right-hand sweep (columns 2 … 8) is the longer one.
+        // The dragged bomb ends in column 2 of nine: the right-hand sweep (columns 2 … 8) is the longer one. The sweep
+        // takes every piece, the ingredient and the third colour bomb too.
         var f = Level("""
             0 1 B B 4 0 1 2 3
-            1 2 3 4 0 1 2 3 4
-            2 3 4 0 1 2 3 4 0
+            1 2 3 4 0 I1 2 3 4
+            2 3 4 0 1 2 3 B 0
             """);
         // Rows 1 and 2 only: the two bombs change columns in the swap.
         var columns = Enumerable.Range(0, 9).Select(c => Enumerable.Range(1, 2).Select(r => f.Piece(c, r)!).ToArray()).ToArray();

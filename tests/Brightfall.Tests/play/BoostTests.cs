@@ -215,4 +215,78 @@ public class BoostTests
         Assert.Equal(stock.ToString(), icon.boostCount!.text);
         Assert.Equal(plus, icon.gameObject.Find("Indicator/Plus")!.activeSelf);
     }
+
+    public enum MenuClose { ShopButton, ShopBackKey, PauseContinue, ShopDuringBoosterBlast }
+
+    [Theory]
+    [InlineData(MenuClose.ShopButton)]
+    [InlineData(MenuClose.ShopBackKey)]
+    [InlineData(MenuClose.PauseContinue)]
+    [InlineData(MenuClose.ShopDuringBoosterBlast)]
+    public void A_menu_closed_while_the_board_is_busy_leaves_drags_blocked_until_the_board_is_still(MenuClose how)
+    {
+        if (how == MenuClose.ShopDuringBoosterBlast)
+        {
+            // The bomb booster's blast is still to come when an empty booster opens the shop.
+            var b = Level(stock: 0);
+            b.store.SetInt("Bomb", 1);
+            Icon(b, BoostType.Bomb).ActivateBoost();
+            Tap(b, 2, 2);
+            Assert.False(b.lm.fallingDown);
+            Icon(b, BoostType.Hand).ActivateBoost();
+            Assert.True(b.lm.IsGlobalShown("BoostShop"));
+            b.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.CloseMenu();
+            Assert.True(b.lm.DragBlocked);
+            Assert.True(b.host.RunUntil(() => b.lm.fallingDown, 3f), "the blast never came");
+            Assert.True(b.host.RunUntil(() => b.sim.Still(), 30f));
+            return;
+        }
+        // The swap at the bottom left makes a line; an empty booster opens the shop in the middle of the cascade.
+        var w = Level(stock: 0, board: """
+            0 1 2 3 4 0
+            2 3 4 0 1 2
+            4 0 1 2 3 4
+            1 2 3 4 0 1
+            3 4 0 1 2 3
+            1 3 1 1 4 0
+            """);
+        var input = w.host.scene.input;
+        var from = w.lm.GetSquare(0, 5)!.transform.position;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + new Vector3(1.2f, 0f, 0f));
+        w.host.Step();
+        input.ReleasePointer(from + new Vector3(1.2f, 0f, 0f));
+        Assert.True(w.host.RunUntil(() => w.lm.fallingDown, 2f));
+
+        if (how == MenuClose.PauseContinue)
+        {
+            w.lm.GlobalPanel("MenuPause")!.SetActive(true);
+            w.lm.gameStatus = GameState.Pause;
+            w.lm.GlobalPanel("MenuPause")!.Find("Play")!.GetComponent<Button>()!.onClick!();
+            Assert.Equal(GameState.Playing, w.lm.GameStatus);
+        }
+        else
+        {
+            Icon(w, BoostType.Bomb).ActivateBoost();
+            Assert.True(w.lm.IsGlobalShown("BoostShop"));
+            if (how == MenuClose.ShopButton) w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.CloseMenu();
+            else
+            {
+                input.backPressed = true;
+                w.host.Step();
+            }
+            Assert.False(w.lm.IsGlobalShown("BoostShop"));
+        }
+        Assert.True(w.lm.fallingDown);
+        Assert.True(w.lm.DragBlocked);
+        bool freedEarly = false;
+        Assert.True(w.host.RunUntil(() =>
+        {
+            if (!w.lm.DragBlocked && w.lm.fallingDown) freedEarly = true;
+            return w.sim.Still();
+        }, 30f));
+        Assert.False(freedEarly);
+        Assert.True(w.lm.canTimerRun);
+    }
 }

@@ -131,6 +131,48 @@ public class LevelFlowTests
         Assert.Equal(0, w.lm.Limit);
     }
 
+    // Takes the five-second bonus off every piece as it comes, so a test's clock runs exactly.
+    private static System.Collections.IEnumerator NoTimeBonus(PlayWorld w)
+    {
+        while (true)
+        {
+            foreach (var item in w.lm.GetItemsInPlay())
+                if (item.gameObject.Find("5sec") is { } bonus)
+                {
+                    bonus.SetParent(null);
+                    GameObject.Destroy(bonus);
+                }
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_timed_level_whose_time_runs_out_in_the_middle_of_a_cascade_is_decided_at_once()
+    {
+        var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 2, star1: 100000, star2: 200000, star3: 300000);
+        // Two colour bombs sweep the whole board: a cascade far longer than the two seconds left.
+        var board = OneMoveToCollect.Split('\n').Select(l => l.Trim().Split(' ')).ToArray();
+        board[2][2] = "B";
+        board[2][3] = "B";
+        w.Play(string.Join("\n", board.Select(r => string.Join(' ', r))));
+        w.lm.StartCoroutine(NoTimeBonus(w));
+        var input = w.host.scene.input;
+        var from = w.lm.GetSquare(2, 2)!.transform.position;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + new Vector3(1.2f, 0f, 0f));
+        w.host.Step();
+        input.ReleasePointer(from + new Vector3(1.2f, 0f, 0f));
+
+        w.RunUntilStatus(GameState.PreFailed, 10f);
+        Assert.True(w.lm.DragBlocked, "the decision waited for the board to come to rest");
+        Assert.Equal(0, w.lm.Limit);
+        // The cascade goes on to its end without a second decision.
+        Assert.True(w.host.RunUntil(() => !w.lm.DragBlocked && !w.lm.fallingDown, 30f));
+        Assert.Equal(GameState.PreFailed, w.lm.GameStatus);
+        Assert.Single(w.audio.played, s => s == "gameOver_0");
+    }
+
     [Fact]
     public void The_time_limit_stands_still_while_the_booster_shop_is_open_and_runs_again_when_the_back_key_closes_it()
     {

@@ -48,7 +48,7 @@ public class RandomPlayTests
         Assert.True(moves >= 3, $"only {moves} swaps stood; the test played too little");
     }
 
-    private static List<SwapStep> MatchingSwaps(LevelManager lm)
+    internal static List<SwapStep> MatchingSwaps(LevelManager lm)
     {
         var found = new List<SwapStep>();
         for (int row = 0; row < lm.maxRows; row++)

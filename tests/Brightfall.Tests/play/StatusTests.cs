@@ -120,6 +120,25 @@ public class StatusTests
     }
 
     [Theory]
+    [InlineData(GameState.GameOver, "MenuFailed")]
+    [InlineData(GameState.Win, "MenuComplete")]
+    public void Closing_an_end_menu_goes_to_the_map_as_the_back_key_does(GameState status, string panel)
+    {
+        var w = new PlayWorld().Play();
+        w.lm.gameStatus = status;
+        w.lm.canTimerRun = false;
+        w.reports.events.Clear();
+        w.audio.played.Clear();
+        w.lm.GlobalPanel(panel)!.Find("Close")!.GetComponent<Button>()!.Click();
+        Assert.Equal(GameState.Map, w.lm.GameStatus);
+        Assert.False(w.lm.IsGlobalShown(panel));
+        Assert.Equal(["screen Game Map"], w.reports.events);
+        Assert.Equal(0, w.audio.music);
+        Assert.Contains("click", w.audio.played);
+        Assert.True(w.lm.canTimerRun);
+    }
+
+    [Theory]
     [InlineData(GameState.GameOver, "MenuFailed", false, true)]
     [InlineData(GameState.Win, "MenuComplete", false, true)]
     [InlineData(GameState.Win, "MenuComplete", true, false)]   // the rating window keeps the menu open

@@ -160,6 +160,56 @@ public class SwapTests
         Assert.Equal([special], Specials(w));
     }
 
+    [Theory]
+    // The dragged piece makes five, the other nothing: the dragged piece is marked.
+    [InlineData("""
+        0 1 2 3 4 0
+        2 3 0 4 1 2
+        0 0 1 0 0 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, true, ItemsTypes.BOMB)]
+    // The other piece makes five and the dragged one three: the other piece is marked and takes the special piece.
+    [InlineData("""
+        0 1 2 3 4 0
+        1 1 0 1 1 2
+        0 0 1 2 3 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, false, ItemsTypes.BOMB)]
+    // Five for the dragged piece, exactly four for the other: only the other is marked, as a vertical striped piece.
+    [InlineData("""
+        0 1 2 3 4 0
+        1 1 0 1 4 2
+        0 0 1 0 0 4
+        1 2 3 4 3 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """, false, ItemsTypes.VERTICAL_STRIPPED)]
+    public void The_swap_marks_the_piece_whose_line_makes_the_special_piece(string board, bool draggedMarked, ItemsTypes mark)
+    {
+        var w = new PlayWorld(seed: 5).Play(board);
+        var dragged = w.Piece(2, 1);
+        var other = w.Piece(2, 2);
+        // Read the marks in the step the swap is accepted, before the clearing step turns them into pieces.
+        ItemsTypes draggedMark = ItemsTypes.NONE, otherMark = ItemsTypes.NONE;
+        Item? receiver = null;
+        w.lm.StartCoroutine(Watch());
+        System.Collections.IEnumerator Watch()
+        {
+            while (w.lm.lastSwapAccepted == null) yield return WaitForFixedUpdate.Instance;
+            draggedMark = dragged.nextType;
+            otherMark = other.nextType;
+            receiver = w.lm.lastDraggedItem;
+        }
+        Assert.True(w.Swap(2, 1, SwapDirection.down));
+        Assert.Equal(draggedMarked ? mark : ItemsTypes.NONE, draggedMark);
+        Assert.Equal(draggedMarked ? ItemsTypes.NONE : mark, otherMark);
+        Assert.Same(draggedMarked ? dragged : other, receiver);
+    }
+
     [Fact]
     public void A_caged_piece_cannot_be_dragged_and_no_piece_swaps_into_a_cage()
     {
