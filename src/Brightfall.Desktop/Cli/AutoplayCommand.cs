@@ -38,9 +38,9 @@ public static class AutoplayCommand
         };
         var think = new Option<float>("--think")
         {
-            Description = "Seconds the bot waits before each swap in a time-limited level (default 1)",
+            Description = "Seconds the bot waits before each swap in a time-limited level (default 2)",
             HelpName = "SECONDS",
-            DefaultValueFactory = _ => 1f,
+            DefaultValueFactory = _ => AutoPlaySettings.DefaultThinkSeconds,
         };
         var json = new Option<FileInfo?>("--json")
         {

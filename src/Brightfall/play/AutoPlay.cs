@@ -26,8 +26,10 @@ public sealed record AutoPlaySettings
     public int seed { get; init; } = 1;
     /// <summary>Games played at the same time, each on its own thread.</summary>
     public int jobs { get; init; } = 1;
+    /// <summary>About the pause a player takes to pick a move.</summary>
+    public const float DefaultThinkSeconds = 2f;
     /// <summary>Seconds of game time the bot waits on a still board before each swap of a time-limited level.</summary>
-    public float thinkSeconds { get; init; } = 1f;
+    public float thinkSeconds { get; init; } = DefaultThinkSeconds;
     public AutoPlayBot bot { get; init; } = AutoPlayBot.hint;
     /// <summary>Game time after which a game that has not ended is given up as stuck (counted as a loss).</summary>
     public float maxGameSeconds { get; init; } = 1200f;
@@ -305,7 +307,7 @@ public static class AutoPlay
     }
 
     /// <summary>Plays one game of a level from the levels folder with a seed, on the calling thread.</summary>
-    public static GameOutcome PlayGame(string levelsFolder, int level, int seed, float thinkSeconds = 1f, float maxGameSeconds = 1200f,
+    public static GameOutcome PlayGame(string levelsFolder, int level, int seed, float thinkSeconds = AutoPlaySettings.DefaultThinkSeconds, float maxGameSeconds = 1200f,
         AutoPlayBot bot = AutoPlayBot.hint)
     {
         var services = new Services();
@@ -316,7 +318,7 @@ public static class AutoPlay
     }
 
     /// <summary>Plays one game of a prepared simulation to its end; the level is started here.</summary>
-    public static GameOutcome Play(Simulation sim, int level, int seed, float thinkSeconds = 1f, float maxGameSeconds = 1200f,
+    public static GameOutcome Play(Simulation sim, int level, int seed, float thinkSeconds = AutoPlaySettings.DefaultThinkSeconds, float maxGameSeconds = 1200f,
         Log.CaptureScope? logs = null, AutoPlayBot bot = AutoPlayBot.hint)
     {
         var lm = sim.lm;
