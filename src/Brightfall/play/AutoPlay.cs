@@ -202,14 +202,15 @@ public sealed record AutoPlayReport(AutoPlaySettings settings, IReadOnlyList<Lev
 
 /// <summary>
 /// A bot that plays levels headless: on a still board it plays the move the game's own hint search finds, or any
-/// swap the game would accept when the search finds none, until the level is won or lost.
+/// swap the game would accept when the search finds none (the greedy bot weighs every swap that stands instead),
+/// until the level is won or lost. In a time level the clock runs while it thinks before each swap.
 /// </summary>
 public static class AutoPlay
 {
     /// <summary>
     /// Plays every level of <paramref name="settings"/> its number of times, <see cref="AutoPlaySettings.jobs"/>
     /// games at a time. <paramref name="progress"/> is told (from the playing threads) how many games are done.
-    /// The report depends only on the settings' levels, runs, seed and think time, never on the number of jobs.
+    /// The report depends only on the settings' levels, runs, seed, think time and bot, never on the number of jobs.
     /// </summary>
     public static AutoPlayReport Run(AutoPlaySettings settings, Action<int, int>? progress = null)
     {
