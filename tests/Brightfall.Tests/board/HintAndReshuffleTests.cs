@@ -163,6 +163,24 @@ public class HintAndReshuffleTests
         Assert.Equal(GameState.Playing, b.Status);
     }
 
+    [Theory]
+    // During a reshuffle the old pieces fade out quietly; outside one (a board being rebuilt) they clear as usual.
+    [InlineData(GameState.RegenLevel, "disAppear")]
+    [InlineData(GameState.WaitForPopup, "destroy")]
+    public void Regenerating_the_board_removes_its_plain_pieces_the_way_the_status_asks(GameState status, string trigger)
+    {
+        var (b, _) = Playing(OneMove);
+        b.SetStatus(status);
+        var plain = b.Piece(0, 0);
+        int score = Brightfall.Play.LevelManager.Score;
+        b.lm.ReGenLevel();
+        Assert.Equal(trigger, plain.anim!.lastTrigger);
+        Assert.NotSame(plain, plain.square!.item);
+        b.host.RunSeconds(1.2f);
+        Assert.True(plain.gameObject.destroyed);
+        Assert.Equal(score, Brightfall.Play.LevelManager.Score);
+    }
+
     [Fact]
     public void A_reshuffle_outside_play_does_nothing()
     {

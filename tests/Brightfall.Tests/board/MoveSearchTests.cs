@@ -173,6 +173,21 @@ public class MoveSearchTests
     }
 
     [Fact]
+    public void The_search_looks_at_every_colour_a_piece_can_show_not_only_the_level_s()
+    {
+        // A level of three colours whose only move is in colour 4 (a colour boosters can bring in).
+        var f = new BoardFixture(string.Join("\n", Enumerable.Repeat("11 11 11 11 11", 4)), """
+            0 2 4 2 1
+            1 1 4 0 2
+            0 0 2 1 0
+            2 1 4 1 2
+            """, colorLimit: 3);
+        var ai = AI.THIS;
+        Assert.True(ai.FindPossibleMove());
+        Assert.Equal("2,3 2,1 2,0", string.Join(" ", ai.nextMoveItems.Select(i => $"{i.square!.col},{i.square.row}")));
+    }
+
+    [Fact]
     public void Four_neighbours_of_one_colour_are_found_through_a_line_pattern_when_one_exists()
     {
         // As the four-neighbour board, with a second piece beside the right neighbour: the row (1,2) 2 _ 2 2 now has a mover above the gap.

@@ -110,6 +110,24 @@ public class SpecialPieceTests
     }
 
     [Fact]
+    public void A_package_set_off_directly_blasts_once_and_then_clears_as_a_plain_piece()
+    {
+        // As a pair combination does: the blast, then the package itself goes without a second blast.
+        var b = new MatchBoard("""
+            1 2 3
+            4 0p 5
+            2 3 4
+            """);
+        var package = b.Piece(1, 1);
+        package.DestroyPackage();
+        b.host.RunSeconds(1f);
+        Assert.Single(b.audio.played, c => c == SoundBase.destroyPackage);
+        Assert.Single(b.audio.played, c => c == SoundBase.explosion);
+        Assert.True(package.gameObject.destroyed);
+        Assert.Equal("destroy", package.anim!.lastTrigger);
+    }
+
+    [Fact]
     public void An_L_or_T_is_found_at_its_crossing_piece()
     {
         // A T whose bar has five pieces: the crossing piece is the middle of the bar.

@@ -139,6 +139,31 @@ public class TargetTests
         if (icons) Assert.Equal(new Vector3(-83f, -21f, 0f), w.lm.ingrObject.Find("Ingr1")!.transform.localPosition);
     }
 
+    // Each shown icon as "x,y@scale"; "-" for a hidden one.
+    [Theory]
+    [InlineData(Target.COLLECT, new[] { 5, 0, 0, 0 }, "-83,-21@0.7 - - -")]
+    [InlineData(Target.COLLECT, new[] { 5, 4, 0, 0 }, "-140,-21@0.7 -33,-21@0.7 - -")]
+    [InlineData(Target.COLLECT, new[] { 0, 4, 0, 0 }, "- -83,-21@0.7 - -")]
+    [InlineData(Target.COLLECT, new[] { 5, 4, 3, 0 }, "-193,-21@0.7 -86,-21@0.7 17,-21@0.7 -")]
+    [InlineData(Target.COLLECT, new[] { 5, 4, 3, 2 }, "-157,23@0.5 -8,21@0.5 -159,-70@0.5 -7,-71@0.5")]
+    [InlineData(Target.INGREDIENT, new[] { 2, 1, 0, 0 }, "-135,-21@0.7 -24,-23.2@0.7 - -")]
+    [InlineData(Target.INGREDIENT, new[] { 2, 0, 0, 0 }, "-83,-21@0.7 - - -")]
+    public void The_goal_icons_are_laid_out_by_how_many_entries_the_goal_has(Target target, int[] counts, string layout)
+    {
+        var w = new PlayWorld(target: target, counts: counts,
+            collect: [CollectItems.Item1, CollectItems.Item2, CollectItems.Item3, CollectItems.Item4],
+            ingredients: [Ingredients.Ingredient1, Ingredients.Ingredient2]).Play();
+        var shown = Enumerable.Range(1, 4).Select(i =>
+        {
+            var icon = w.lm.ingrObject!.Find("Ingr" + i)!;
+            if (!icon.activeSelf) return "-";
+            var t = icon.transform;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{t.localPosition.x:0.##},{t.localPosition.y:0.##}@{t.localScale.x:0.##}");
+        });
+        Assert.Equal(layout, string.Join(' ', shown));
+    }
+
     [Fact]
     public void The_bottom_row_is_the_lowest_cell_of_each_column_that_is_not_a_hole()
     {
