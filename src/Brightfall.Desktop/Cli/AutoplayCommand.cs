@@ -49,9 +49,9 @@ public static class AutoplayCommand
         };
         var bot = new Option<AutoPlayBot>("--bot")
         {
-            Description = "How the bot picks its move: hint (the game's hint, default) or greedy (the swap that clears most for the goal)",
+            Description = "How the bot picks its move: greedy (the swap that clears most for the goal, default; the levels are balanced with it) or hint (the game's own hint)",
             HelpName = "hint|greedy",
-            DefaultValueFactory = _ => AutoPlayBot.hint,
+            DefaultValueFactory = _ => AutoPlayBot.greedy,
         };
         var games = new Option<FileInfo?>("--games")
         {
