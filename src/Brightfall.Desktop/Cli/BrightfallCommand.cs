@@ -11,6 +11,7 @@ public static class BrightfallCommand
         var root = new RootCommand("Brightfall, a match-3 puzzle game");
         options.AddTo(root);
         root.Subcommands.Add(CheckLevelsCommand.Create(options));
+        root.Subcommands.Add(AutoplayCommand.Create(options));
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
         PlayCommand.AddTo(root, options);
         return root;

@@ -20,9 +20,18 @@ public sealed class HeadlessHost
     public GameRandom random { get; }
     public Scene scene { get; }
 
+    /// <summary>Frames stepped so far; the bot reports frames simulated per second from it.</summary>
+    public long frames { get; private set; }
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) scene.Frame(FrameTime);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    private void Frame()
+    {
+        scene.Frame(FrameTime);
+        frames++;
     }
 
     public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
@@ -34,7 +43,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < limit; i++)
         {
             if (condition()) return true;
-            scene.Frame(FrameTime);
+            Frame();
         }
         return condition();
     }

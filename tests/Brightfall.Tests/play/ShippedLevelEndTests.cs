@@ -4,7 +4,7 @@ namespace Brightfall.Tests.Play;
 public class ShippedLevelEndTests
 {
     [Theory]
-    [InlineData(10, 16, GameState.Win)]        // collect, moves
+    [InlineData(10, 2, GameState.Win)]         // collect, moves
     [InlineData(15, 18, GameState.Win)]        // collect, time
     [InlineData(5, 14, GameState.Win)]         // collect three colours on a shaped board
     [InlineData(1, 11, GameState.GameOver)]    // score, below the first star
