@@ -41,7 +41,7 @@ public sealed class PlayWindowTests : IDisposable
 
     private void StartGame(params string[] extra)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Brightfall.Desktop.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, "brightfall.dll");
         Assert.True(File.Exists(dll), $"no game at {dll}");
         var psi = new ProcessStartInfo("dotnet")
         {
