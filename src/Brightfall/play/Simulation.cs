@@ -143,9 +143,13 @@ public sealed class Simulation
         || (t.Length == 1 && t[0] is >= '0' and <= '5')
         || (t.Length == 2 && t[0] is >= '0' and <= '5' && t[1] is 'h' or 'v' or 'p');
 
-    /// <summary>Makes a piece the one a token draws.</summary>
+    /// <summary>
+    /// Makes a piece the one a token draws (<c>B</c>, <c>I1</c>/<c>I2</c>, or a colour digit with an optional
+    /// h/v/p); throws <see cref="ArgumentException"/> for any other token.
+    /// </summary>
     public static void Dress(Item item, string token)
     {
+        if (token is "." or "-" || !IsToken(token)) throw new ArgumentException($"piece token \"{token}\"", nameof(token));
         item.nextType = ItemsTypes.NONE;
         if (token == "B")
         {
@@ -217,7 +221,10 @@ public sealed class Simulation
         host.RunUntil(() => lm.GameStatus != GameState.Playing || Still(), maxSeconds);
 
     /// <summary>The board in piece tokens, one string per row: <c>-</c> no piece, <c>x</c> a hole.</summary>
-    public string[] Board()
+    public string[] Board() => Board(lm);
+
+    /// <summary>The board of <paramref name="lm"/> in piece tokens, as <see cref="Board()"/>.</summary>
+    public static string[] Board(LevelManager lm)
     {
         var rows = new string[lm.maxRows];
         for (int row = 0; row < lm.maxRows; row++)
@@ -250,7 +257,10 @@ public sealed class Simulation
     }
 
     /// <summary>The cells, one string per row, each as its kind number and its number of obstacle layers ("2:1").</summary>
-    public string[] Cells()
+    public string[] Cells() => Cells(lm);
+
+    /// <summary>The cells of <paramref name="lm"/>, as <see cref="Cells()"/>.</summary>
+    public static string[] Cells(LevelManager lm)
     {
         var rows = new string[lm.maxRows];
         for (int row = 0; row < lm.maxRows; row++)
