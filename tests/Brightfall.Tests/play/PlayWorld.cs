@@ -21,6 +21,24 @@ public sealed class RecordingReports : IAnalytics, ISocialController, IRateUs
 /// </summary>
 public sealed class PlayWorld
 {
+    /// <summary>A 6 × 6 board in which no two neighbours share a colour, so no swap of two plain pieces makes a line.</summary>
+    public const string StillBoard = """
+        0 1 2 3 4 0
+        2 3 4 0 1 2
+        4 0 1 2 3 4
+        1 2 3 4 0 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """;
+
+    /// <summary>A board picture with the token at (col, row) replaced.</summary>
+    public static string With(string board, int col, int row, string token)
+    {
+        var rows = board.Split('\n', StringSplitOptions.TrimEntries).Select(r => r.Split(' ')).ToArray();
+        rows[row][col] = token;
+        return string.Join("\n", rows.Select(r => string.Join(' ', r)));
+    }
+
     public Simulation sim { get; }
     public LevelManager lm => sim.lm;
     public HeadlessHost host => sim.host;
@@ -80,12 +98,7 @@ public sealed class PlayWorld
             counts?.CopyTo(lm.ingrCountTarget, 0);
             collect?.CopyTo(lm.collectItems, 0);
             ingredients?.CopyTo(lm.ingrTarget, 0);
-            lm.targetBlocks = 0;
-            foreach (var e in lm.levelSquaresFile)
-            {
-                if (e.block == SquareTypes.BLOCK) lm.targetBlocks += 1;
-                if (e.block == SquareTypes.DOUBLEBLOCK) lm.targetBlocks += 2;
-            }
+            lm.targetBlocks = lm.CaptureLevelRecord().CountTargetBlocks();
             configure?.Invoke(lm);
             return true;
         }, services, level);
@@ -104,6 +117,18 @@ public sealed class PlayWorld
     public Item Piece(int col, int row) => lm.GetSquare(col, row)?.item ?? throw new InvalidOperationException($"no piece at ({col}, {row})");
 
     public string BoardText() => string.Join("\n", sim.Board());
+
+    /// <summary>Presses the piece at (col, row), moves the pointer by <paramref name="by"/> and releases, without running on.</summary>
+    public void Drag(int col, int row, Vector3 by)
+    {
+        var input = host.scene.input;
+        var from = lm.GetSquare(col, row)!.transform.position;
+        input.PressPointer(from);
+        host.Step();
+        input.MovePointer(from + by);
+        host.Step();
+        input.ReleasePointer(from + by);
+    }
 
     /// <summary>Runs until the status is <paramref name="status"/>; fails the test if it never is.</summary>
     public void RunUntilStatus(GameState status, float maxSeconds = 120f) =>
