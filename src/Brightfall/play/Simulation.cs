@@ -63,14 +63,8 @@ public sealed class Simulation
     /// </summary>
     public static Func<LevelManager, bool> FromText(string text, string source) => lm =>
     {
-        Array.Fill(lm.collectItems, CollectItems.None);
-        Array.Fill(lm.ingrTarget, Ingredients.None);
-        Array.Fill(lm.ingrCountTarget, 0);
-        lm.targetBlocks = 0;
         lm.goAdOnce = false;
-        if (!lm.ProcessGameDataFromString(text, source)) return false;
-        lm.targetBlocks = lm.CaptureLevelRecord().CountTargetBlocks();
-        return true;
+        return lm.PrepareLevelData(l => l.ProcessGameDataFromString(text, source));
     };
 
     /// <summary>Prepares the level and runs until play starts; false if it never does.</summary>

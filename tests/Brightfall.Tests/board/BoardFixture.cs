@@ -39,7 +39,7 @@ public sealed class BoardFixture
         var grid = Rows(cells);
         lm.maxRows = grid.Length;
         lm.maxCols = grid.Max(r => r.Length);
-        lm.levelSquaresFile = LevelManager.NewGrid(lm.maxCols * lm.maxRows);
+        lm.levelSquaresFile = LevelRecord.NewGrid(lm.maxCols * lm.maxRows);
         lm.squaresArray = new Square?[lm.maxCols * lm.maxRows];
         for (int row = 0; row < grid.Length; row++)
         {

@@ -69,7 +69,9 @@ public sealed class PlayWorld
         services.Set<ISocialController>(reports);
         services.Set<IRateUs>(reports);
         before?.Invoke(services);
-        sim = new Simulation(seed, lm =>
+        sim = new Simulation(seed, lm => lm.PrepareLevelData(Fill) && Configured(lm), services, level);
+
+        bool Fill(LevelManager lm)
         {
             lm.currentLevel = level;
             lm.maxCols = cols;
@@ -81,7 +83,7 @@ public sealed class PlayWorld
             lm.star1 = star1;
             lm.star2 = star2;
             lm.star3 = star3;
-            lm.levelSquaresFile = LevelManager.NewGrid(cols * rows);
+            lm.levelSquaresFile = LevelRecord.NewGrid(cols * rows);
             lm.squaresArray = new Square?[cols * rows];
             if (cells != null)
             {
@@ -92,16 +94,18 @@ public sealed class PlayWorld
                     lm.levelSquaresFile[i].obstacle = (SquareTypes)(codes[i][1] - '0');
                 }
             }
-            Array.Clear(lm.ingrCountTarget);
-            Array.Fill(lm.collectItems, CollectItems.None);
-            Array.Fill(lm.ingrTarget, Ingredients.None);
             counts?.CopyTo(lm.ingrCountTarget, 0);
             collect?.CopyTo(lm.collectItems, 0);
             ingredients?.CopyTo(lm.ingrTarget, 0);
-            lm.targetBlocks = lm.CaptureLevelRecord().CountTargetBlocks();
+            return true;
+        }
+
+        // After the block count, so a test may set any of the level's values, that count included.
+        bool Configured(LevelManager lm)
+        {
             configure?.Invoke(lm);
             return true;
-        }, services, level);
+        }
     }
 
     /// <summary>Starts the level and, with a picture, places its pieces; fails the test if play never starts.</summary>
