@@ -169,12 +169,15 @@ public sealed class GameObject
     /// <summary>Finds a descendant by a slash-separated path of names, like "Image/BuyLife/Price".</summary>
     public GameObject? Find(string path)
     {
+        // Walked as spans: icons and labels look their parts up every frame, and a split would allocate each time.
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
+            if (part.IsEmpty) continue;
             GameObject? next = null;
             foreach (var ch in node._children)
-                if (ch.name == part && !ch.destroyed) { next = ch; break; }
+                if (!ch.destroyed && part.SequenceEqual(ch.name)) { next = ch; break; }
             if (next == null) return null;
             node = next;
         }
