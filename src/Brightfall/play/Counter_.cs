@@ -32,29 +32,49 @@ public sealed class Counter_ : Behaviour
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    private static readonly Func<int, string> Number = N;
+    private static readonly Func<int, string> BestScoreText = n => "Best score:" + N(n);
+    private static readonly Func<int, string> LevelText = n => "Level: " + N(n);
+    private static readonly Func<int, string> Time = TimeText;
+
+    // The text last written, and what it was made from: labels are refreshed every frame, and a new string each
+    // frame for an unchanged value is garbage for nothing.
+    private string? shownText;
+    private int shownValue;
+    private Func<int, string>? shownFormat;
+
+    private void Show(int value, Func<int, string> format)
+    {
+        if (txt == null) return;
+        if (ReferenceEquals(txt.text, shownText) && value == shownValue && format == shownFormat) return;
+        shownText = format(value);
+        shownValue = value;
+        shownFormat = format;
+        txt.text = shownText;
+    }
+
     protected internal override void Update()
     {
         if (txt == null) return;
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        var store = scene.services.store;
         switch (gameObject.name)
         {
-            case "Score": txt.text = N(LevelManager.Score); break;
-            case "BestScore": txt.text = "Best score:" + N(store.GetInt(LevelManager.ScoreKey(lm.OpenLevelNumber()))); break;
-            case "TargetScore": txt.text = N(lm.star1); break;
+            case "Score": Show(LevelManager.Score, Number); break;
+            case "BestScore": Show(lm.StoredBestScore(lm.OpenLevelNumber()), BestScoreText); break;
+            case "TargetScore": Show(lm.star1, Number); break;
             case "TargetDescription1": txt.text = Description(lm); break;
             case "Limit": ShowLimit(lm); break;
-            case "TargetIngr1": txt.text = N(lm.ingrCountTarget[0]); break;
-            case "TargetIngr2": txt.text = N(lm.ingrCountTarget[1]); break;
-            case "TargetIngr3": txt.text = N(lm.ingrCountTarget[2]); break;
-            case "TargetIngr4": txt.text = N(lm.ingrCountTarget[3]); break;
-            case "TargetBlocks": txt.text = N(lm.targetBlocks); break;
-            case "Level": txt.text = "Level: " + N(lm.StoredOpenLevel()); break;
-            case "gameLevel": txt.text = N(lm.StoredOpenLevel()); break;
-            case "Lifes": txt.text = N(lm.LivesShown()); break;
-            case "Gems": txt.text = N(lm.StoredGems()); break;
-            case "Tickets": txt.text = N(lm.TicketsShown()); break;
+            case "TargetIngr1": Show(lm.ingrCountTarget[0], Number); break;
+            case "TargetIngr2": Show(lm.ingrCountTarget[1], Number); break;
+            case "TargetIngr3": Show(lm.ingrCountTarget[2], Number); break;
+            case "TargetIngr4": Show(lm.ingrCountTarget[3], Number); break;
+            case "TargetBlocks": Show(lm.targetBlocks, Number); break;
+            case "Level": Show(lm.StoredOpenLevel(), LevelText); break;
+            case "gameLevel": Show(lm.StoredOpenLevel(), Number); break;
+            case "Lifes": Show(lm.LivesShown(), Number); break;
+            case "Gems": Show(lm.StoredGems(), Number); break;
+            case "Tickets": Show(lm.TicketsShown(), Number); break;
         }
     }
 
@@ -84,7 +104,7 @@ public sealed class Counter_ : Behaviour
         if (txt == null) return;
         if (lm.limitType == LIMIT.MOVES)
         {
-            txt.text = N(lm.Limit);
+            Show(lm.Limit, Number);
             if (lm.Limit > 5)
             {
                 alert = false;
@@ -103,7 +123,7 @@ public sealed class Counter_ : Behaviour
             }
             return;
         }
-        txt.text = TimeText(lm.Limit);
+        Show(lm.Limit, Time);
         if (lm.Limit <= 30 && lm.GameStatus == GameState.Playing)
         {
             txt.color = AlertText;
