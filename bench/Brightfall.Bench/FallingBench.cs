@@ -25,7 +25,7 @@ public class FallingBench
         _lm.maxCols = 9;
         _lm.maxRows = 9;
         _lm.colorLimit = 5;
-        _lm.levelSquaresFile = LevelManager.NewGrid(81);
+        _lm.levelSquaresFile = LevelRecord.NewGrid(81);
         _lm.squaresArray = new Square?[81];
         _lm.GameField!.transform.localPosition = Vector3.zero;
         _lm.GenerateLevel();

@@ -20,12 +20,12 @@ public class MatchBench
     [GlobalSetup]
     public void Setup()
     {
-        (_still, _stillAi) = Build((col, row, _) => (col + 3 * row) % 6);
+        (_still, _stillAi) = Build((col, row) => (col + 3 * row) % 6);
         var rng = new Random(3);
-        (_random, _randomAi) = Build((_, _, _) => rng.Next(6));
+        (_random, _randomAi) = Build((_, _) => rng.Next(6));
     }
 
-    private static (LevelManager, AI) Build(Func<int, int, Random, int> color)
+    private static (LevelManager, AI) Build(Func<int, int, int> color)
     {
         var host = new HeadlessHost(1);
         var lm = new GameObject("LevelManager", host.scene).AddComponent<LevelManager>();
@@ -35,7 +35,6 @@ public class MatchBench
         lm.squaresArray = new Square?[81];
         lm.GameField = new GameObject("GameField", host.scene);
         var ai = new GameObject("AI", host.scene).AddComponent<AI>();
-        var rng = new Random(1);
         for (int row = 0; row < 9; row++)
             for (int col = 0; col < 9; col++)
             {
@@ -46,7 +45,7 @@ public class MatchBench
                 var item = new GameObject("Item", host.scene).AddComponent<Item>();
                 item.gameObject.SetParent(lm.GameField);
                 for (int c = 0; c < 6; c++) item.items.Add("item_" + c);
-                item.COLOR = color(col, row, rng);
+                item.COLOR = color(col, row);
                 item.square = sq;
                 sq.item = item;
             }

@@ -15,16 +15,9 @@ public sealed partial class LevelManager
     public int[] ingrCountTarget = new int[4];
     public CollectItems[] collectItems = new CollectItems[4];
     public Ingredients[] ingrTarget = new Ingredients[2];
-    public SquareBlocks[] levelSquaresFile = NewGrid(81);
+    public SquareBlocks[] levelSquaresFile = LevelRecord.NewGrid(81);
     public Square?[] squaresArray = new Square?[81];
     public int currentLevel = 1;
     /// <summary>Block hits still needed for a blocks goal.</summary>
     public int targetBlocks;
-
-    internal static SquareBlocks[] NewGrid(int count)
-    {
-        var grid = new SquareBlocks[count];
-        for (int i = 0; i < count; i++) grid[i] = new SquareBlocks();
-        return grid;
-    }
 }

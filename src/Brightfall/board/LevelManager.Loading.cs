@@ -64,14 +64,23 @@ public sealed partial class LevelManager
     /// The level-data part of preparing a level: clear the goal counters, load the level, and count the block
     /// hits of a blocks goal. The count is made only when loading succeeded.
     /// </summary>
-    public bool PrepareLevelData()
+    public bool PrepareLevelData() => PrepareLevelData(lm =>
+    {
+        lm.LoadLevel();
+        return lm.lastLoadProblem == null;
+    });
+
+    /// <summary>
+    /// As <see cref="PrepareLevelData()"/>, with <paramref name="read"/> filling the level record in place of the
+    /// stored level; false (and no block count) when it could not read the level completely.
+    /// </summary>
+    public bool PrepareLevelData(Func<LevelManager, bool> read)
     {
         Array.Fill(collectItems, CollectItems.None);
         Array.Fill(ingrTarget, Ingredients.None);
         Array.Fill(ingrCountTarget, 0);
         targetBlocks = 0;
-        LoadLevel();
-        if (lastLoadProblem != null) return false;
+        if (!read(this)) return false;
         targetBlocks = CaptureLevelRecord().CountTargetBlocks();
         return true;
     }

@@ -24,22 +24,15 @@ public sealed class LevelRecord
     public static LevelRecord Defaults() => new();
 
     /// <summary>A deep copy, so parsing never changes the values it started from.</summary>
-    public LevelRecord Clone() => new()
+    public LevelRecord Clone()
     {
-        target = target,
-        maxCols = maxCols,
-        maxRows = maxRows,
-        limitType = limitType,
-        Limit = Limit,
-        colorLimit = colorLimit,
-        star1 = star1,
-        star2 = star2,
-        star3 = star3,
-        ingrCountTarget = (int[])ingrCountTarget.Clone(),
-        collectItems = (CollectItems[])collectItems.Clone(),
-        ingrTarget = (Ingredients[])ingrTarget.Clone(),
-        levelSquaresFile = CopyGrid(levelSquaresFile),
-    };
+        var copy = (LevelRecord)MemberwiseClone();
+        copy.ingrCountTarget = (int[])ingrCountTarget.Clone();
+        copy.collectItems = (CollectItems[])collectItems.Clone();
+        copy.ingrTarget = (Ingredients[])ingrTarget.Clone();
+        copy.levelSquaresFile = CopyGrid(levelSquaresFile);
+        return copy;
+    }
 
     /// <summary>Block hits a blocks goal needs: 2 per two-hit block, 1 per one-hit block; obstacles don't count.</summary>
     public int CountTargetBlocks()

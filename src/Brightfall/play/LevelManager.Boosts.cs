@@ -14,7 +14,7 @@ public sealed partial class LevelManager
     /// <summary>How many pieces become packages, striped pieces and colour bombs when the board is next built.</summary>
     public int BoostPackage, BoostStriped, BoostColorfullBomb;
 
-    /// <summary>The armed in-level booster, or the placeholder of kind None. Disarming during play spends it.</summary>
+    /// <summary>The armed in-level booster, or <see cref="emptyBoostIcon"/> when none is. Disarming during play spends it.</summary>
     public BoostIcon ActivatedBoost
     {
         get => activatedBoost ?? emptyBoostIcon;

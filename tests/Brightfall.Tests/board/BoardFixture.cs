@@ -39,7 +39,7 @@ public sealed class BoardFixture
         var grid = Rows(cells);
         lm.maxRows = grid.Length;
         lm.maxCols = grid.Max(r => r.Length);
-        lm.levelSquaresFile = LevelManager.NewGrid(lm.maxCols * lm.maxRows);
+        lm.levelSquaresFile = LevelRecord.NewGrid(lm.maxCols * lm.maxRows);
         lm.squaresArray = new Square?[lm.maxCols * lm.maxRows];
         for (int row = 0; row < grid.Length; row++)
         {
@@ -104,7 +104,7 @@ public sealed class BoardFixture
         }
         // Let every new piece start (choose a colour) before the drawn ones are dressed.
         host.Step();
-        foreach (var (item, token) in chosen) Dress(item, token);
+        foreach (var (item, token) in chosen) Simulation.Dress(item, token);
         for (int round = 0; round < 200 && random.Count > 0; round++)
         {
             bool changed = false;
@@ -121,46 +121,6 @@ public sealed class BoardFixture
         }
     }
 
-    /// <summary>Makes <paramref name="item"/> the piece a token draws.</summary>
-    public static void Dress(Item item, string token)
-    {
-        if (token == "B")
-        {
-            item.currentType = item.debugType = ItemsTypes.BOMB;
-            item.COLOR = PieceColors.Bomb;
-            item.sprRenderer!.sprite = item.bombItems[0];
-            return;
-        }
-        if (token is "I1" or "I2")
-        {
-            int kind = token[1] - '0';
-            item.currentType = item.debugType = ItemsTypes.INGREDIENT;
-            item.COLOR = PieceColors.IngredientBase + kind;
-            item.sprRenderer!.sprite = item.ingredientItems[kind - 1];
-            return;
-        }
-        if (!char.IsAsciiDigit(token[0])) throw new ArgumentException($"piece token \"{token}\"");
-        int color = token[0] - '0';
-        item.SetColor(color);
-        var type = token.Length > 1
-            ? token[1] switch
-            {
-                'h' => ItemsTypes.HORIZONTAL_STRIPPED,
-                'v' => ItemsTypes.VERTICAL_STRIPPED,
-                'p' => ItemsTypes.PACKAGE,
-                _ => throw new ArgumentException($"piece token \"{token}\""),
-            }
-            : ItemsTypes.NONE;
-        item.currentType = item.debugType = type;
-        item.sprRenderer!.sprite = type switch
-        {
-            ItemsTypes.HORIZONTAL_STRIPPED => item.stripedItems[color].horizontal,
-            ItemsTypes.VERTICAL_STRIPPED => item.stripedItems[color].vertical,
-            ItemsTypes.PACKAGE => item.packageItems[color],
-            _ => item.items[color],
-        };
-    }
-
     public Square Cell(int col, int row) => lm.GetSquare(col, row) ?? throw new ArgumentException($"no cell ({col}, {row})");
 
     public Item? Piece(int col, int row) => Cell(col, row).item;
@@ -169,52 +129,13 @@ public sealed class BoardFixture
     public Vector3 WorldAt(int col, int row) => Cell(col, row).transform.position;
 
     /// <summary>The board in piece tokens, one string per row: <c>x</c> a hole, <c>-</c> no piece.</summary>
-    public string[] Board()
-    {
-        var rows = new string[lm.maxRows];
-        for (int row = 0; row < lm.maxRows; row++)
-        {
-            var sb = new StringBuilder();
-            for (int col = 0; col < lm.maxCols; col++)
-            {
-                if (col > 0) sb.Append(' ');
-                var square = Cell(col, row);
-                sb.Append(square.IsNone() ? "x" : Token(square.item));
-            }
-            rows[row] = sb.ToString();
-        }
-        return rows;
-    }
+    public string[] Board() => Simulation.BoardOf(lm);
 
     /// <summary>The board as one text block, rows separated by line feeds.</summary>
     public string BoardText() => string.Join("\n", Board());
 
-    public static string Token(Item? item)
-    {
-        if (item == null) return "-";
-        return item.currentType switch
-        {
-            ItemsTypes.BOMB => "B",
-            ItemsTypes.INGREDIENT => "I" + (item.COLOR - PieceColors.IngredientBase),
-            ItemsTypes.HORIZONTAL_STRIPPED => item.COLOR + "h",
-            ItemsTypes.VERTICAL_STRIPPED => item.COLOR + "v",
-            ItemsTypes.PACKAGE => item.COLOR + "p",
-            _ => item.COLOR.ToString(),
-        };
-    }
-
     /// <summary>The cells, one string per row, each cell as its kind number and its number of layers ("2:1").</summary>
-    public string[] Cells()
-    {
-        var rows = new string[lm.maxRows];
-        for (int row = 0; row < lm.maxRows; row++)
-            rows[row] = string.Join(' ', Enumerable.Range(0, lm.maxCols).Select(col =>
-            {
-                var s = Cell(col, row);
-                return $"{(int)s.type}:{s.block.Count}";
-            }));
-        return rows;
-    }
+    public string[] Cells() => Simulation.CellsOf(lm);
 
     /// <summary>Runs the board's slide-in to its end.</summary>
     public void FinishSlideIn() => host.RunSeconds(AnimationClips.BoardAppear + 0.05f);

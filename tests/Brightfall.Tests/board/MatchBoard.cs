@@ -120,17 +120,7 @@ public sealed class MatchBoard
         item.square = sq;
         item.appeared = true;
         sq.item = item;
-        if (token == "B") { item.currentType = ItemsTypes.BOMB; item.COLOR = PieceColors.Bomb; return item; }
-        if (token[0] == 'I') { item.currentType = ItemsTypes.INGREDIENT; item.COLOR = PieceColors.IngredientBase + (token[1] - '0'); return item; }
-        item.COLOR = token[0] - '0';
-        if (token.Length > 1)
-            item.currentType = token[1] switch
-            {
-                'h' => ItemsTypes.HORIZONTAL_STRIPPED,
-                'v' => ItemsTypes.VERTICAL_STRIPPED,
-                'p' => ItemsTypes.PACKAGE,
-                _ => throw new ArgumentException($"unknown piece token {token}"),
-            };
+        Simulation.Dress(item, token);
         return item;
     }
 
@@ -140,17 +130,7 @@ public sealed class MatchBoard
         var sq = Cell(col, row);
         if (sq.type == SquareTypes.NONE) return "x";
         if (sq.type == SquareTypes.SOLIDBLOCK) return "#";
-        var item = sq.item;
-        if (item == null) return "-";
-        return item.currentType switch
-        {
-            ItemsTypes.BOMB => "B",
-            ItemsTypes.INGREDIENT => "I" + (item.COLOR - PieceColors.IngredientBase),
-            ItemsTypes.HORIZONTAL_STRIPPED => item.COLOR + "h",
-            ItemsTypes.VERTICAL_STRIPPED => item.COLOR + "v",
-            ItemsTypes.PACKAGE => item.COLOR + "p",
-            _ => item.COLOR.ToString(),
-        };
+        return Simulation.Token(sq.item);
     }))).ToArray();
 
     /// <summary>Sets the level status as it stands, without the actions of entering it.</summary>

@@ -25,7 +25,7 @@ public class SpecialSceneTests
                 for (int row = 0; row < f.lm.maxRows; row++)
                     if (f.Piece(col, row) is { currentType: not ItemsTypes.NONE and not ItemsTypes.INGREDIENT } p && !p.destroying)
                     {
-                        found = (BoardFixture.Token(p), col, row);
+                        found = (Simulation.Token(p), col, row);
                         return true;
                     }
             return false;

@@ -26,6 +26,28 @@ public class EngineTests
         }
     }
 
+    [Theory]
+    [InlineData("Indicator/Plus", "Plus")]
+    [InlineData("Indicator//Plus/", "Plus")]     // empty parts are passed over
+    [InlineData("/Indicator", "Indicator")]
+    [InlineData("", "icon")]                     // no parts: the object itself
+    [InlineData("Indicator/Plu", null)]          // a name must match whole
+    [InlineData("Indicator/Plus/More", null)]
+    [InlineData("Indicator/Gone", null)]         // a destroyed child is not found
+    [InlineData("Plus", null)]                   // only children, not deeper descendants, match the first part
+    public void Find_walks_a_slash_path_of_child_names(string path, string? found)
+    {
+        var host = new HeadlessHost();
+        var icon = new GameObject("icon", host.scene);
+        var indicator = new GameObject("Indicator", host.scene);
+        indicator.SetParent(icon);
+        new GameObject("Plus", host.scene).SetParent(indicator);
+        var gone = new GameObject("Gone", host.scene);
+        gone.SetParent(indicator);
+        GameObject.Destroy(gone);
+        Assert.Equal(found, icon.Find(path)?.name);
+    }
+
     [Fact]
     public void Lifecycle_runs_in_order_and_destroy_stops_tasks()
     {

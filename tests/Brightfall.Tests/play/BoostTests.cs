@@ -2,18 +2,9 @@ namespace Brightfall.Tests.Play;
 
 public class BoostTests
 {
-    private const string Background = """
-        0 1 2 3 4 0
-        2 3 4 0 1 2
-        4 0 1 2 3 4
-        1 2 3 4 0 1
-        3 4 0 1 2 3
-        0 1 2 3 4 0
-        """;
-
     private static BoostIcon Icon(PlayWorld w, BoostType type) => w.lm.InGameBoosts.First(i => i.type == type);
 
-    private static PlayWorld Level(LIMIT limitType = LIMIT.MOVES, string board = Background, int stock = 3)
+    private static PlayWorld Level(LIMIT limitType = LIMIT.MOVES, string board = PlayWorld.StillBoard, int stock = 3)
     {
         var w = new PlayWorld(limitType: limitType, limit: 20, star1: 1000000);
         foreach (var t in Enum.GetValues<BoostType>())
@@ -74,9 +65,7 @@ public class BoostTests
     [Fact]
     public void The_bomb_on_a_striped_piece_fires_its_line_without_scoring_the_piece_and_spends_one()
     {
-        var board = Background.Split('\n').Select(l => l.Trim()).ToArray();
-        board[2] = "4 0 1h 2 3 4";
-        var w = Level(board: string.Join("\n", board));
+        var w = Level(board: PlayWorld.With(PlayWorld.StillBoard, 2, 2, "1h"));
         Icon(w, BoostType.Bomb).ActivateBoost();
         Tap(w, 2, 2);
         Assert.True(w.lm.DragBlocked);
@@ -100,9 +89,7 @@ public class BoostTests
     [InlineData(BoostType.Bomb, "2", false)]
     public void Pieces_a_booster_cannot_take_are_dragged_instead(BoostType kind, string token, bool drags)
     {
-        var board = Background.Split('\n').Select(l => l.Trim()).ToArray();
-        board[2] = "4 0 " + token + " 2 3 4";
-        var w = Level(board: string.Join("\n", board));
+        var w = Level(board: PlayWorld.With(PlayWorld.StillBoard, 2, 2, token));
         Icon(w, kind).ActivateBoost();
         var at = w.lm.GetSquare(2, 2)!.transform.position;
         w.host.scene.input.PressPointer(at);
@@ -115,9 +102,7 @@ public class BoostTests
     [Fact]
     public void The_colour_booster_recolours_the_plain_pieces_around_the_tapped_one()
     {
-        var board = Background.Split('\n').Select(l => l.Trim()).ToArray();
-        board[1] = "2 3 1h 0 1 2";
-        var w = Level(board: string.Join("\n", board));
+        var w = Level(board: PlayWorld.With(PlayWorld.StillBoard, 2, 1, "1h"));
         var around = w.lm.GetItemsAround(w.lm.GetSquare(2, 2)!).Select(i => i!).ToList();
         var colours = around.Select(i => i.COLOR).ToList();
         Icon(w, BoostType.Random_color).ActivateBoost();
@@ -250,13 +235,7 @@ public class BoostTests
             3 4 0 1 2 3
             1 3 1 1 4 0
             """);
-        var input = w.host.scene.input;
-        var from = w.lm.GetSquare(0, 5)!.transform.position;
-        input.PressPointer(from);
-        w.host.Step();
-        input.MovePointer(from + new Vector3(1.2f, 0f, 0f));
-        w.host.Step();
-        input.ReleasePointer(from + new Vector3(1.2f, 0f, 0f));
+        w.Drag(0, 5, new Vector3(1.2f, 0f, 0f));
         Assert.True(w.host.RunUntil(() => w.lm.fallingDown, 2f));
 
         if (how == MenuClose.PauseContinue)
@@ -273,7 +252,7 @@ public class BoostTests
             if (how == MenuClose.ShopButton) w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.CloseMenu();
             else
             {
-                input.backPressed = true;
+                w.host.scene.input.backPressed = true;
                 w.host.Step();
             }
             Assert.False(w.lm.IsGlobalShown("BoostShop"));

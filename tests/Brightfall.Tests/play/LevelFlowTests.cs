@@ -151,18 +151,9 @@ public class LevelFlowTests
     {
         var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 2, star1: 100000, star2: 200000, star3: 300000);
         // Two colour bombs sweep the whole board: a cascade far longer than the two seconds left.
-        var board = OneMoveToCollect.Split('\n').Select(l => l.Trim().Split(' ')).ToArray();
-        board[2][2] = "B";
-        board[2][3] = "B";
-        w.Play(string.Join("\n", board.Select(r => string.Join(' ', r))));
+        w.Play(PlayWorld.With(PlayWorld.With(OneMoveToCollect, 2, 2, "B"), 3, 2, "B"));
         w.lm.StartCoroutine(NoTimeBonus(w));
-        var input = w.host.scene.input;
-        var from = w.lm.GetSquare(2, 2)!.transform.position;
-        input.PressPointer(from);
-        w.host.Step();
-        input.MovePointer(from + new Vector3(1.2f, 0f, 0f));
-        w.host.Step();
-        input.ReleasePointer(from + new Vector3(1.2f, 0f, 0f));
+        w.Drag(2, 2, new Vector3(1.2f, 0f, 0f));
 
         w.RunUntilStatus(GameState.PreFailed, 10f);
         Assert.True(w.lm.DragBlocked, "the decision waited for the board to come to rest");

@@ -21,6 +21,24 @@ public sealed class RecordingReports : IAnalytics, ISocialController, IRateUs
 /// </summary>
 public sealed class PlayWorld
 {
+    /// <summary>A 6 × 6 board in which no two neighbours share a colour, so no swap of two plain pieces makes a line.</summary>
+    public const string StillBoard = """
+        0 1 2 3 4 0
+        2 3 4 0 1 2
+        4 0 1 2 3 4
+        1 2 3 4 0 1
+        3 4 0 1 2 3
+        0 1 2 3 4 0
+        """;
+
+    /// <summary>A board picture with the token at (col, row) replaced.</summary>
+    public static string With(string board, int col, int row, string token)
+    {
+        var rows = board.Split('\n', StringSplitOptions.TrimEntries).Select(r => r.Split(' ')).ToArray();
+        rows[row][col] = token;
+        return string.Join("\n", rows.Select(r => string.Join(' ', r)));
+    }
+
     public Simulation sim { get; }
     public LevelManager lm => sim.lm;
     public HeadlessHost host => sim.host;
@@ -51,7 +69,9 @@ public sealed class PlayWorld
         services.Set<ISocialController>(reports);
         services.Set<IRateUs>(reports);
         before?.Invoke(services);
-        sim = new Simulation(seed, lm =>
+        sim = new Simulation(seed, lm => lm.PrepareLevelData(Fill) && Configured(lm), services, level);
+
+        bool Fill(LevelManager lm)
         {
             lm.currentLevel = level;
             lm.maxCols = cols;
@@ -63,7 +83,7 @@ public sealed class PlayWorld
             lm.star1 = star1;
             lm.star2 = star2;
             lm.star3 = star3;
-            lm.levelSquaresFile = LevelManager.NewGrid(cols * rows);
+            lm.levelSquaresFile = LevelRecord.NewGrid(cols * rows);
             lm.squaresArray = new Square?[cols * rows];
             if (cells != null)
             {
@@ -74,21 +94,18 @@ public sealed class PlayWorld
                     lm.levelSquaresFile[i].obstacle = (SquareTypes)(codes[i][1] - '0');
                 }
             }
-            Array.Clear(lm.ingrCountTarget);
-            Array.Fill(lm.collectItems, CollectItems.None);
-            Array.Fill(lm.ingrTarget, Ingredients.None);
             counts?.CopyTo(lm.ingrCountTarget, 0);
             collect?.CopyTo(lm.collectItems, 0);
             ingredients?.CopyTo(lm.ingrTarget, 0);
-            lm.targetBlocks = 0;
-            foreach (var e in lm.levelSquaresFile)
-            {
-                if (e.block == SquareTypes.BLOCK) lm.targetBlocks += 1;
-                if (e.block == SquareTypes.DOUBLEBLOCK) lm.targetBlocks += 2;
-            }
+            return true;
+        }
+
+        // After the block count, so a test may set any of the level's values, that count included.
+        bool Configured(LevelManager lm)
+        {
             configure?.Invoke(lm);
             return true;
-        }, services, level);
+        }
     }
 
     /// <summary>Starts the level and, with a picture, places its pieces; fails the test if play never starts.</summary>
@@ -104,6 +121,18 @@ public sealed class PlayWorld
     public Item Piece(int col, int row) => lm.GetSquare(col, row)?.item ?? throw new InvalidOperationException($"no piece at ({col}, {row})");
 
     public string BoardText() => string.Join("\n", sim.Board());
+
+    /// <summary>Presses the piece at (col, row), moves the pointer by <paramref name="by"/> and releases, without running on.</summary>
+    public void Drag(int col, int row, Vector3 by)
+    {
+        var input = host.scene.input;
+        var from = lm.GetSquare(col, row)!.transform.position;
+        input.PressPointer(from);
+        host.Step();
+        input.MovePointer(from + by);
+        host.Step();
+        input.ReleasePointer(from + by);
+    }
 
     /// <summary>Runs until the status is <paramref name="status"/>; fails the test if it never is.</summary>
     public void RunUntilStatus(GameState status, float maxSeconds = 120f) =>

@@ -145,6 +145,28 @@ public class ScoringTests
     }
 
     [Theory]
+    [InlineData(LIMIT.MOVES)]
+    [InlineData(LIMIT.TIME)]
+    public void The_limit_label_follows_the_limit_and_puts_back_a_text_written_over_it(LIMIT limit)
+    {
+        // The timer runs down in a timed level; the label is read against the limit it shows at each step.
+        string Expected(PlayWorld w) => w.lm.limitType == LIMIT.MOVES ? w.lm.Limit.ToString() : Counter_.TimeText(w.lm.Limit);
+        var w = new PlayWorld(limitType: limit, limit: 200).Play();
+        var label = Label(w, "Limit");
+        w.host.Step();
+        Assert.Equal(Expected(w), label.text);
+        label.text = "overwritten";
+        w.host.Step();
+        Assert.Equal(Expected(w), label.text);
+        w.lm.Limit = 19;
+        w.host.Step();
+        Assert.Equal(limit == LIMIT.MOVES ? "19" : "00:19", label.text);
+        w.lm.limitType = limit == LIMIT.MOVES ? LIMIT.TIME : LIMIT.MOVES;
+        w.host.Step();
+        Assert.Equal(Expected(w), label.text);
+    }
+
+    [Theory]
     [InlineData(LIMIT.MOVES, "ui_moves")]
     [InlineData(LIMIT.TIME, "ui_clock")]
     public void The_limit_icon_shows_moves_or_a_clock(LIMIT limit, string sprite)

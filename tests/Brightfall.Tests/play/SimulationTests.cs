@@ -15,7 +15,7 @@ public class SimulationTests
         lm.star1 = 100;
         lm.star2 = 200;
         lm.star3 = 300;
-        lm.levelSquaresFile = LevelManager.NewGrid(30);
+        lm.levelSquaresFile = LevelRecord.NewGrid(30);
         lm.squaresArray = new Square?[30];
         // A one-hit block under the middle of the bottom row, and a hole in a corner.
         lm.levelSquaresFile[2 + 4 * 6].block = SquareTypes.BLOCK;

@@ -3,23 +3,6 @@ namespace Brightfall.Tests.Play;
 /// <summary>The player's swap through the pointer: direction, acceptance, move counting, marks and pair effects.</summary>
 public class SwapTests
 {
-    // No two neighbours share a colour, so no swap of two plain pieces in it makes a line.
-    private const string Background = """
-        0 1 2 3 4 0
-        2 3 4 0 1 2
-        4 0 1 2 3 4
-        1 2 3 4 0 1
-        3 4 0 1 2 3
-        0 1 2 3 4 0
-        """;
-
-    private static string With(string board, int col, int row, string token)
-    {
-        var rows = board.Split('\n', StringSplitOptions.TrimEntries).Select(r => r.Split(' ')).ToArray();
-        rows[row][col] = token;
-        return string.Join("\n", rows.Select(r => string.Join(' ', r)));
-    }
-
     private static List<string> Specials(PlayWorld w) => w.sim.Board()
         .SelectMany(r => r.Split(' ')).Where(t => t.Length > 1 || t == "B").Order().ToList();
 
@@ -33,7 +16,7 @@ public class SwapTests
     [InlineData(0.3f, 0.3f, 0, 0, 0, 0)]     // exactly diagonal: no direction
     public void The_drag_chooses_the_direction_and_the_neighbour(float dx, float dy, int dirX, int dirY, int dCol, int dRow)
     {
-        var w = new PlayWorld().Play(Background);
+        var w = new PlayWorld().Play(PlayWorld.StillBoard);
         var piece = w.Piece(2, 2);
         piece.SwitchDirection(new Vector3(dx, dy, 0f));
         Assert.Equal(new Vector3(dirX, dirY, 0f), piece.switchDirection);
@@ -44,7 +27,7 @@ public class SwapTests
     [Fact]
     public void A_drag_off_the_board_does_nothing_and_the_piece_ignores_drags_until_released()
     {
-        var w = new PlayWorld().Play(Background);
+        var w = new PlayWorld().Play(PlayWorld.StillBoard);
         var input = w.host.scene.input;
         var edge = w.lm.GetSquare(0, 2)!.transform.position;
         var piece = w.Piece(0, 2);
@@ -85,7 +68,7 @@ public class SwapTests
     {
         var w = new PlayWorld();
         w.store.SetInt("Hand", 3);
-        w.Play(With(With(Background, 2, 2, dragged), 3, 2, other));
+        w.Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, dragged), 3, 2, other));
         if (hand) w.lm.InGameBoosts.First(i => i.type == BoostType.Hand).ActivateBoost();
         Assert.Equal(hand ? BoostType.Hand : BoostType.None, w.lm.ActivatedBoost.type);
         var before = w.BoardText();
@@ -109,7 +92,7 @@ public class SwapTests
     [Fact]
     public void A_striped_piece_swapped_with_an_ingredient_fires_nothing()
     {
-        var w = new PlayWorld().Play(With(With(Background, 2, 2, "0h"), 3, 2, "I1"));
+        var w = new PlayWorld().Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "0h"), 3, 2, "I1"));
         Assert.True(w.Swap(2, 2, SwapDirection.right));
         Assert.Equal("I1", Simulation.Token(w.Piece(2, 2)));
         Assert.Equal("0h", Simulation.Token(w.Piece(3, 2)));
@@ -214,7 +197,7 @@ public class SwapTests
     public void A_caged_piece_cannot_be_dragged_and_no_piece_swaps_into_a_cage()
     {
         var cells = string.Join(' ', Enumerable.Range(0, 36).Select(i => i == 2 + 2 * 6 ? "13" : "11"));
-        var w = new PlayWorld(cells: cells).Play(Background);
+        var w = new PlayWorld(cells: cells).Play(PlayWorld.StillBoard);
         Assert.Equal(SquareTypes.WIREBLOCK, w.lm.GetSquare(2, 2)!.type);
         Assert.Null(w.Swap(2, 2, SwapDirection.right));
         Assert.False(w.Piece(2, 2).dragThis);
@@ -226,14 +209,8 @@ public class SwapTests
     [Fact]
     public void Two_colour_bombs_sweep_the_board_before_anything_falls_and_hold_drags_until_the_board_is_still()
     {
-        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "B"));
-        var input = w.host.scene.input;
-        var from = w.lm.GetSquare(2, 2)!.transform.position;
-        input.PressPointer(from);
-        w.host.Step();
-        input.MovePointer(from + new Vector3(1f, 0f, 0f));
-        w.host.Step();
-        input.ReleasePointer(from + new Vector3(1f, 0f, 0f));
+        var w = new PlayWorld().Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "B"), 3, 2, "B"));
+        w.Drag(2, 2, new Vector3(1f, 0f, 0f));
         Assert.True(w.host.RunUntil(() => w.lm.lastSwapAccepted != null, 1f));
         Assert.True(w.lm.lastSwapAccepted);
         Assert.False(w.lm.fallingDown);
@@ -258,7 +235,7 @@ public class SwapTests
     [InlineData("0p", "1p", 0, 4, 0, 4)]
     public void Special_pairs_clear_their_whole_area(string dragged, string other, int fromCol, int toCol, int fromRow, int toRow)
     {
-        var w = new PlayWorld().Play(With(With(Background, 2, 2, dragged), 3, 2, other));
+        var w = new PlayWorld().Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, dragged), 3, 2, other));
         var hit = new List<Item>();
         for (int row = 0; row < 6; row++)
             for (int col = 0; col < 6; col++)
@@ -276,7 +253,7 @@ public class SwapTests
     [Fact]
     public void A_colour_bomb_with_a_plain_piece_clears_every_piece_of_that_colour()
     {
-        var w = new PlayWorld().Play(With(With(Background, 2, 2, "B"), 3, 2, "1"));
+        var w = new PlayWorld().Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "B"), 3, 2, "1"));
         var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
         var bomb = w.Piece(2, 2);
         Assert.True(w.Swap(2, 2, SwapDirection.right));
@@ -288,7 +265,7 @@ public class SwapTests
     [Fact]
     public void A_colour_bomb_with_a_striped_piece_turns_that_colour_striped_without_firing_it()
     {
-        var w = new PlayWorld(seed: 3).Play(With(With(Background, 2, 2, "B"), 3, 2, "1v"));
+        var w = new PlayWorld(seed: 3).Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "B"), 3, 2, "1v"));
         var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
         Assert.True(w.Swap(2, 2, SwapDirection.right));
         Assert.All(ones, i =>

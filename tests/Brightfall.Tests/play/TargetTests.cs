@@ -2,15 +2,6 @@ namespace Brightfall.Tests.Play;
 
 public class TargetTests
 {
-    private const string Background = """
-        0 1 2 3 4 0
-        2 3 4 0 1 2
-        4 0 1 2 3 4
-        1 2 3 4 0 1
-        3 4 0 1 2 3
-        0 1 2 3 4 0
-        """;
-
     [Theory]
     [InlineData(Target.SCORE, 5, false, 99999, GameState.Playing, 5)]       // a score level never ends early
     [InlineData(Target.SCORE, 0, true, 100, GameState.PreWinAnimations, 0)]
@@ -26,7 +17,7 @@ public class TargetTests
     [InlineData(Target.BLOCKS, 3, false, 100, GameState.Playing, 3)]
     public void The_decision(Target target, int limit, bool goalMet, int score, GameState status, int limitAfter)
     {
-        var w = new PlayWorld(target: target, star1: 100).Play(Background);
+        var w = new PlayWorld(target: target, star1: 100).Play(PlayWorld.StillBoard);
         w.lm.Limit = limit;
         LevelManager.Score = score;
         Array.Clear(w.lm.ingrCountTarget);
@@ -44,7 +35,7 @@ public class TargetTests
     {
         var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 0);
         w.SetLives(2);
-        w.Play(Background);
+        w.Play(PlayWorld.StillBoard);
         w.lm.ingrCountTarget[0] = 0;
         w.lm.CheckWinLose();
         Assert.Equal(GameState.PreWinAnimations, w.lm.GameStatus);
@@ -60,7 +51,7 @@ public class TargetTests
     [Fact]
     public void A_last_goal_icon_landing_during_the_continue_offer_wins_the_level()
     {
-        var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 0).Play(Background);
+        var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 0).Play(PlayWorld.StillBoard);
         w.lm.Limit = 0;
         w.lm.CheckWinLose();
         Assert.Equal(GameState.PreFailed, w.lm.GameStatus);
@@ -85,9 +76,7 @@ public class TargetTests
         var w = new PlayWorld(target: target, counts: counts, star1: 1000000,
             collect: [CollectItems.Item2, CollectItems.None, CollectItems.Item2, CollectItems.None],
             ingredients: [Ingredients.Ingredient2, Ingredients.None]);
-        var board = Background.Split('\n').Select(l => l.Trim()).ToArray();
-        board[0] = token + board[0][1..];
-        w.Play(string.Join("\n", board));
+        w.Play(PlayWorld.With(PlayWorld.StillBoard, 0, 0, token));
         w.lm.CheckCollectedTarget(w.Piece(0, 0).gameObject);
         w.host.RunSeconds(0.6f);
         Assert.Equal(counts, w.lm.ingrCountTarget);
@@ -100,7 +89,7 @@ public class TargetTests
     [Fact]
     public void Two_icons_for_the_last_piece_leave_the_count_at_zero()
     {
-        var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 1000000).Play(Background);
+        var w = new PlayWorld(target: Target.COLLECT, counts: [1, 0, 0, 0], collect: [CollectItems.Item1], star1: 1000000).Play(PlayWorld.StillBoard);
         w.lm.CheckCollectedTarget(w.Piece(0, 0).gameObject);
         w.lm.CheckCollectedTarget(w.Piece(5, 0).gameObject);
         Assert.Equal(2, w.lm.flyingTargets);
