@@ -45,7 +45,7 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
             "boost_extramoves", "boost_packages", "boost_stripes", "boost_extratime", "boost_bomb",
             "boost_colorful_bomb", "boost_hand", "boost_random_color",
             "fx_bomb", "fx_random_color", "fx_hand", "white",
-            "background_day", "background_day2", "background_night",
+            Brightfall.UI.LevelBackground.Day, Brightfall.UI.LevelBackground.Sunset, Brightfall.UI.LevelBackground.Night,
         })
             names.Add(n);
         return names;
