@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brightfall.Desktop.Art;
 using Brightfall.Platform;
+using Brightfall.Scenes;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using GColor = Brightfall.Platform.Color;
@@ -106,7 +107,7 @@ public sealed class Renderer : IDisposable
         SortWorld();
         if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
             DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
-        for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
+        DrawWorldItems();
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         Raylib.EndBlendMode();
         Array.Clear(_items, 0, _itemCount);
@@ -137,10 +138,38 @@ public sealed class Renderer : IDisposable
         return false;
     }
 
+    // The world box the board's cells cover this frame (min x, min y, max x, max y), empty when min > max.
+    private float _boardL, _boardB, _boardR, _boardT;
+
+    private void DrawWorldItems()
+    {
+        // Pieces sit in the board's window: new ones falling in from above, and ingredients leaving through the
+        // bottom, show only where the board is, as if the board were a box they drop into.
+        bool clipping = false;
+        var (l, t) = camera.WorldToScreen(_boardL, _boardT);
+        var (r, b) = camera.WorldToScreen(_boardR, _boardB);
+        bool haveBoard = _boardL < _boardR && _boardB < _boardT;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            var sr = _items[i].sprite;
+            bool clip = haveBoard && sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder;
+            if (clip != clipping)
+            {
+                if (clip) Raylib.BeginScissorMode((int)MathF.Floor(l), (int)MathF.Floor(t), (int)MathF.Ceiling(r - l) + 1, (int)MathF.Ceiling(b - t) + 1);
+                else Raylib.EndScissorMode();
+                clipping = clip;
+            }
+            DrawWorldSprite(sr);
+        }
+        if (clipping) Raylib.EndScissorMode();
+    }
+
     private void CollectWorld(Scene scene)
     {
         _itemCount = 0;
         _sceneHasBackdrop = false;
+        _boardL = _boardB = float.MaxValue;
+        _boardR = _boardT = float.MinValue;
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -163,12 +192,24 @@ public sealed class Renderer : IDisposable
                     _sortBuffer = new WorldItem[_items.Length];
                 }
                 if (Backdrop.Named(sr.sprite) != null) _sceneHasBackdrop = true;
+                else if (sr.sprite == SpriteNames.Cell0 || sr.sprite == SpriteNames.Cell1) GrowBoard(sr);
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
             }
         }
         var ch = go.children;
         for (int i = 0; i < ch.Count; i++) VisitWorld(ch[i]);
+    }
+
+    private void GrowBoard(SpriteRenderer cell)
+    {
+        var p = cell.transform.position;
+        var sc = cell.transform.lossyScale;
+        float hw = MathF.Abs(cell.width * sc.x) / 2, hh = MathF.Abs(cell.height * sc.y) / 2;
+        _boardL = MathF.Min(_boardL, p.x - hw);
+        _boardR = MathF.Max(_boardR, p.x + hw);
+        _boardB = MathF.Min(_boardB, p.y - hh);
+        _boardT = MathF.Max(_boardT, p.y + hh);
     }
 
     private void SortWorld()
@@ -351,7 +392,12 @@ public sealed class Renderer : IDisposable
         top -= glyphs.baseSize * s * 0.04f;
         float outline = text.outlineColor.HasValue ? MathF.Max(1f, px * 0.07f) : 0f;
         var outlineTint = text.outlineColor.HasValue ? Tint(text.outlineColor.Value.WithAlpha(text.outlineColor.Value.a * text.color.a)) : default;
-        for (int pass = outline > 0 ? 0 : 1; pass < 2; pass++)
+        // Light text without an outline gets a soft drop shadow, so it reads on a bright sky as well as on a card.
+        var c0 = text.color;
+        bool shadow = outline == 0f && 0.3f * c0.r + 0.59f * c0.g + 0.11f * c0.b > 0.55f;
+        float drop = MathF.Max(1f, px * 0.06f);
+        var shadowTint = shadow ? Tint(new GColor(0.12f, 0.03f, 0.22f, 0.5f * c0.a)) : default;
+        for (int pass = outline > 0 || shadow ? 0 : 1; pass < 2; pass++)
         {
             for (int l = 0; l < lines; l++)
             {
@@ -365,7 +411,8 @@ public sealed class Renderer : IDisposable
                     _ => cx - lineW / 2,
                 };
                 float y = top + l * lineH;
-                if (pass == 0)
+                if (pass == 0 && shadow) GlyphRun(glyphs, span, left + drop * 0.5f, y + drop, s, shadowTint);
+                else if (pass == 0)
                 {
                     // Eight offset copies make a round outline; all from the same texture, so still one batch.
                     for (int d = 0; d < 8; d++)
