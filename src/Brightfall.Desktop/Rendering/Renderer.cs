@@ -556,8 +556,11 @@ public sealed class Renderer : IDisposable
             if (!Lookup(layer.sprite, out var s)) continue;
             var c = Tint(GColor.FromHex(layer.tint, layer.alpha));
             c = new RColor((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
-            float shift = (layer.drift * _time + layer.parallax * camX * 0.1f) * w;
-            float lw = layer.width * w, lh = lw * s.height / s.width;
+            // Layers are sized for a portrait frame: a wide window shows more of the scene side by side rather than
+            // blowing the hills and clouds up until only their tops fit.
+            float rw = MathF.Min(w, h * 0.5625f);
+            float shift = (layer.drift * _time + layer.parallax * camX * 0.1f) * rw;
+            float lw = layer.width * rw, lh = lw * s.height / s.width;
             switch (layer.kind)
             {
                 case Backdrop.Kind.Stretch:
