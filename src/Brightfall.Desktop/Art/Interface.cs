@@ -48,6 +48,15 @@ public static class Interface
         p.Fill(Shapes.Union(Shapes.Box(0, 0, 0.45f, 0.12f, 0.06f), Shapes.Box(0, 0, 0.12f, 0.45f, 0.06f)), Palette.White);
     }
 
+    /// <summary>The disc behind a small count (boosters in stock, goal pieces left): the banner's violet with its gold rim.</summary>
+    public static void Badge(Pixmap p)
+    {
+        var disc = Shapes.Circle(0, 0, 0.84f);
+        p.Shadow(disc, 0, 0.06f, 0.1f, Rgba.Of(0.06f, 0.01f, 0.14f, 0.5f));
+        Pieces.Glossy(p, disc, Rgba.Hex(0x6A2FB8), 0.45f);
+        p.Fill(Shapes.Ring(disc, 0.05f), Rgba.Of(1, 0.85f, 0.4f, 0.95f));
+    }
+
     public static void White(Pixmap p) => p.Fill(Shapes.All, Palette.White);
 
     public static void Circle(Pixmap p) => p.Fill(Shapes.Circle(0, 0, 0.96f), Palette.White);
