@@ -107,7 +107,7 @@ public sealed class Renderer : IDisposable
         SortWorld();
         if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
             DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
-        DrawWorldItems();
+        for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         Raylib.EndBlendMode();
         Array.Clear(_items, 0, _itemCount);
@@ -138,38 +138,13 @@ public sealed class Renderer : IDisposable
         return false;
     }
 
-    // The world box the board's cells cover this frame (min x, min y, max x, max y), empty when min > max.
-    private float _boardL, _boardB, _boardR, _boardT;
-
-    private void DrawWorldItems()
-    {
-        // Pieces sit in the board's window: new ones falling in from above, and ingredients leaving through the
-        // bottom, show only where the board is, as if the board were a box they drop into.
-        bool clipping = false;
-        var (l, t) = camera.WorldToScreen(_boardL, _boardT);
-        var (r, b) = camera.WorldToScreen(_boardR, _boardB);
-        bool haveBoard = _boardL < _boardR && _boardB < _boardT;
-        for (int i = 0; i < _itemCount; i++)
-        {
-            var sr = _items[i].sprite;
-            bool clip = haveBoard && sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder;
-            if (clip != clipping)
-            {
-                if (clip) Raylib.BeginScissorMode((int)MathF.Floor(l), (int)MathF.Floor(t), (int)MathF.Ceiling(r - l) + 1, (int)MathF.Ceiling(b - t) + 1);
-                else Raylib.EndScissorMode();
-                clipping = clip;
-            }
-            DrawWorldSprite(sr);
-        }
-        if (clipping) Raylib.EndScissorMode();
-    }
+    private readonly BoardWindow _board = new();
 
     private void CollectWorld(Scene scene)
     {
         _itemCount = 0;
         _sceneHasBackdrop = false;
-        _boardL = _boardB = float.MaxValue;
-        _boardR = _boardT = float.MinValue;
+        _board.Clear();
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -192,24 +167,18 @@ public sealed class Renderer : IDisposable
                     _sortBuffer = new WorldItem[_items.Length];
                 }
                 if (Backdrop.Named(sr.sprite) != null) _sceneHasBackdrop = true;
-                else if (sr.sprite == SpriteNames.Cell0 || sr.sprite == SpriteNames.Cell1) GrowBoard(sr);
+                else if (sr.sprite == SpriteNames.Cell0 || sr.sprite == SpriteNames.Cell1)
+                {
+                    var cp = sr.transform.position;
+                    var cs = sr.transform.lossyScale;
+                    _board.AddCell(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y);
+                }
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
             }
         }
         var ch = go.children;
         for (int i = 0; i < ch.Count; i++) VisitWorld(ch[i]);
-    }
-
-    private void GrowBoard(SpriteRenderer cell)
-    {
-        var p = cell.transform.position;
-        var sc = cell.transform.lossyScale;
-        float hw = MathF.Abs(cell.width * sc.x) / 2, hh = MathF.Abs(cell.height * sc.y) / 2;
-        _boardL = MathF.Min(_boardL, p.x - hw);
-        _boardR = MathF.Max(_boardR, p.x + hw);
-        _boardB = MathF.Min(_boardB, p.y - hh);
-        _boardT = MathF.Max(_boardT, p.y + hh);
     }
 
     private void SortWorld()
@@ -249,6 +218,20 @@ public sealed class Renderer : IDisposable
         var (sx, sy) = camera.WorldToScreen(p.x, p.y);
         float ppu = camera.pixelsPerUnit;
         float w = sr.width * scale.x * ppu, h = sr.height * scale.y * ppu;
+        // Pieces show only inside their column of the board (see BoardWindow).
+        if (sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder && !_board.empty && t.rotationZ == 0f && w > 0 && h > 0)
+        {
+            var (cutTop, cutBottom) = _board.Cut(p.x, p.y, sr.height * scale.y);
+            if (cutTop + cutBottom >= 1f) return;
+            if (cutTop > 0f || cutBottom > 0f)
+            {
+                float keep = 1f - cutTop - cutBottom;
+                var src = new Rectangle(s.x, s.y + s.height * cutTop, s.width, s.height * keep);
+                var dst = new Rectangle(sx - w / 2, sy - h / 2 + h * cutTop, w, h * keep);
+                Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, Tint(sr.color));
+                return;
+            }
+        }
         Quad(s, sx, sy, w, h, -t.rotationZ, Tint(sr.color));
     }
 
