@@ -75,12 +75,6 @@ public sealed class Renderer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
 
-    /// <summary>
-    /// Where the view comes from when the game frames the world itself (its own camera object); when unset or
-    /// when it answers null, the scene's <see cref="Camera"/> or the default 9 × 9 framing is used.
-    /// </summary>
-    public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
-
     /// <summary>The background drawn when the scene shows none of its own (a backdrop name, or null for plain colour).</summary>
     public string? fallbackBackdrop { get; set; }
 
@@ -89,7 +83,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Works out the camera and canvas frames and the canvas draw order for this frame.</summary>
     public void Prepare(Scene scene, int screenWidth, int screenHeight)
     {
-        camera = cameraSource?.Invoke(scene, screenWidth, screenHeight) ?? WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
+        camera = WorldCamera.For(FindCamera(scene), screenWidth, screenHeight);
         canvasFrame = new CanvasFrame(screenWidth, screenHeight);
         CanvasWalk.Collect(scene, _nodes, _canvases);
     }

@@ -75,7 +75,7 @@ public sealed class GameSession : IDisposable
         var random = new GameRandom(options.seed ?? Environment.TickCount);
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
-        player = new GameObject("InitScript", scene).AttachComponent(new InitScript());
+        player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
         int levels = LevelChain.CountLevels(services.assets.LevelsFolder);
         if (levels > 0) lm.maxLevel = levels;
 
@@ -84,7 +84,6 @@ public sealed class GameSession : IDisposable
         framing = view.gameObject.AddComponent<BoardFraming>();
         framing.view = view;
         framing.drawn = view.gameObject.AddComponent<Camera>();
-        new GameObject("Background", scene).AddComponent<LevelBackground>();
         chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);

@@ -27,8 +27,6 @@ public sealed class WindowOptions
     public Action<GameWindow>? beforeFrame { get; set; }
     /// <summary>Told where each frame's work starts and ends, for frame timing.</summary>
     public IFrameProbe? probe { get; set; }
-    /// <summary>The game's own framing of the world, if it has one (see <see cref="Renderer.cameraSource"/>).</summary>
-    public Func<Scene, int, int, WorldCamera?>? cameraSource { get; set; }
     /// <summary>The sky drawn behind a scene that shows no background of its own (null: plain colour).</summary>
     public string? fallbackBackdrop { get; set; } = "background_day";
 }
@@ -107,7 +105,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.targetFps);
             Raylib.SetWindowMinSize(270, 480);
-            _renderer = new Renderer(BuildAtlas()) { cameraSource = _options.cameraSource, fallbackBackdrop = _options.fallbackBackdrop };
+            _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
             Loop();
         }
         finally

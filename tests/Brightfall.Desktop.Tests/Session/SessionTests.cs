@@ -261,19 +261,26 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, LevelBackground.Day)]
-    [InlineData(12, LevelBackground.Day)]
-    [InlineData(13, LevelBackground.Day2)]
-    [InlineData(30, LevelBackground.Night)]
-    [InlineData(49, LevelBackground.Day2)]
-    [InlineData(500, LevelBackground.Night)]
-    public void Each_level_has_its_sky(int level, string sky)
+    [InlineData(1, Brightfall.UI.LevelBackground.Day)]
+    [InlineData(12, Brightfall.UI.LevelBackground.Sunset)]
+    [InlineData(25, Brightfall.UI.LevelBackground.Night)]
+    [InlineData(31, Brightfall.UI.LevelBackground.Day)]
+    public void The_window_shows_one_sky_and_it_follows_the_level(int level, string sky)
     {
-        var s = Start(level: 1);
-        var background = s.scene.Find("Background")!.GetComponent<LevelBackground>()!;
+        var s = Start(level: level);
+        Assert.Single(s.scene.roots, r => r.name == "Background");
+        var background = s.scene.Find("Background")!.GetComponent<Brightfall.UI.LevelBackground>()!;
+        Assert.True(RunUntil(s, () => Playing(s)));
+        Assert.Equal(sky, s.scene.Find("Background")!.GetComponent<SpriteRenderer>()!.sprite);
         Assert.Equal(sky, background.Pick(level));
-        s.Step();
-        Assert.Equal(LevelBackground.Day, s.scene.Find("Background")!.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
+    public void The_session_plays_with_the_scene_s_own_player_state()
+    {
+        var s = Start();
+        Assert.Single(s.scene.roots, r => r.GetComponent<InitScript>() != null);
+        Assert.Same(InitScript.Instance, s.player);
     }
 
     [Fact]
