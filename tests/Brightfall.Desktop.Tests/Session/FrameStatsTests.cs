@@ -67,7 +67,8 @@ public sealed class FrameStatsTests : IDisposable
             Assert.Equal(7, cols.Length);
             Assert.Equal(i, int.Parse(cols[0], CultureInfo.InvariantCulture));
             double cpu = double.Parse(cols[1], CultureInfo.InvariantCulture), submit = double.Parse(cols[2], CultureInfo.InvariantCulture);
-            Assert.Equal(cpu + submit, double.Parse(cols[3], CultureInfo.InvariantCulture), 2);
+            // Each column is rounded on its own, so the work time may differ from the sum by a rounding step.
+            Assert.InRange(double.Parse(cols[3], CultureInfo.InvariantCulture) - (cpu + submit), -0.002, 0.002);
             Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[6]);
         }
         Assert.True(long.Parse(lines[1].Split(' ')[4], CultureInfo.InvariantCulture) >= 50_000);
