@@ -14,6 +14,8 @@ public sealed partial class LevelManager
     public List<List<Item>> combinedItems = new();
     /// <summary>While set, only freshly generated pieces take part in runs (re-colouring the refill).</summary>
     public bool onlyFalling;
+    /// <summary>The run being collected by a one-cell search; reused, since the board search makes one per cell.</summary>
+    internal readonly RunTable runScratch = new();
 
     /// <summary>The cell at a board position, or null outside the board (no clamping).</summary>
     internal Square? CellAt(int col, int row)
@@ -37,15 +39,15 @@ public sealed partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = new List<List<Item>>();
-        countedSquares = new RunTable();
+        countedSquares.Clear();
         for (int col = 0; col < maxCols; col++)
         {
             for (int row = 0; row < maxRows; row++)
             {
                 var square = CellAt(col, row);
                 if (square == null || countedSquares.ContainsValue(square.item)) continue;
-                var found = square.FindMatchesAround(separating, matches, countedSquares);
-                if (found.Count >= matches) newCombines.Add(found);
+                var found = square.FindRunAround(separating, matches, countedSquares);
+                if (found.Count >= matches) newCombines.Add(new List<Item>(found.Values));
             }
         }
         return newCombines;

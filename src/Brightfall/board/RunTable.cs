@@ -39,9 +39,10 @@ public sealed class RunTable
 
     public IReadOnlyList<Item> Values => _values;
 
+    /// <summary>Empties the table, keeping its storage for the next run.</summary>
     public void Clear()
     {
         _values.Clear();
-        _members = null;
+        _members?.Clear();
     }
 }

@@ -48,27 +48,33 @@ public sealed partial class Square
     /// else the vertical run when that has, else an empty list. Every piece visited is recorded in the level
     /// manager's <c>countedSquares</c>, so the board search never starts from it again.
     /// </summary>
-    public List<Item> FindMatchesAround(FindSeparating separating, int matches, RunTable? countedSquaresGlobal)
+    public List<Item> FindMatchesAround(FindSeparating separating, int matches, RunTable? countedSquaresGlobal) =>
+        new(FindRunAround(separating, matches, countedSquaresGlobal).Values);
+
+    /// <summary>
+    /// As <see cref="FindMatchesAround"/>, in the level manager's scratch table, which holds the line only until the
+    /// next search: the board search tries every cell, and a list for each would be garbage for nothing.
+    /// </summary>
+    internal RunTable FindRunAround(FindSeparating separating, int matches, RunTable? countedSquaresGlobal)
     {
-        var result = new List<Item>();
-        var table = new RunTable();
-        if (item == null) return result;
         var lm = levelManager;
+        var table = lm.runScratch;
+        table.Clear();
+        if (item == null) return table;
         int color = item.COLOR;
         if (separating != FindSeparating.VERTICAL)
         {
-            table = FindMoreMatches(color, table, FindSeparating.HORIZONTAL, countedSquaresGlobal);
+            FindMoreMatches(color, table, FindSeparating.HORIZONTAL, countedSquaresGlobal);
             lm.RecordCounted(table);
-            if (table.Count < matches) table = new RunTable();
+            if (table.Count < matches) table.Clear();
         }
         if (separating != FindSeparating.HORIZONTAL)
         {
             // If the horizontal run was kept, this cell's piece is already in the table and the walk stops at once.
-            table = FindMoreMatches(color, table, FindSeparating.VERTICAL, countedSquaresGlobal);
+            FindMoreMatches(color, table, FindSeparating.VERTICAL, countedSquaresGlobal);
             lm.RecordCounted(table);
-            if (table.Count < matches) table = new RunTable();
+            if (table.Count < matches) table.Clear();
         }
-        result.AddRange(table.Values);
-        return result;
+        return table;
     }
 }
