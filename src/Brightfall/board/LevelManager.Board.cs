@@ -212,11 +212,22 @@ public sealed partial class LevelManager
     /// <summary>Every piece in play, on the board or still falling in, in the board object's child order.</summary>
     public List<Item> GetItemsInPlay()
     {
-        var list = new List<Item>();
-        if (GameField == null) return list;
-        foreach (var child in GameField.children)
-            if (!child.destroyed && child.GetComponent<Item>() is { } item) list.Add(item);
+        if (GameField == null) return new List<Item>();
+        var children = GameField.children;
+        var list = new List<Item>(children.Count);
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].destroyed && children[i].GetComponent<Item>() is { } item) list.Add(item);
         return list;
+    }
+
+    /// <summary>Whether any piece in play passes <paramref name="test"/>; for checks polled while the board settles, without a list.</summary>
+    private bool AnyItemInPlay(Func<Item, bool> test)
+    {
+        if (GameField == null) return false;
+        var children = GameField.children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].destroyed && children[i].GetComponent<Item>() is { } item && test(item)) return true;
+        return false;
     }
 
     /// <summary>How many ingredients of goal entry <paramref name="i"/>'s kind are in play.</summary>

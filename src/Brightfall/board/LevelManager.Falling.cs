@@ -140,19 +140,9 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Whether every piece being cleared has finished its clear animation.</summary>
-    public bool IsAllDestoyFinished()
-    {
-        foreach (var item in GetItemsInPlay())
-            if (item.destroying && !item.animationFinished) return false;
-        return true;
-    }
+    public bool IsAllDestoyFinished() => !AnyItemInPlay(static item => item.destroying && !item.animationFinished);
 
     /// <summary>Whether no piece is falling; always true during the end-of-level sequence, which does not wait for falls.</summary>
-    public bool IsAllItemsFallDown()
-    {
-        if (GameStatus == GameState.PreWinAnimations) return true;
-        foreach (var item in GetItemsInPlay())
-            if (item.falling) return false;
-        return true;
-    }
+    public bool IsAllItemsFallDown() =>
+        GameStatus == GameState.PreWinAnimations || !AnyItemInPlay(static item => item.falling);
 }
