@@ -38,6 +38,15 @@ public sealed partial class Item
             StopCoroutine(_fall);
         }
         _fallTarget = target;
+        // The falling loop asks every piece to fall on each pass; one already at its cell ends here as the fall
+        // would at its start, without a task for it.
+        if (attached && gameObject.activeInHierarchy && Vector3.Distance(transform.position, target.transform.position) <= 0.5f)
+        {
+            _fall = null;
+            falling = false;
+            justCreatedItem = false;
+            return;
+        }
         _fall = StartCoroutine(FallingCor(target, animate));
     }
 

@@ -314,13 +314,14 @@ public static class LevelText
         var pieces = Body(line, CollectItemsWord).Split('/');
         if (pieces.Length > most)
             return Problem(line, number, $"{pieces.Length} {(collect ? "colours" : "ingredients")}", $"at most {most} for a{(collect ? " collect" : "n ingredient")} goal");
+        var expected = collect ? "a colour number from 0 (none) to 6" : "an ingredient kind from 0 (none) to 2";
         var values = new int[pieces.Length];
         for (int i = 0; i < pieces.Length; i++)
         {
             if (!TryNumber(pieces[i], out values[i]))
-                return Problem(line, number, $"{Shown(pieces[i])} as item {i + 1}", collect ? "a colour number from 0 (none) to 6" : "an ingredient kind from 0 (none) to 2");
+                return Problem(line, number, $"{Shown(pieces[i])} as item {i + 1}", expected);
             if (values[i] < 0 || values[i] > highest)
-                return Problem(line, number, $"item {i + 1} of {values[i]}", collect ? "a colour number from 0 (none) to 6" : "an ingredient kind from 0 (none) to 2");
+                return Problem(line, number, $"item {i + 1} of {values[i]}", expected);
         }
         for (int i = 0; i < values.Length; i++)
         {
@@ -346,9 +347,7 @@ public static class LevelText
         for (int j = 0; j < codes.Length; j++)
         {
             var code = codes[j];
-            if (code.Length < 2)
-                return Problem(line, number, $"cell code {Shown(code)} in column {j + 1}", "two digits, such as 11");
-            if (!char.IsAsciiDigit(code[0]) || !char.IsAsciiDigit(code[1]))
+            if (code.Length < 2 || !char.IsAsciiDigit(code[0]) || !char.IsAsciiDigit(code[1]))
                 return Problem(line, number, $"cell code {Shown(code)} in column {j + 1}", "two digits, such as 11");
             cells[j] = ((SquareTypes)(code[0] - '0'), (SquareTypes)(code[1] - '0'));
         }

@@ -241,11 +241,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             if (GameStatus == GameState.GameOver && IsGlobalShown("MenuFailed")) concerned = GlobalPanel("MenuFailed");
             else if (GameStatus == GameState.Win && IsGlobalShown("MenuComplete") && !IsGlobalShown("RateUsWindow"))
                 concerned = GlobalPanel("MenuComplete");
-            if (concerned == null) return;
-            gameStatus = GameState.Map;
-            concerned.SetActive(false);
-            analytics.changeScreen("Game Map");
-            SwitchMusic(0);
+            if (concerned != null) LeaveEndMenu(concerned);
             return;
         }
         if (IsGlobalShown("BoostShop"))
@@ -265,10 +261,15 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     {
         canTimerRun = true;
         SoundBase.Current?.PlaySound(SoundBase.click);
+        LeaveEndMenu(panel);
+    }
+
+    private void LeaveEndMenu(GameObject panel)
+    {
         gameStatus = GameState.Map;
+        panel.SetActive(false);
         analytics.changeScreen("Game Map");
         SwitchMusic(0);
-        panel.SetActive(false);
     }
 
     /// <summary>
@@ -291,23 +292,15 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
 
     public bool IsGlobalShown(string name) => GlobalPanel(name)?.activeSelf == true;
 
-    public void ShowGlobal(string name, bool show)
-    {
-        var panel = GlobalPanel(name);
-        if (panel == null)
-        {
-            Log.Warn($"no panel \"{name}\" on the global canvas");
-            return;
-        }
-        panel.SetActive(show);
-    }
+    public void ShowGlobal(string name, bool show) => ShowPanel(GlobalPanel(name), name, "global", show);
 
-    public void ShowLevelPanel(string name, bool show)
+    public void ShowLevelPanel(string name, bool show) => ShowPanel(LevelPanel(name), name, "level", show);
+
+    private static void ShowPanel(GameObject? panel, string name, string canvas, bool show)
     {
-        var panel = LevelPanel(name);
         if (panel == null)
         {
-            Log.Warn($"no panel \"{name}\" on the level canvas");
+            Log.Warn($"no panel \"{name}\" on the {canvas} canvas");
             return;
         }
         panel.SetActive(show);

@@ -36,23 +36,10 @@ public sealed class BoardFixture
     {
         host = new HeadlessHost(seed, services: new Services { audio = audio });
         lm = GameScene.Build(host.scene);
+        // The cells go through the level text reader, as a level file's grid would.
         var grid = Rows(cells);
-        lm.maxRows = grid.Length;
-        lm.maxCols = grid.Max(r => r.Length);
-        lm.levelSquaresFile = LevelRecord.NewGrid(lm.maxCols * lm.maxRows);
-        lm.squaresArray = new Square?[lm.maxCols * lm.maxRows];
-        for (int row = 0; row < grid.Length; row++)
-        {
-            for (int col = 0; col < grid[row].Length; col++)
-            {
-                var code = grid[row][col];
-                if (code.Length < 2 || !char.IsAsciiDigit(code[0]) || !char.IsAsciiDigit(code[1]))
-                    throw new ArgumentException($"cell code \"{code}\" at column {col}, row {row} is not two digits");
-                var entry = lm.levelSquaresFile[col + row * lm.maxCols];
-                entry.block = (SquareTypes)(code[0] - '0');
-                entry.obstacle = (SquareTypes)(code[1] - '0');
-            }
-        }
+        var text = $"SIZE {grid.Max(r => r.Length)}/{grid.Length}\n" + string.Join("\n", grid.Select(r => string.Join(' ', r)));
+        if (!lm.ProcessGameDataFromString(text, "board fixture")) throw new ArgumentException($"cells: {lm.lastLoadProblem}");
         lm.colorLimit = colorLimit;
         lm.target = target;
         lm.limitType = limitType;

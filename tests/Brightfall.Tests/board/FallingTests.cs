@@ -198,8 +198,10 @@ public class FallingTests
         var piece = fx.Piece(0, 0)!;
         var at = piece.transform.localPosition;
         fx.audio.played.Clear();
+        piece.justCreatedItem = true;
         piece.StartFalling();
         Assert.False(piece.falling);
+        Assert.False(piece.justCreatedItem, "a piece that has come to rest is no longer fresh");
         fx.host.Step(5);
         Assert.Equal(at, piece.transform.localPosition);
         Assert.DoesNotContain(fx.audio.played, c => c.StartsWith("drop_"));

@@ -87,6 +87,12 @@ public class MatchFindingTests
         Assert.True(expected.SequenceEqual(groups.Select(MatchBoard.Cells)),
             $"{name}: got [{string.Join(" | ", groups.Select(MatchBoard.Cells))}]");
         Assert.Same(groups, board.lm.newCombines);
+        // The search reuses its working tables: a second one finds the same and leaves the groups already handed out alone.
+        var kept = groups.Select(MatchBoard.Cells).ToList();
+        var again = board.lm.GetMatches(FindSeparating.NONE, 3);
+        Assert.NotSame(groups, again);
+        Assert.Equal(kept, again.Select(MatchBoard.Cells));
+        Assert.Equal(kept, groups.Select(MatchBoard.Cells));
     }
 
     [Theory]

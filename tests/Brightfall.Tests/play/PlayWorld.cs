@@ -87,12 +87,10 @@ public sealed class PlayWorld
             lm.squaresArray = new Square?[cols * rows];
             if (cells != null)
             {
+                // Read as a level file's grid: the codes in rows of the board's width.
                 var codes = cells.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                for (int i = 0; i < codes.Length; i++)
-                {
-                    lm.levelSquaresFile[i].block = (SquareTypes)(codes[i][0] - '0');
-                    lm.levelSquaresFile[i].obstacle = (SquareTypes)(codes[i][1] - '0');
-                }
+                var text = $"SIZE {cols}/{rows}\n" + string.Join("\n", codes.Chunk(cols).Select(r => string.Join(' ', r)));
+                if (!lm.ProcessGameDataFromString(text, "play world")) throw new ArgumentException($"cells: {lm.lastLoadProblem}");
             }
             counts?.CopyTo(lm.ingrCountTarget, 0);
             collect?.CopyTo(lm.collectItems, 0);
