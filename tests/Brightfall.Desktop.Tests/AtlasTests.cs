@@ -41,11 +41,11 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
             "5sec", "arrow_ingredients", "effect_replace", "effect_firework", "effect_stripes",
             "gratz_nice", "gratz_cool", "gratz_fantastic", "gratz_marvellous", "gratz_incredible", "gratz_excellent",
             "ui_panel", "ui_banner", "ui_button", "ui_bar_back", "ui_bar_fill", "ui_star", "ui_star_lit", "ui_moves",
-            "ui_clock", "ui_lock", "ui_check", "ui_plus", "ui_score_goal", "ui_blocks_goal", "effect_boost",
+            "ui_clock", "ui_lock", "ui_check", "ui_plus", "ui_badge", "ui_score_goal", "ui_blocks_goal", "effect_boost",
             "boost_extramoves", "boost_packages", "boost_stripes", "boost_extratime", "boost_bomb",
             "boost_colorful_bomb", "boost_hand", "boost_random_color",
             "fx_bomb", "fx_random_color", "fx_hand", "white",
-            "background_day", "background_day2", "background_night",
+            Brightfall.UI.LevelBackground.Day, Brightfall.UI.LevelBackground.Sunset, Brightfall.UI.LevelBackground.Night,
         })
             names.Add(n);
         return names;

@@ -224,7 +224,8 @@ public sealed class WindowTests
         Assert.True(before["disc centre"].b > 200 && before["disc centre"].r < 80, $"the disc shows as {before["disc centre"]}");
         Assert.False(before["disc corner"].b > 200 && before["disc corner"].r < 80, "the disc after the pie was drawn as a square");
         var panel = before["top panel"];
-        Assert.True(panel.r > 220 && panel.g > 210 && panel.b > 180, $"top panel shows as {panel}");
+        // A deep violet card, so white captions read on it.
+        Assert.True(panel.b > panel.r + 30 && panel.b > panel.g + 50 && panel.r < 140 && panel.b > 100, $"top panel shows as {panel}");
         Assert.Contains("board whole", notes);
         Assert.Equal(0, drawAllocations);
         var png = Assert.Single(shots.GetFiles("*.png"));

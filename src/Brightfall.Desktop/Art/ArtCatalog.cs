@@ -128,6 +128,7 @@ public static class ArtCatalog
         Add("circle", U(64), U(64), Interface.Circle);
         Add("ui_banner", U(360), U(120), Interface.Banner, new NineSlice(U(150), U(40), U(150), U(40)));
         Add("ui_plus", U(72), U(72), Interface.Plus);
+        Add("ui_badge", U(72), U(72), Interface.Badge);
         Add("effect_boost", b * 2, b * 2, Effects.BoosterBurst);
         int barH = U(40);
         Add("ui_bar_back", barH * 4, barH, Interface.BarTrack, new NineSlice(barH / 2, 0, barH / 2, 0));

@@ -3,15 +3,18 @@ namespace Brightfall.Desktop.Art;
 /// <summary>Interface pictures: cards, buttons, the score bar, stars, goal and booster icons.</summary>
 public static class Interface
 {
-    /// <summary>A rounded card with a soft shadow (drawn nine-sliced, so only its corners matter).</summary>
+    /// <summary>
+    /// A rounded card with a soft shadow (drawn nine-sliced, so only its corners matter): deep violet with the
+    /// banner's gold rim, so the white captions on every panel read and panels sit with the score bar in one style.
+    /// </summary>
     public static void Panel(Pixmap p)
     {
         float m = 0.16f;
         var card = Shapes.Box(0, -0.03f, 1f - m, 1f - m, 0.5f);
-        p.Shadow(card, 0, 0.06f, 0.16f, Rgba.Of(0.1f, 0.02f, 0.2f, 0.45f));
-        p.Fill(card, (x, y, d) => Rgba.Lerp(Rgba.Hex(0xFFFBF2), Rgba.Hex(0xFBE7CF), Math.Clamp((y + 1) / 2, 0, 1)));
-        p.Fill(Shapes.Ring(Shapes.Inset(card, 0.03f), 0.02f), Rgba.Of(1, 1, 1, 0.9f));
-        p.Fill(Shapes.Ring(card, 0.012f), Rgba.Hex(0xC99A6A, 0.6f));
+        p.Shadow(card, 0, 0.06f, 0.16f, Rgba.Of(0.06f, 0.01f, 0.14f, 0.55f));
+        p.Fill(card, (x, y, d) => Rgba.Lerp(Rgba.Hex(0x5E3A9E), Rgba.Hex(0x3B2170), Math.Clamp((y + 1) / 2, 0, 1)));
+        p.Fill(Shapes.Ring(Shapes.Inset(card, 0.05f), 0.02f), Rgba.Of(1, 0.85f, 0.4f, 0.9f));
+        p.Fill(Shapes.Ring(card, 0.012f), Rgba.Hex(0x2A1450, 0.8f));
     }
 
     /// <summary>A glossy pill button in a colour (nine-sliced).</summary>
@@ -43,6 +46,15 @@ public static class Interface
         var disc = Shapes.Circle(0, 0, 0.86f);
         Pieces.Glossy(p, disc, Rgba.Hex(0x3FB85A), 0.6f);
         p.Fill(Shapes.Union(Shapes.Box(0, 0, 0.45f, 0.12f, 0.06f), Shapes.Box(0, 0, 0.12f, 0.45f, 0.06f)), Palette.White);
+    }
+
+    /// <summary>The disc behind a small count (boosters in stock, goal pieces left): the banner's violet with its gold rim.</summary>
+    public static void Badge(Pixmap p)
+    {
+        var disc = Shapes.Circle(0, 0, 0.84f);
+        p.Shadow(disc, 0, 0.06f, 0.1f, Rgba.Of(0.06f, 0.01f, 0.14f, 0.5f));
+        Pieces.Glossy(p, disc, Rgba.Hex(0x6A2FB8), 0.45f);
+        p.Fill(Shapes.Ring(disc, 0.05f), Rgba.Of(1, 0.85f, 0.4f, 0.95f));
     }
 
     public static void White(Pixmap p) => p.Fill(Shapes.All, Palette.White);

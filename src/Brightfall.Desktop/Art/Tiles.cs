@@ -73,7 +73,9 @@ public static class Tiles
     {
         float unit = CornerSize / 2f;
         float a = (RimFromCentre - 0.015f) / unit;
-        var path = Bend(a, a, 0.2f / unit, towardPositive: true);
+        // A tight bend: the corner cell's square tile lies under it, and a wider curve would leave the tile's corner
+        // poking out beyond the rim.
+        var path = Bend(a, a, 0.07f / unit, towardPositive: true);
         Frame(p, (x, y) => path(x, y) - RimHalf / unit, unit);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brightfall.Desktop.Art;
 using Brightfall.Platform;
+using Brightfall.Scenes;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using GColor = Brightfall.Platform.Color;
@@ -137,10 +138,13 @@ public sealed class Renderer : IDisposable
         return false;
     }
 
+    private readonly BoardWindow _board = new();
+
     private void CollectWorld(Scene scene)
     {
         _itemCount = 0;
         _sceneHasBackdrop = false;
+        _board.Clear();
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -163,6 +167,12 @@ public sealed class Renderer : IDisposable
                     _sortBuffer = new WorldItem[_items.Length];
                 }
                 if (Backdrop.Named(sr.sprite) != null) _sceneHasBackdrop = true;
+                else if (sr.sprite == SpriteNames.Cell0 || sr.sprite == SpriteNames.Cell1)
+                {
+                    var cp = sr.transform.position;
+                    var cs = sr.transform.lossyScale;
+                    _board.AddCell(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y);
+                }
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
             }
@@ -208,6 +218,20 @@ public sealed class Renderer : IDisposable
         var (sx, sy) = camera.WorldToScreen(p.x, p.y);
         float ppu = camera.pixelsPerUnit;
         float w = sr.width * scale.x * ppu, h = sr.height * scale.y * ppu;
+        // Pieces show only inside their column of the board (see BoardWindow).
+        if (sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder && !_board.empty && t.rotationZ == 0f && w > 0 && h > 0)
+        {
+            var (cutTop, cutBottom) = _board.Cut(p.x, p.y, sr.height * scale.y);
+            if (cutTop + cutBottom >= 1f) return;
+            if (cutTop > 0f || cutBottom > 0f)
+            {
+                float keep = 1f - cutTop - cutBottom;
+                var src = new Rectangle(s.x, s.y + s.height * cutTop, s.width, s.height * keep);
+                var dst = new Rectangle(sx - w / 2, sy - h / 2 + h * cutTop, w, h * keep);
+                Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, Tint(sr.color));
+                return;
+            }
+        }
         Quad(s, sx, sy, w, h, -t.rotationZ, Tint(sr.color));
     }
 
@@ -351,7 +375,12 @@ public sealed class Renderer : IDisposable
         top -= glyphs.baseSize * s * 0.04f;
         float outline = text.outlineColor.HasValue ? MathF.Max(1f, px * 0.07f) : 0f;
         var outlineTint = text.outlineColor.HasValue ? Tint(text.outlineColor.Value.WithAlpha(text.outlineColor.Value.a * text.color.a)) : default;
-        for (int pass = outline > 0 ? 0 : 1; pass < 2; pass++)
+        // Light text without an outline gets a soft drop shadow, so it reads on a bright sky as well as on a card.
+        var c0 = text.color;
+        bool shadow = outline == 0f && 0.3f * c0.r + 0.59f * c0.g + 0.11f * c0.b > 0.55f;
+        float drop = MathF.Max(1f, px * 0.06f);
+        var shadowTint = shadow ? Tint(new GColor(0.12f, 0.03f, 0.22f, 0.5f * c0.a)) : default;
+        for (int pass = outline > 0 || shadow ? 0 : 1; pass < 2; pass++)
         {
             for (int l = 0; l < lines; l++)
             {
@@ -365,7 +394,8 @@ public sealed class Renderer : IDisposable
                     _ => cx - lineW / 2,
                 };
                 float y = top + l * lineH;
-                if (pass == 0)
+                if (pass == 0 && shadow) GlyphRun(glyphs, span, left + drop * 0.5f, y + drop, s, shadowTint);
+                else if (pass == 0)
                 {
                     // Eight offset copies make a round outline; all from the same texture, so still one batch.
                     for (int d = 0; d < 8; d++)
@@ -509,8 +539,11 @@ public sealed class Renderer : IDisposable
             if (!Lookup(layer.sprite, out var s)) continue;
             var c = Tint(GColor.FromHex(layer.tint, layer.alpha));
             c = new RColor((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
-            float shift = (layer.drift * _time + layer.parallax * camX * 0.1f) * w;
-            float lw = layer.width * w, lh = lw * s.height / s.width;
+            // Layers are sized for a portrait frame: a wide window shows more of the scene side by side rather than
+            // blowing the hills and clouds up until only their tops fit.
+            float rw = MathF.Min(w, h * 0.5625f);
+            float shift = (layer.drift * _time + layer.parallax * camX * 0.1f) * rw;
+            float lw = layer.width * rw, lh = lw * s.height / s.width;
             switch (layer.kind)
             {
                 case Backdrop.Kind.Stretch:

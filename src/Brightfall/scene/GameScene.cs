@@ -66,6 +66,9 @@ public static partial class GameScene
 
             lm.gratzWords = BuildPraiseWords(scene);
 
+            // The sky behind the board follows the level being played.
+            new GameObject("Background", scene).AddComponent<Brightfall.UI.LevelBackground>();
+
             new GameObject("SoundBase", scene).AddComponent<SoundBase>();
             new GameObject("MusicBase", scene).AddComponent<MusicBase>();
             new GameObject("AI", scene).AddComponent<AI>();

@@ -46,6 +46,9 @@ public static class SpriteNames
     public const string FireworkEffect = "effect_firework";
     public const string StripesEffect = "effect_stripes";
 
+    /// <summary>Backgrounds behind the board: drawn by the window as whole parallax skies, not as sized pictures.</summary>
+    public const string BackgroundDay = "background_day", BackgroundSunset = "background_day2", BackgroundNight = "background_night";
+
     /// <summary>Every name above, for the window's atlas and for a test that all of them are drawn.</summary>
     public static IEnumerable<string> All()
     {
@@ -64,6 +67,9 @@ public static class SpriteNames
                      TimeBonus, IngredientExit, ReplaceEffect, FireworkEffect, StripesEffect })
             yield return n;
         foreach (var w in PraiseWords) yield return w;
+        yield return BackgroundDay;
+        yield return BackgroundSunset;
+        yield return BackgroundNight;
     }
 
     /// <summary>The drawn size of a picture at scale 1.</summary>
