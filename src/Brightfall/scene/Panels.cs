@@ -21,12 +21,16 @@ public static class UiSprites
     public const string ScoreGoal = "ui_score_goal";
     public const string BlocksGoal = "ui_blocks_goal";
     public const string BoostEffect = "effect_boost";
+    public const string Badge = "ui_badge";
+    public const string White = "white";
+    public const string Gem = "gem";
+    public const string Cross = "close";
 
     public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, White })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);
@@ -257,6 +261,11 @@ public static partial class GameScene
         _ => "",
     };
 
+    /// <summary>Where the score bar sits in the top banner: inside its violet band.</summary>
+    private const float BarX = -200f, BarY = -40f;
+    /// <summary>The goal display's place in the banner, and the middle of its icon groups within it.</summary>
+    private const float GoalX = 145f, GoalCentre = -85f;
+
     private static void BuildLevelCanvas(Scene scene, LevelManager lm)
     {
         var canvas = new GameObject("Canvas", scene);
@@ -273,9 +282,11 @@ public static partial class GameScene
         var movesIcon = Child(top, "MovesIcon", 240f, -30f);
         movesIcon.AttachComponent(new Image { width = 60f, height = 60f });
         movesIcon.AddComponent<MovesLabel>().sprites = [UiSprites.Moves, UiSprites.Clock];
-        Label(top, "Level", 0f, 60f, "", 28f);
+        Label(top, "Level", 0f, 44f, "", 28f);
 
-        var bar = Child(top, "ProgressBar", -240f, -40f);
+        // The track under the fill, so the star markers sit on a bar even at score 0.
+        Child(top, "ProgressBack", BarX, BarY).AttachComponent(new Image { sprite = UiSprites.BarBack, width = 220f, height = 24f });
+        var bar = Child(top, "ProgressBar", BarX, BarY);
         bar.SetActive(false);
         bar.AttachComponent(new Image { sprite = UiSprites.BarFill, width = 220f, height = 24f, fillAmount = 0f });
         var progress = bar.AddComponent<ProgressBarScript>();
@@ -288,26 +299,29 @@ public static partial class GameScene
         }
         bar.SetActive(true);
 
-        lm.star1Anim = StarEffect(top, "Star1Anim", -300f);
-        lm.star2Anim = StarEffect(top, "Star2Anim", -240f);
-        lm.star3Anim = StarEffect(top, "Star3Anim", -180f);
+        lm.star1Anim = StarEffect(top, "Star1Anim", progress.stars[0]);
+        lm.star2Anim = StarEffect(top, "Star2Anim", progress.stars[1]);
+        lm.star3Anim = StarEffect(top, "Star3Anim", progress.stars[2]);
 
-        var goal = Child(top, "Goal", 0f, -20f);
+        // Right of the score bar: the goal icons are laid out around x = -85 of this, so they land between the bar and the limit.
+        var goal = Child(top, "Goal", GoalX, -20f);
         var ingr = Child(goal, "Ingr");
         for (int i = 1; i <= 4; i++)
         {
             var icon = Child(ingr, "Ingr" + i, 80f * (i - 1), 0f);
             icon.AttachComponent(new Image { width = 80f, height = 80f });
-            Label(icon, "TargetIngr" + i, 40f, -30f, "", 32f);
+            CountBadge(icon, 40f, -30f);
+            Label(icon, "TargetIngr" + i, 40f, -30f, "", 28f);
         }
         lm.ingrObject = ingr;
-        var blocks = Child(goal, "Blocks");
+        var blocks = Child(goal, "Blocks", GoalCentre, 0f);
         blocks.AttachComponent(new Image { sprite = UiSprites.BlocksGoal, width = 80f, height = 80f });
-        Label(blocks, "TargetBlocks", 40f, -30f, "", 32f);
+        CountBadge(blocks, 40f, -30f);
+        Label(blocks, "TargetBlocks", 40f, -30f, "", 28f);
         lm.blocksObject = blocks;
-        var scoreGoal = Child(goal, "ScoreTarget");
-        scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 80f, height = 80f });
-        Label(scoreGoal, "TargetScore", 0f, -30f, "", 32f);
+        var scoreGoal = Child(goal, "ScoreTarget", GoalCentre, 0f);
+        scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 64f, height = 64f });
+        Label(scoreGoal, "TargetScore", 0f, -44f, "", 28f);
         lm.scoreTargetObject = scoreGoal;
         foreach (var go in new[] { ingr, blocks, scoreGoal }) go.SetActive(false);
 
@@ -346,10 +360,15 @@ public static partial class GameScene
         banner.SetActive(false);
     }
 
-    private static GameObject StarEffect(GameObject parent, string name, float x)
+    /// <summary>The small count disc under a goal or booster count, so the digits read over any picture.</summary>
+    private static void CountBadge(GameObject parent, float x, float y) =>
+        Child(parent, "Badge", x, y).AttachComponent(new Image { sprite = UiSprites.Badge, width = 40f, height = 40f });
+
+    private static GameObject StarEffect(GameObject parent, string name, GameObject marker)
     {
-        var go = Child(parent, name, x, -80f);
+        var go = Child(parent, name, BarX, BarY);
         go.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 50f, height = 50f });
+        go.AddComponent<StarOnMarker>().marker = marker;
         go.SetActive(false);
         return go;
     }
@@ -361,8 +380,9 @@ public static partial class GameScene
         var icon = go.AddComponent<BoostIcon>();
         icon.type = type;
         go.AttachComponent(new Button { width = 100f, height = 100f, onClick = icon.ActivateBoost });
-        var indicator = Child(go, "Indicator", 36f, -36f);
+        var indicator = Child(go, "Indicator", 38f, -38f);
         var image = Child(indicator, "Image");
+        image.AttachComponent(new Image { sprite = UiSprites.Badge, width = 40f, height = 40f });
         Child(image, "Check").AttachComponent(new Image { sprite = UiSprites.Check, width = 36f, height = 36f });
         image.Find("Check")!.SetActive(false);
         var count = Child(image, "Count");
