@@ -334,8 +334,11 @@ public static partial class GameScene
             lm.InGameBoosts.Add(BoostIconObject(boosts, kinds[i], x));
         }
 
-        var prePlay = Panel(canvas, "PrePlay", 600f, 500f);
-        Label(prePlay, "TargetDescription1", 0f, 100f, "", 36f);
+        var prePlay = Panel(canvas, "PrePlay", 600f, 320f);
+        var description = Label(prePlay, "TargetDescription1", 0f, 0f, "", 44f);
+        // Long goals wrap onto a second line inside the card.
+        description.width = 520f;
+        description.height = 130f;
         prePlay.AddComponent<PanelAnimation>().openTime = PrePlayTime;
         prePlay.GetComponent<PanelAnimation>()!.onFinished = () =>
         {
