@@ -76,6 +76,35 @@ public sealed class PreFailedOffer : Behaviour, Brightfall.Player.IContinueOffer
 {
     public void GoOnFailed() => LevelManager.THIS.GoOnFailed();
 }
+/// <summary>The sound and music toggles of a panel: each shows its "off" icon while that channel is off.</summary>
+public sealed class SoundToggles : Behaviour
+{
+    public GameObject? soundOff, musicOff;
+
+    protected override void OnEnable()
+    {
+        var store = scene.services.store;
+        soundOff?.SetActive(Brightfall.Player.Keys.Sound.ReadInt(store) == 0);
+        musicOff?.SetActive(Brightfall.Player.Keys.Music.ReadInt(store) == 0);
+    }
+
+    public void SoundOff(GameObject off)
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        bool on = off.activeSelf;
+        Brightfall.Player.InitScript.Instance?.SetSound(on);
+        off.SetActive(!on);
+    }
+
+    public void MusicOff(GameObject off)
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        bool on = off.activeSelf;
+        Brightfall.Player.InitScript.Instance?.SetMusic(on);
+        off.SetActive(!on);
+    }
+}
+
 
 public static partial class GameScene
 {
@@ -187,6 +216,10 @@ public static partial class GameScene
         Panel(canvas, "MenuPlay");
 
         var pause = Panel(canvas, "MenuPause");
+        var toggles = pause.AddComponent<SoundToggles>();
+        var pauseImage = Child(pause, "Image");
+        toggles.soundOff = Toggle(pauseImage, "Sound", -90f, 80f, toggles.SoundOff);
+        toggles.musicOff = Toggle(pauseImage, "Music", 90f, 80f, toggles.MusicOff);
         pause.AddComponent<PanelAnimation>().onFinished = () =>
         {
             if (lm.GameStatus == GameState.Playing) lm.gameStatus = GameState.Pause;
@@ -244,6 +277,19 @@ public static partial class GameScene
         Panel(canvas, "RateUsWindow");
         Panel(canvas, "GemsShop");
         Panel(canvas, "LiveShop");
+    }
+
+    /// <summary>A sound or music toggle: a button whose "off" child crosses it out; returns that child.</summary>
+    private static GameObject Toggle(GameObject parent, string name, float x, float y, Action<GameObject> onClick)
+    {
+        var go = Child(parent, name, x, y);
+        go.AttachComponent(new Image { sprite = UiSprites.Button, width = 120f, height = 120f, raycastTarget = true });
+        Label(go, "Caption", 0f, 0f, name, 30f, counter: false).width = 120f;
+        var off = Child(go, name + "Off");
+        off.AttachComponent(new Image { sprite = UiSprites.Cross, width = 90f, height = 90f });
+        off.SetActive(false);
+        go.AttachComponent(new Button { width = 120f, height = 120f, onClick = () => onClick(off) });
+        return off;
     }
 
     private static void LeaveToMap(LevelManager lm, GameObject panel) => lm.CloseEndMenu(panel);

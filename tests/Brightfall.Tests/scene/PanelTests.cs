@@ -13,6 +13,45 @@ public class PanelTests
 
     private static bool Shown(PlayWorld w, string path) => Global(w, path).activeSelf;
 
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    public void A_pause_toggle_switches_its_channel_off_and_on_and_stores_it(string channel)
+    {
+        var w = new PlayWorld().Play();
+        w.lm.ShowGlobal("MenuPause", true);
+        var toggle = Global(w, "MenuPause/Image/" + channel).GetComponent<Button>()!;
+        var off = Global(w, $"MenuPause/Image/{channel}/{channel}Off");
+        float Volume() => channel == "Sound" ? w.audio.soundVolume : w.audio.musicVolume;
+        bool Flag() => channel == "Sound" ? Brightfall.Player.InitScript.sound : Brightfall.Player.InitScript.music;
+        Assert.False(off.activeSelf);
+
+        toggle.Click();
+        Assert.True(off.activeSelf);
+        Assert.Equal(0, w.store.GetInt(channel));
+        Assert.Equal(0f, Volume());
+        Assert.False(Flag());
+
+        toggle.Click();
+        Assert.False(off.activeSelf);
+        Assert.Equal(1, w.store.GetInt(channel));
+        Assert.Equal(1f, Volume());
+        Assert.True(Flag());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_pause_panel_shows_the_off_icons_from_what_is_stored(int sound, int music)
+    {
+        var w = new PlayWorld().Play();
+        w.store.SetInt("Sound", sound);
+        w.store.SetInt("Music", music);
+        w.lm.ShowGlobal("MenuPause", true);
+        Assert.Equal(sound == 0, Shown(w, "MenuPause/Image/Sound/SoundOff"));
+        Assert.Equal(music == 0, Shown(w, "MenuPause/Image/Music/MusicOff"));
+    }
+
     [Fact]
     public void A_star_earned_in_play_pops_on_its_own_marker_of_the_score_bar()
     {
