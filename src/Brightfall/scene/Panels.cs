@@ -105,6 +105,21 @@ public sealed class SoundToggles : Behaviour
     }
 }
 
+/// <summary>Darkens the game behind the modal panels while any of them is up; it also takes the clicks beside the card.</summary>
+public sealed class ModalDim : Behaviour
+{
+    public GameObject? dim;
+    public List<GameObject> panels = new();
+
+    protected internal override void LateUpdate()
+    {
+        if (dim == null) return;
+        bool any = false;
+        foreach (var panel in panels)
+            if (panel.activeSelf && !panel.destroyed) { any = true; break; }
+        if (dim.activeSelf != any) dim.SetActive(any);
+    }
+}
 
 public static partial class GameScene
 {
@@ -205,6 +220,15 @@ public static partial class GameScene
         var canvas = new GameObject("CanvasGlobal", scene);
         canvas.AttachComponent(new Canvas { sortingOrder = 10 });
 
+        // First, so it is drawn under every panel.
+        var dim = Child(canvas, "Dim");
+        dim.AttachComponent(new Image
+        {
+            sprite = UiSprites.White, color = new Color(0f, 0f, 0f, 0.45f),
+            width = Canvas.ReferenceWidth, height = Canvas.ReferenceHeight, raycastTarget = true,
+        });
+        dim.SetActive(false);
+
         var mainMenu = Panel(canvas, "MainMenu", 720f, 1280f);
         AddButton(mainMenu, "Play", 0f, -200f, "Play", () =>
         {
@@ -277,6 +301,10 @@ public static partial class GameScene
         Panel(canvas, "RateUsWindow");
         Panel(canvas, "GemsShop");
         Panel(canvas, "LiveShop");
+
+        var modal = canvas.AddComponent<ModalDim>();
+        modal.dim = dim;
+        modal.panels.AddRange([pause, preFailed, failed, complete, shop]);
     }
 
     /// <summary>A sound or music toggle: a button whose "off" child crosses it out; returns that child.</summary>

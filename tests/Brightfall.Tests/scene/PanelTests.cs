@@ -14,6 +14,43 @@ public class PanelTests
     private static bool Shown(PlayWorld w, string path) => Global(w, path).activeSelf;
 
     [Theory]
+    [InlineData("MenuPause", true)]
+    [InlineData("PreFailed", true)]
+    [InlineData("MenuFailed", true)]
+    [InlineData("MenuComplete", true)]
+    [InlineData("BoostShop", true)]
+    [InlineData("GemsShop", false)]
+    public void Modal_panels_dim_the_game_and_take_the_clicks_beside_them_until_closed(string panel, bool dims)
+    {
+        var w = new PlayWorld().Play();
+        // A point on the board beside any card.
+        var beside = new Vector2(340f, -450f);
+        Assert.False(Shown(w, "Dim"));
+        Assert.False(UIHitTest.IsOverUI(w.host.scene, beside));
+
+        w.lm.ShowGlobal(panel, true);
+        w.host.Step();
+        Assert.Equal(dims, Shown(w, "Dim"));
+        Assert.Equal(dims, UIHitTest.IsOverUI(w.host.scene, beside));
+
+        w.lm.ShowGlobal(panel, false);
+        w.host.Step();
+        Assert.False(Shown(w, "Dim"));
+    }
+
+    [Fact]
+    public void The_dim_stays_while_one_of_two_modal_panels_is_still_up()
+    {
+        var w = new PlayWorld().Play();
+        w.lm.ShowGlobal("PreFailed", true);
+        w.lm.ShowGlobal("BoostShop", true);
+        w.host.Step();
+        w.lm.ShowGlobal("BoostShop", false);
+        w.host.Step();
+        Assert.True(Shown(w, "Dim"));
+    }
+
+    [Theory]
     [InlineData("Sound")]
     [InlineData("Music")]
     public void A_pause_toggle_switches_its_channel_off_and_on_and_stores_it(string channel)
