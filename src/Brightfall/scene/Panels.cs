@@ -45,6 +45,8 @@ public sealed class PanelAnimation : Behaviour
 {
     public float openTime = 0.5f;
     public Action? onFinished;
+    /// <summary>Called each time the panel is shown, before it opens.</summary>
+    public Action? onShown;
     /// <summary>Set when the panel is shown; the opening is over once real time passes it.</summary>
     public double finishesAt { get; private set; }
     private Coroutine? _opening;
@@ -52,6 +54,7 @@ public sealed class PanelAnimation : Behaviour
     protected override void OnEnable()
     {
         finishesAt = clock.unscaledTime + openTime;
+        onShown?.Invoke();
         _opening = StartCoroutine(Opening());
     }
 
@@ -71,11 +74,112 @@ public sealed class PanelAnimation : Behaviour
     public void OnFinished() => onFinished?.Invoke();
 }
 
-/// <summary>The continue offer: going on adds moves or seconds and resumes the level.</summary>
+/// <summary>
+/// The continue offer: shows its price and what is still missing, and going on adds moves or seconds and resumes the level.
+/// </summary>
 public sealed class PreFailedOffer : Behaviour, Brightfall.Player.IContinueOffer
 {
+    protected override void OnEnable()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        var price = gameObject.Find("Buy/Price")?.GetComponent<Text>();
+        if (price != null) price.text = lm.FailedCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var offer = gameObject.Find("Offer")?.GetComponent<Text>();
+        if (offer != null)
+            offer.text = lm.limitType == LIMIT.MOVES ? $"+{lm.ExtraFailedMoves} moves" : $"+{lm.ExtraFailedSecs} seconds";
+        var marks = gameObject.Find("Banner/Targets");
+        if (marks != null) GoalMarks.Set(marks, GoalMarks.GoalReached(lm), LevelManager.Score >= lm.star1);
+    }
+
     public void GoOnFailed() => LevelManager.THIS.GoOnFailed();
 }
+
+/// <summary>The two marks of the end panels: mark 1 for the level's goal, mark 2 for the score.</summary>
+public static class GoalMarks
+{
+    /// <summary>Whether the goal itself (not the score) is done.</summary>
+    public static bool GoalReached(LevelManager lm) => lm.target switch
+    {
+        Target.SCORE => LevelManager.Score >= lm.star1,
+        // Every kind asked for counts, not only the first two.
+        Target.COLLECT => lm.ingrCountTarget.All(n => n <= 0),
+        Target.INGREDIENT => lm.ingrCountTarget[0] <= 0 && lm.ingrCountTarget[1] <= 0,
+        Target.BLOCKS => lm.targetBlocks < 1,
+        _ => true,
+    };
+
+    /// <summary>Shows "TargetCheck" n or "TargetUnCheck" n under <paramref name="root"/>.</summary>
+    public static void TargetCheck(GameObject root, bool check, int n)
+    {
+        root.Find("TargetCheck" + n)?.SetActive(check);
+        root.Find("TargetUnCheck" + n)?.SetActive(!check);
+    }
+
+    public static void Set(GameObject root, bool goal, bool score)
+    {
+        TargetCheck(root, score, 2);
+        TargetCheck(root, goal, 1);
+    }
+
+    /// <summary>Hides all four marks, until the panel knows which to show.</summary>
+    public static void Clear(GameObject root)
+    {
+        foreach (var n in new[] { "TargetCheck1", "TargetUnCheck1", "TargetCheck2", "TargetUnCheck2" }) root.Find(n)?.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The level-complete panel: once it has opened, the stars won light one by one and the score counts up to the result.
+/// </summary>
+public sealed class CompleteMenu : Behaviour
+{
+    public List<GameObject> starImages = new();
+    public Text? score;
+    /// <summary>How much the score count rises each frame.</summary>
+    public int scoreStep = 500;
+
+    protected override void OnEnable()
+    {
+        foreach (var star in starImages) star.SetActive(false);
+        if (score != null) score.text = "0";
+    }
+
+    public void OnFinished()
+    {
+        StartCoroutine(Stars());
+        StartCoroutine(CountScore());
+    }
+
+    private System.Collections.IEnumerator Stars()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) yield break;
+        int won = Math.Min(lm.stars, starImages.Count);
+        for (int i = 1; i <= won; i++)
+        {
+            starImages[i - 1].SetActive(true);
+            yield return new WaitForSeconds(0.5f);
+            SoundBase.Current?.PlaySound(SoundBase.star, i - 1);
+        }
+    }
+
+    private System.Collections.IEnumerator CountScore()
+    {
+        if (score == null) yield break;
+        int target = LevelManager.Score;
+        int shown = 0;
+        while (true)
+        {
+            score.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return null;
+            if (shown + scoreStep > target) break;
+            shown += scoreStep;
+        }
+        score.text = target.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
 /// <summary>The sound and music toggles of a panel: each shows its "off" icon while that channel is off.</summary>
 public sealed class SoundToggles : Behaviour
 {
@@ -260,10 +364,25 @@ public static partial class GameScene
         });
 
         var complete = Panel(canvas, "MenuComplete");
-        Label(complete, "Score", 0f, 120f, "", 56f);
+        var completeMenu = complete.AddComponent<CompleteMenu>();
+        var completeImage = Child(complete, "Image");
+        for (int i = 1; i <= 3; i++)
+        {
+            var star = Child(completeImage, "Star" + i, -130f + 130f * (i - 1), 180f);
+            star.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 100f, height = 100f });
+            completeMenu.starImages.Add(star);
+        }
+        // Counted up by the panel itself, not a live label.
+        completeMenu.score = Label(completeImage, "Score", 0f, 40f, "0", 56f, counter: false);
+        complete.AddComponent<PanelAnimation>().onFinished = completeMenu.OnFinished;
         AddButton(complete, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, complete));
 
         var failed = Panel(canvas, "MenuFailed");
+        var failedImage = Child(failed, "Image", 0f, 60f);
+        AddMarks(failedImage);
+        var failedOpening = failed.AddComponent<PanelAnimation>();
+        failedOpening.onShown = () => GoalMarks.Clear(failedImage);
+        failedOpening.onFinished = () => GoalMarks.Set(failedImage, GoalMarks.GoalReached(lm), LevelManager.Score >= lm.star1);
         AddButton(failed, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, failed));
 
         var preFailed = Panel(canvas, "PreFailed", 640f, 520f);
@@ -275,7 +394,12 @@ public static partial class GameScene
             if (lm.GameStatus == GameState.PreFailed && lm.Limit <= 0) lm.gameStatus = GameState.GameOver;
             preFailed.SetActive(false);
         };
-        AddButton(preFailed, "Buy", 0f, -120f, "Continue", lm.BuyFailed);
+        AddMarks(Child(Child(preFailed, "Banner", 0f, 110f), "Targets"));
+        Label(preFailed, "Offer", 0f, -10f, "", 40f, counter: false).width = 560f;
+        var buy = AddButton(preFailed, "Buy", 0f, -120f, "", lm.BuyFailed).gameObject;
+        buy.Find("Caption")!.SetActive(false);
+        Child(buy, "Gem", -60f, 0f).AttachComponent(new Image { sprite = UiSprites.Gem, width = 56f, height = 56f });
+        Label(buy, "Price", 60f, 0f, "", 40f, counter: false).width = 120f;
 
         var shop = Panel(canvas, "BoostShop");
         var boostShop = shop.AddComponent<BoostShop>();
@@ -318,6 +442,22 @@ public static partial class GameScene
         off.SetActive(false);
         go.AttachComponent(new Button { width = 120f, height = 120f, onClick = () => onClick(off) });
         return off;
+    }
+
+    /// <summary>The goal mark (1, left) and score mark (2, right), each a tick or a cross, with a caption below.</summary>
+    private static void AddMarks(GameObject parent)
+    {
+        for (int n = 1; n <= 2; n++)
+        {
+            float x = n == 1 ? -90f : 90f;
+            var check = Child(parent, "TargetCheck" + n, x, 0f);
+            check.AttachComponent(new Image { sprite = UiSprites.Check, width = 72f, height = 72f });
+            var uncheck = Child(parent, "TargetUnCheck" + n, x, 0f);
+            uncheck.AttachComponent(new Image { sprite = UiSprites.Cross, width = 72f, height = 72f });
+            check.SetActive(false);
+            uncheck.SetActive(false);
+            Label(parent, "Caption" + n, x, -60f, n == 1 ? "Goal" : "Score", 30f, counter: false).width = 160f;
+        }
     }
 
     private static void LeaveToMap(LevelManager lm, GameObject panel) => lm.CloseEndMenu(panel);

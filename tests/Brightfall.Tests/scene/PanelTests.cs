@@ -89,6 +89,103 @@ public class PanelTests
         Assert.Equal(music == 0, Shown(w, "MenuPause/Image/Music/MusicOff"));
     }
 
+    public static TheoryData<Target, int[], int, int, bool, bool> EndMarkCases => new()
+    {
+        // target, goal counts, target blocks, score, goal mark, score mark
+        { Target.SCORE, [0, 0, 0, 0], 0, 50, false, false },
+        { Target.SCORE, [0, 0, 0, 0], 0, 150, true, true },
+        { Target.COLLECT, [0, 0, 0, 0], 0, 50, true, false },
+        // A kind still missing beyond the first two is still missing.
+        { Target.COLLECT, [0, 0, 2, 0], 0, 150, false, true },
+        { Target.INGREDIENT, [0, 1, 0, 0], 0, 150, false, true },
+        { Target.BLOCKS, [0, 0, 0, 0], 0, 50, true, false },
+        { Target.BLOCKS, [0, 0, 0, 0], 3, 150, false, true },
+    };
+
+    private static PlayWorld EndWorld(Target target, int[] counts, int blocks, int score)
+    {
+        var w = new PlayWorld(target: target, star1: 100).Play();
+        counts.CopyTo(w.lm.ingrCountTarget, 0);
+        w.lm.targetBlocks = blocks;
+        LevelManager.Score = score;
+        w.lm.Limit = 0;
+        return w;
+    }
+
+    private static void AssertMarks(PlayWorld w, string root, bool goal, bool score)
+    {
+        Assert.Equal(goal, Shown(w, root + "/TargetCheck1"));
+        Assert.Equal(!goal, Shown(w, root + "/TargetUnCheck1"));
+        Assert.Equal(score, Shown(w, root + "/TargetCheck2"));
+        Assert.Equal(!score, Shown(w, root + "/TargetUnCheck2"));
+    }
+
+    [Theory]
+    [MemberData(nameof(EndMarkCases))]
+    public void The_continue_offer_shows_its_price_and_what_is_done_and_missing(Target target, int[] counts, int blocks, int score, bool goal, bool scoreMark)
+    {
+        var w = EndWorld(target, counts, blocks, score);
+        w.lm.FailedCost = 9;
+        w.lm.gameStatus = GameState.PreFailed;
+        Assert.Equal("9", TextOf(w, "PreFailed/Buy/Price"));
+        Assert.Equal("+5 moves", TextOf(w, "PreFailed/Offer"));
+        AssertMarks(w, "PreFailed/Banner/Targets", goal, scoreMark);
+    }
+
+    [Theory]
+    [MemberData(nameof(EndMarkCases))]
+    public void The_failure_panel_marks_the_goal_and_the_score_once_it_has_opened(Target target, int[] counts, int blocks, int score, bool goal, bool scoreMark)
+    {
+        var w = EndWorld(target, counts, blocks, score);
+        w.lm.gameStatus = GameState.GameOver;
+        // Nothing is marked while it opens, so a mark left from an earlier showing never flashes up.
+        foreach (var mark in new[] { "TargetCheck1", "TargetUnCheck1", "TargetCheck2", "TargetUnCheck2" })
+            Assert.False(Shown(w, "MenuFailed/Image/" + mark));
+        w.host.RunSeconds(1f);
+        AssertMarks(w, "MenuFailed/Image", goal, scoreMark);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_win_panel_lights_the_stars_won_one_by_one_with_their_sounds(int stars)
+    {
+        var w = new PlayWorld().Play();
+        LevelManager.Score = 700;
+        w.lm.stars = stars;
+        w.lm.gameStatus = GameState.Win;
+        for (int i = 1; i <= 3; i++) Assert.False(Shown(w, $"MenuComplete/Image/Star{i}"));
+
+        // Opened, then each star half a second after the one before.
+        w.host.RunSeconds(0.55f);
+        Assert.Equal(stars >= 1, Shown(w, "MenuComplete/Image/Star1"));
+        Assert.False(Shown(w, "MenuComplete/Image/Star2"));
+        w.host.RunSeconds(2f);
+        for (int i = 1; i <= 3; i++) Assert.Equal(i <= stars, Shown(w, $"MenuComplete/Image/Star{i}"));
+        Assert.Equal(stars, w.audio.played.Count(c => c.StartsWith("star_", StringComparison.Ordinal)));
+        for (int i = 0; i < stars; i++) Assert.Contains("star_" + i, w.audio.played);
+    }
+
+    [Theory]
+    [InlineData(1234, new[] { "0", "500", "1000", "1234" })]
+    [InlineData(1000, new[] { "0", "500", "1000" })]
+    [InlineData(0, new[] { "0" })]
+    public void The_win_panel_counts_the_score_up_in_steps_of_500_and_ends_on_the_exact_score(int score, string[] expected)
+    {
+        var w = new PlayWorld().Play();
+        LevelManager.Score = score;
+        w.lm.gameStatus = GameState.Win;
+        var text = Global(w, "MenuComplete/Image/Score").GetComponent<Text>()!;
+        var seen = new List<string>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            w.host.Step();
+            if (seen.Count == 0 || seen[^1] != text.text) seen.Add(text.text);
+        }
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void A_star_earned_in_play_pops_on_its_own_marker_of_the_score_bar()
     {
