@@ -85,6 +85,8 @@ public sealed class PreFailedOffer : Behaviour, Brightfall.Player.IContinueOffer
         if (lm == null) return;
         var price = gameObject.Find("Buy/Price")?.GetComponent<Text>();
         if (price != null) price.text = lm.FailedCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var title = gameObject.Find("Title")?.GetComponent<Text>();
+        if (title != null) title.text = lm.limitType == LIMIT.MOVES ? "Out of moves" : "Out of time";
         var offer = gameObject.Find("Offer")?.GetComponent<Text>();
         if (offer != null)
             offer.text = lm.limitType == LIMIT.MOVES ? $"+{lm.ExtraFailedMoves} moves" : $"+{lm.ExtraFailedSecs} seconds";
@@ -344,6 +346,7 @@ public static partial class GameScene
         Panel(canvas, "MenuPlay");
 
         var pause = Panel(canvas, "MenuPause");
+        Title(pause, "Paused", 240f);
         var toggles = pause.AddComponent<SoundToggles>();
         var pauseImage = Child(pause, "Image");
         toggles.soundOff = Toggle(pauseImage, "Sound", -90f, 80f, toggles.SoundOff);
@@ -365,6 +368,7 @@ public static partial class GameScene
 
         var complete = Panel(canvas, "MenuComplete");
         var completeMenu = complete.AddComponent<CompleteMenu>();
+        Title(complete, "Level complete!", 285f);
         var completeImage = Child(complete, "Image");
         for (int i = 1; i <= 3; i++)
         {
@@ -378,6 +382,7 @@ public static partial class GameScene
         AddButton(complete, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, complete));
 
         var failed = Panel(canvas, "MenuFailed");
+        Title(failed, "Level failed", 240f);
         var failedImage = Child(failed, "Image", 0f, 60f);
         AddMarks(failedImage);
         var failedOpening = failed.AddComponent<PanelAnimation>();
@@ -394,6 +399,7 @@ public static partial class GameScene
             if (lm.GameStatus == GameState.PreFailed && lm.Limit <= 0) lm.gameStatus = GameState.GameOver;
             preFailed.SetActive(false);
         };
+        Title(preFailed, "", 200f);
         AddMarks(Child(Child(preFailed, "Banner", 0f, 110f), "Targets"));
         Label(preFailed, "Offer", 0f, -10f, "", 40f, counter: false).width = 560f;
         var buy = AddButton(preFailed, "Buy", 0f, -120f, "", lm.BuyFailed).gameObject;
@@ -430,6 +436,10 @@ public static partial class GameScene
         modal.dim = dim;
         modal.panels.AddRange([pause, preFailed, failed, complete, shop]);
     }
+
+    /// <summary>The heading at the top of a panel's card.</summary>
+    private static void Title(GameObject panel, string text, float y) =>
+        Label(panel, "Title", 0f, y, text, 52f, counter: false).width = 540f;
 
     /// <summary>A sound or music toggle: a button whose "off" child crosses it out; returns that child.</summary>
     private static GameObject Toggle(GameObject parent, string name, float x, float y, Action<GameObject> onClick)
@@ -533,7 +543,8 @@ public static partial class GameScene
         CountBadge(blocks, 40f, -30f);
         Label(blocks, "TargetBlocks", 40f, -30f, "", 28f);
         lm.blocksObject = blocks;
-        var scoreGoal = Child(goal, "ScoreTarget", GoalCentre, 0f);
+        // A little raised, so its number stays inside the band.
+        var scoreGoal = Child(goal, "ScoreTarget", GoalCentre, 8f);
         scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 64f, height = 64f });
         Label(scoreGoal, "TargetScore", 0f, -44f, "", 28f);
         lm.scoreTargetObject = scoreGoal;

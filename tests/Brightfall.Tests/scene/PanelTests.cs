@@ -128,8 +128,19 @@ public class PanelTests
         w.lm.FailedCost = 9;
         w.lm.gameStatus = GameState.PreFailed;
         Assert.Equal("9", TextOf(w, "PreFailed/Buy/Price"));
-        Assert.Equal("+5 moves", TextOf(w, "PreFailed/Offer"));
         AssertMarks(w, "PreFailed/Banner/Targets", goal, scoreMark);
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, "Out of moves", "+5 moves")]
+    [InlineData(LIMIT.TIME, "Out of time", "+30 seconds")]
+    public void The_continue_offer_says_what_ran_out_and_what_it_adds(LIMIT limit, string title, string offer)
+    {
+        var w = new PlayWorld(limitType: limit, star1: 100000).Play();
+        w.lm.Limit = 0;
+        w.lm.gameStatus = GameState.PreFailed;
+        Assert.Equal(title, TextOf(w, "PreFailed/Title"));
+        Assert.Equal(offer, TextOf(w, "PreFailed/Offer"));
     }
 
     [Theory]
