@@ -59,3 +59,14 @@ public sealed class ProgressBarScript : Behaviour
         t.localPosition = new Vector3(x, t.localPosition.y, 0f);
     }
 }
+
+/// <summary>The lit star that pops when a star is earned: it appears on its own marker of the score bar.</summary>
+public sealed class StarOnMarker : Behaviour
+{
+    public GameObject? marker;
+
+    protected override void OnEnable()
+    {
+        if (marker != null) transform.position = marker.transform.position;
+    }
+}

@@ -130,6 +130,24 @@ public sealed partial class InitScript : Behaviour
         sound = soundOn == 1;
     }
 
+    /// <summary>Switches the sound effects on or off; the choice is stored at once.</summary>
+    public void SetSound(bool on)
+    {
+        scene.services.audio.soundVolume = on ? 1f : 0f;
+        sound = on;
+        store.SetInt(Keys.Sound, on ? 1 : 0);
+        store.Save();
+    }
+
+    /// <summary>Switches the music on or off; the choice is stored at once.</summary>
+    public void SetMusic(bool on)
+    {
+        scene.services.audio.musicVolume = on ? 1f : 0f;
+        music = on;
+        store.SetInt(Keys.Music, on ? 1 : 0);
+        store.Save();
+    }
+
     // ---- Gems, tickets, boosters ----
 
     public void AddGems(int count)

@@ -21,12 +21,16 @@ public static class UiSprites
     public const string ScoreGoal = "ui_score_goal";
     public const string BlocksGoal = "ui_blocks_goal";
     public const string BoostEffect = "effect_boost";
+    public const string Badge = "ui_badge";
+    public const string White = "white";
+    public const string Gem = "gem";
+    public const string Cross = "close";
 
     public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, White })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);
@@ -41,6 +45,8 @@ public sealed class PanelAnimation : Behaviour
 {
     public float openTime = 0.5f;
     public Action? onFinished;
+    /// <summary>Called each time the panel is shown, before it opens.</summary>
+    public Action? onShown;
     /// <summary>Set when the panel is shown; the opening is over once real time passes it.</summary>
     public double finishesAt { get; private set; }
     private Coroutine? _opening;
@@ -48,6 +54,7 @@ public sealed class PanelAnimation : Behaviour
     protected override void OnEnable()
     {
         finishesAt = clock.unscaledTime + openTime;
+        onShown?.Invoke();
         _opening = StartCoroutine(Opening());
     }
 
@@ -67,10 +74,157 @@ public sealed class PanelAnimation : Behaviour
     public void OnFinished() => onFinished?.Invoke();
 }
 
-/// <summary>The continue offer: going on adds moves or seconds and resumes the level.</summary>
+/// <summary>
+/// The continue offer: shows its price and what is still missing, and going on adds moves or seconds and resumes the level.
+/// </summary>
 public sealed class PreFailedOffer : Behaviour, Brightfall.Player.IContinueOffer
 {
+    protected override void OnEnable()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        var price = gameObject.Find("Buy/Price")?.GetComponent<Text>();
+        if (price != null) price.text = lm.FailedCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var title = gameObject.Find("Title")?.GetComponent<Text>();
+        if (title != null) title.text = lm.limitType == LIMIT.MOVES ? "Out of moves" : "Out of time";
+        var offer = gameObject.Find("Offer")?.GetComponent<Text>();
+        if (offer != null)
+            offer.text = lm.limitType == LIMIT.MOVES ? $"+{lm.ExtraFailedMoves} moves" : $"+{lm.ExtraFailedSecs} seconds";
+        var marks = gameObject.Find("Banner/Targets");
+        if (marks != null) GoalMarks.Set(marks, GoalMarks.GoalReached(lm), LevelManager.Score >= lm.star1);
+    }
+
     public void GoOnFailed() => LevelManager.THIS.GoOnFailed();
+}
+
+/// <summary>The two marks of the end panels: mark 1 for the level's goal, mark 2 for the score.</summary>
+public static class GoalMarks
+{
+    /// <summary>Whether the goal itself (not the score) is done.</summary>
+    public static bool GoalReached(LevelManager lm) => lm.target switch
+    {
+        Target.SCORE => LevelManager.Score >= lm.star1,
+        // Every kind asked for counts, not only the first two.
+        Target.COLLECT => lm.ingrCountTarget.All(n => n <= 0),
+        Target.INGREDIENT => lm.ingrCountTarget[0] <= 0 && lm.ingrCountTarget[1] <= 0,
+        Target.BLOCKS => lm.targetBlocks < 1,
+        _ => true,
+    };
+
+    /// <summary>Shows "TargetCheck" n or "TargetUnCheck" n under <paramref name="root"/>.</summary>
+    public static void TargetCheck(GameObject root, bool check, int n)
+    {
+        root.Find("TargetCheck" + n)?.SetActive(check);
+        root.Find("TargetUnCheck" + n)?.SetActive(!check);
+    }
+
+    public static void Set(GameObject root, bool goal, bool score)
+    {
+        TargetCheck(root, score, 2);
+        TargetCheck(root, goal, 1);
+    }
+
+    /// <summary>Hides all four marks, until the panel knows which to show.</summary>
+    public static void Clear(GameObject root)
+    {
+        foreach (var n in new[] { "TargetCheck1", "TargetUnCheck1", "TargetCheck2", "TargetUnCheck2" }) root.Find(n)?.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The level-complete panel: once it has opened, the stars won light one by one and the score counts up to the result.
+/// </summary>
+public sealed class CompleteMenu : Behaviour
+{
+    public List<GameObject> starImages = new();
+    public Text? score;
+    /// <summary>How much the score count rises each frame.</summary>
+    public int scoreStep = 500;
+
+    protected override void OnEnable()
+    {
+        foreach (var star in starImages) star.SetActive(false);
+        if (score != null) score.text = "0";
+    }
+
+    public void OnFinished()
+    {
+        StartCoroutine(Stars());
+        StartCoroutine(CountScore());
+    }
+
+    private System.Collections.IEnumerator Stars()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) yield break;
+        int won = Math.Min(lm.stars, starImages.Count);
+        for (int i = 1; i <= won; i++)
+        {
+            starImages[i - 1].SetActive(true);
+            yield return new WaitForSeconds(0.5f);
+            SoundBase.Current?.PlaySound(SoundBase.star, i - 1);
+        }
+    }
+
+    private System.Collections.IEnumerator CountScore()
+    {
+        if (score == null) yield break;
+        int target = LevelManager.Score;
+        int shown = 0;
+        while (true)
+        {
+            score.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return null;
+            if (shown + scoreStep > target) break;
+            shown += scoreStep;
+        }
+        score.text = target.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The sound and music toggles of a panel: each shows its "off" icon while that channel is off.</summary>
+public sealed class SoundToggles : Behaviour
+{
+    public GameObject? soundOff, musicOff;
+
+    protected override void OnEnable()
+    {
+        var store = scene.services.store;
+        soundOff?.SetActive(Brightfall.Player.Keys.Sound.ReadInt(store) == 0);
+        musicOff?.SetActive(Brightfall.Player.Keys.Music.ReadInt(store) == 0);
+    }
+
+    public void SoundOff(GameObject off)
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        bool on = off.activeSelf;
+        Brightfall.Player.InitScript.Instance?.SetSound(on);
+        off.SetActive(!on);
+    }
+
+    public void MusicOff(GameObject off)
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        bool on = off.activeSelf;
+        Brightfall.Player.InitScript.Instance?.SetMusic(on);
+        off.SetActive(!on);
+    }
+}
+
+/// <summary>Darkens the game behind the modal panels while any of them is up; it also takes the clicks beside the card.</summary>
+public sealed class ModalDim : Behaviour
+{
+    public GameObject? dim;
+    public List<GameObject> panels = new();
+
+    protected internal override void LateUpdate()
+    {
+        if (dim == null) return;
+        bool any = false;
+        foreach (var panel in panels)
+            if (panel.activeSelf && !panel.destroyed) { any = true; break; }
+        if (dim.activeSelf != any) dim.SetActive(any);
+    }
 }
 
 public static partial class GameScene
@@ -172,6 +326,15 @@ public static partial class GameScene
         var canvas = new GameObject("CanvasGlobal", scene);
         canvas.AttachComponent(new Canvas { sortingOrder = 10 });
 
+        // First, so it is drawn under every panel.
+        var dim = Child(canvas, "Dim");
+        dim.AttachComponent(new Image
+        {
+            sprite = UiSprites.White, color = new Color(0f, 0f, 0f, 0.45f),
+            width = Canvas.ReferenceWidth, height = Canvas.ReferenceHeight, raycastTarget = true,
+        });
+        dim.SetActive(false);
+
         var mainMenu = Panel(canvas, "MainMenu", 720f, 1280f);
         AddButton(mainMenu, "Play", 0f, -200f, "Play", () =>
         {
@@ -183,6 +346,11 @@ public static partial class GameScene
         Panel(canvas, "MenuPlay");
 
         var pause = Panel(canvas, "MenuPause");
+        Title(pause, "Paused", 240f);
+        var toggles = pause.AddComponent<SoundToggles>();
+        var pauseImage = Child(pause, "Image");
+        toggles.soundOff = Toggle(pauseImage, "Sound", -90f, 80f, toggles.SoundOff);
+        toggles.musicOff = Toggle(pauseImage, "Music", 90f, 80f, toggles.MusicOff);
         pause.AddComponent<PanelAnimation>().onFinished = () =>
         {
             if (lm.GameStatus == GameState.Playing) lm.gameStatus = GameState.Pause;
@@ -199,10 +367,27 @@ public static partial class GameScene
         });
 
         var complete = Panel(canvas, "MenuComplete");
-        Label(complete, "Score", 0f, 120f, "", 56f);
+        var completeMenu = complete.AddComponent<CompleteMenu>();
+        Title(complete, "Level complete!", 285f);
+        var completeImage = Child(complete, "Image");
+        for (int i = 1; i <= 3; i++)
+        {
+            var star = Child(completeImage, "Star" + i, -130f + 130f * (i - 1), 180f);
+            star.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 100f, height = 100f });
+            completeMenu.starImages.Add(star);
+        }
+        // Counted up by the panel itself, not a live label.
+        completeMenu.score = Label(completeImage, "Score", 0f, 40f, "0", 56f, counter: false);
+        complete.AddComponent<PanelAnimation>().onFinished = completeMenu.OnFinished;
         AddButton(complete, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, complete));
 
         var failed = Panel(canvas, "MenuFailed");
+        Title(failed, "Level failed", 240f);
+        var failedImage = Child(failed, "Image", 0f, 60f);
+        AddMarks(failedImage);
+        var failedOpening = failed.AddComponent<PanelAnimation>();
+        failedOpening.onShown = () => GoalMarks.Clear(failedImage);
+        failedOpening.onFinished = () => GoalMarks.Set(failedImage, GoalMarks.GoalReached(lm), LevelManager.Score >= lm.star1);
         AddButton(failed, "Close", 0f, -200f, "Map", () => LeaveToMap(lm, failed));
 
         var preFailed = Panel(canvas, "PreFailed", 640f, 520f);
@@ -214,7 +399,13 @@ public static partial class GameScene
             if (lm.GameStatus == GameState.PreFailed && lm.Limit <= 0) lm.gameStatus = GameState.GameOver;
             preFailed.SetActive(false);
         };
-        AddButton(preFailed, "Buy", 0f, -120f, "Continue", lm.BuyFailed);
+        Title(preFailed, "", 200f);
+        AddMarks(Child(Child(preFailed, "Banner", 0f, 110f), "Targets"));
+        Label(preFailed, "Offer", 0f, -10f, "", 40f, counter: false).width = 560f;
+        var buy = AddButton(preFailed, "Buy", 0f, -120f, "", lm.BuyFailed).gameObject;
+        buy.Find("Caption")!.SetActive(false);
+        Child(buy, "Gem", -60f, 0f).AttachComponent(new Image { sprite = UiSprites.Gem, width = 56f, height = 56f });
+        Label(buy, "Price", 60f, 0f, "", 40f, counter: false).width = 120f;
 
         var shop = Panel(canvas, "BoostShop");
         var boostShop = shop.AddComponent<BoostShop>();
@@ -240,6 +431,43 @@ public static partial class GameScene
         Panel(canvas, "RateUsWindow");
         Panel(canvas, "GemsShop");
         Panel(canvas, "LiveShop");
+
+        var modal = canvas.AddComponent<ModalDim>();
+        modal.dim = dim;
+        modal.panels.AddRange([pause, preFailed, failed, complete, shop]);
+    }
+
+    /// <summary>The heading at the top of a panel's card.</summary>
+    private static void Title(GameObject panel, string text, float y) =>
+        Label(panel, "Title", 0f, y, text, 52f, counter: false).width = 540f;
+
+    /// <summary>A sound or music toggle: a button whose "off" child crosses it out; returns that child.</summary>
+    private static GameObject Toggle(GameObject parent, string name, float x, float y, Action<GameObject> onClick)
+    {
+        var go = Child(parent, name, x, y);
+        go.AttachComponent(new Image { sprite = UiSprites.Button, width = 120f, height = 120f, raycastTarget = true });
+        Label(go, "Caption", 0f, 0f, name, 30f, counter: false).width = 120f;
+        var off = Child(go, name + "Off");
+        off.AttachComponent(new Image { sprite = UiSprites.Cross, width = 90f, height = 90f });
+        off.SetActive(false);
+        go.AttachComponent(new Button { width = 120f, height = 120f, onClick = () => onClick(off) });
+        return off;
+    }
+
+    /// <summary>The goal mark (1, left) and score mark (2, right), each a tick or a cross, with a caption below.</summary>
+    private static void AddMarks(GameObject parent)
+    {
+        for (int n = 1; n <= 2; n++)
+        {
+            float x = n == 1 ? -90f : 90f;
+            var check = Child(parent, "TargetCheck" + n, x, 0f);
+            check.AttachComponent(new Image { sprite = UiSprites.Check, width = 72f, height = 72f });
+            var uncheck = Child(parent, "TargetUnCheck" + n, x, 0f);
+            uncheck.AttachComponent(new Image { sprite = UiSprites.Cross, width = 72f, height = 72f });
+            check.SetActive(false);
+            uncheck.SetActive(false);
+            Label(parent, "Caption" + n, x, -60f, n == 1 ? "Goal" : "Score", 30f, counter: false).width = 160f;
+        }
     }
 
     private static void LeaveToMap(LevelManager lm, GameObject panel) => lm.CloseEndMenu(panel);
@@ -257,6 +485,11 @@ public static partial class GameScene
         _ => "",
     };
 
+    /// <summary>Where the score bar sits in the top banner: inside its violet band.</summary>
+    private const float BarX = -200f, BarY = -40f;
+    /// <summary>The goal display's place in the banner, and the middle of its icon groups within it.</summary>
+    private const float GoalX = 145f, GoalCentre = -85f;
+
     private static void BuildLevelCanvas(Scene scene, LevelManager lm)
     {
         var canvas = new GameObject("Canvas", scene);
@@ -273,9 +506,11 @@ public static partial class GameScene
         var movesIcon = Child(top, "MovesIcon", 240f, -30f);
         movesIcon.AttachComponent(new Image { width = 60f, height = 60f });
         movesIcon.AddComponent<MovesLabel>().sprites = [UiSprites.Moves, UiSprites.Clock];
-        Label(top, "Level", 0f, 60f, "", 28f);
+        Label(top, "Level", 0f, 44f, "", 28f);
 
-        var bar = Child(top, "ProgressBar", -240f, -40f);
+        // The track under the fill, so the star markers sit on a bar even at score 0.
+        Child(top, "ProgressBack", BarX, BarY).AttachComponent(new Image { sprite = UiSprites.BarBack, width = 220f, height = 24f });
+        var bar = Child(top, "ProgressBar", BarX, BarY);
         bar.SetActive(false);
         bar.AttachComponent(new Image { sprite = UiSprites.BarFill, width = 220f, height = 24f, fillAmount = 0f });
         var progress = bar.AddComponent<ProgressBarScript>();
@@ -288,26 +523,30 @@ public static partial class GameScene
         }
         bar.SetActive(true);
 
-        lm.star1Anim = StarEffect(top, "Star1Anim", -300f);
-        lm.star2Anim = StarEffect(top, "Star2Anim", -240f);
-        lm.star3Anim = StarEffect(top, "Star3Anim", -180f);
+        lm.star1Anim = StarEffect(top, "Star1Anim", progress.stars[0]);
+        lm.star2Anim = StarEffect(top, "Star2Anim", progress.stars[1]);
+        lm.star3Anim = StarEffect(top, "Star3Anim", progress.stars[2]);
 
-        var goal = Child(top, "Goal", 0f, -20f);
+        // Right of the score bar: the goal icons are laid out around x = -85 of this, so they land between the bar and the limit.
+        var goal = Child(top, "Goal", GoalX, -20f);
         var ingr = Child(goal, "Ingr");
         for (int i = 1; i <= 4; i++)
         {
             var icon = Child(ingr, "Ingr" + i, 80f * (i - 1), 0f);
             icon.AttachComponent(new Image { width = 80f, height = 80f });
-            Label(icon, "TargetIngr" + i, 40f, -30f, "", 32f);
+            CountBadge(icon, 40f, -30f);
+            Label(icon, "TargetIngr" + i, 40f, -30f, "", 28f);
         }
         lm.ingrObject = ingr;
-        var blocks = Child(goal, "Blocks");
+        var blocks = Child(goal, "Blocks", GoalCentre, 0f);
         blocks.AttachComponent(new Image { sprite = UiSprites.BlocksGoal, width = 80f, height = 80f });
-        Label(blocks, "TargetBlocks", 40f, -30f, "", 32f);
+        CountBadge(blocks, 40f, -30f);
+        Label(blocks, "TargetBlocks", 40f, -30f, "", 28f);
         lm.blocksObject = blocks;
-        var scoreGoal = Child(goal, "ScoreTarget");
-        scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 80f, height = 80f });
-        Label(scoreGoal, "TargetScore", 0f, -30f, "", 32f);
+        // A little raised, so its number stays inside the band.
+        var scoreGoal = Child(goal, "ScoreTarget", GoalCentre, 8f);
+        scoreGoal.AttachComponent(new Image { sprite = UiSprites.ScoreGoal, width = 64f, height = 64f });
+        Label(scoreGoal, "TargetScore", 0f, -44f, "", 28f);
         lm.scoreTargetObject = scoreGoal;
         foreach (var go in new[] { ingr, blocks, scoreGoal }) go.SetActive(false);
 
@@ -320,8 +559,11 @@ public static partial class GameScene
             lm.InGameBoosts.Add(BoostIconObject(boosts, kinds[i], x));
         }
 
-        var prePlay = Panel(canvas, "PrePlay", 600f, 500f);
-        Label(prePlay, "TargetDescription1", 0f, 100f, "", 36f);
+        var prePlay = Panel(canvas, "PrePlay", 600f, 320f);
+        var description = Label(prePlay, "TargetDescription1", 0f, 0f, "", 44f);
+        // Long goals wrap onto a second line inside the card.
+        description.width = 520f;
+        description.height = 130f;
         prePlay.AddComponent<PanelAnimation>().openTime = PrePlayTime;
         prePlay.GetComponent<PanelAnimation>()!.onFinished = () =>
         {
@@ -346,10 +588,15 @@ public static partial class GameScene
         banner.SetActive(false);
     }
 
-    private static GameObject StarEffect(GameObject parent, string name, float x)
+    /// <summary>The small count disc under a goal or booster count, so the digits read over any picture.</summary>
+    private static void CountBadge(GameObject parent, float x, float y) =>
+        Child(parent, "Badge", x, y).AttachComponent(new Image { sprite = UiSprites.Badge, width = 40f, height = 40f });
+
+    private static GameObject StarEffect(GameObject parent, string name, GameObject marker)
     {
-        var go = Child(parent, name, x, -80f);
+        var go = Child(parent, name, BarX, BarY);
         go.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 50f, height = 50f });
+        go.AddComponent<StarOnMarker>().marker = marker;
         go.SetActive(false);
         return go;
     }
@@ -361,8 +608,9 @@ public static partial class GameScene
         var icon = go.AddComponent<BoostIcon>();
         icon.type = type;
         go.AttachComponent(new Button { width = 100f, height = 100f, onClick = icon.ActivateBoost });
-        var indicator = Child(go, "Indicator", 36f, -36f);
+        var indicator = Child(go, "Indicator", 38f, -38f);
         var image = Child(indicator, "Image");
+        image.AttachComponent(new Image { sprite = UiSprites.Badge, width = 40f, height = 40f });
         Child(image, "Check").AttachComponent(new Image { sprite = UiSprites.Check, width = 36f, height = 36f });
         image.Find("Check")!.SetActive(false);
         var count = Child(image, "Count");
