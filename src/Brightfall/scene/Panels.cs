@@ -539,7 +539,8 @@ public static partial class GameScene
         }
         lm.ingrObject = ingr;
         var blocks = Child(goal, "Blocks", GoalCentre, 0f);
-        blocks.AttachComponent(new Image { sprite = UiSprites.BlocksGoal, width = 80f, height = 80f });
+        // The size of the score goal, so it clears the level caption above it.
+        blocks.AttachComponent(new Image { sprite = UiSprites.BlocksGoal, width = 64f, height = 64f });
         CountBadge(blocks, 40f, -30f);
         Label(blocks, "TargetBlocks", 40f, -30f, "", 28f);
         lm.blocksObject = blocks;
