@@ -23,10 +23,89 @@ public sealed partial class LevelManager
         return index < squaresArray.Length ? squaresArray[index] : null;
     }
 
-    internal void RecordCounted(RunTable table)
+    // Scratch of the searches, kept from call to call so that a search allocates only the groups it returns.
+    // Membership is a mark on the piece: countedMark == _countedMark means "in countedSquares since this board
+    // search began", runMark == _runMark means "in the run being collected". A fresh mark empties a set at once.
+    private readonly List<Item> _run = new();
+    private long _mark = NewMarkRange();
+    private long _countedMark;
+    private long _runMark;
+
+    // Each level manager hands out marks from its own range, so a mark from another board never matches here.
+    private static long s_markRanges;
+    private static long NewMarkRange() => Interlocked.Add(ref s_markRanges, 1L << 40);
+
+    private void ClearRun()
     {
-        var values = table.Values;
-        for (int i = 0; i < values.Count; i++) countedSquares.Add(values[i]);
+        _run.Clear();
+        _runMark = ++_mark;
+    }
+
+    private bool JoinsRun(Item? piece, int spr_COLOR)
+    {
+        if (piece == null) return false;
+        if (piece.destroying) return false;
+        if (piece.COLOR != spr_COLOR) return false;
+        if (piece.runMark == _runMark) return false;
+        if (piece.currentType == ItemsTypes.INGREDIENT) return false;
+        if (onlyFalling && !piece.justCreatedItem) return false;
+        return true;
+    }
+
+    private void AddToRun(Item piece)
+    {
+        piece.runMark = _runMark;
+        _run.Add(piece);
+    }
+
+    // The unbroken run through a cell along one direction, added to the run: the cell's piece, then outwards to the
+    // left (or top), then to the right (or bottom), the order in which a walk from the cell reaches them.
+    private void WalkRun(Square start, int color, bool vertical)
+    {
+        if (!JoinsRun(start.item, color)) return;
+        AddToRun(start.item!);
+        int dc = vertical ? 0 : 1, dr = vertical ? 1 : 0;
+        for (var cell = CellAt(start.col - dc, start.row - dr); cell != null && JoinsRun(cell.item, color);
+             cell = CellAt(cell.col - dc, cell.row - dr))
+            AddToRun(cell.item!);
+        for (var cell = CellAt(start.col + dc, start.row + dr); cell != null && JoinsRun(cell.item, color);
+             cell = CellAt(cell.col + dc, cell.row + dr))
+            AddToRun(cell.item!);
+    }
+
+    // Every piece of the run goes into countedSquares (again, if it is there already).
+    private void RecordCounted()
+    {
+        for (int i = 0; i < _run.Count; i++)
+        {
+            var piece = _run[i];
+            countedSquares.Add(piece);
+            piece.countedMark = _countedMark;
+        }
+    }
+
+    /// <summary>
+    /// The line through a cell with a piece, into the search's own buffer (valid until the next search): the
+    /// horizontal run if long enough, else the vertical run if long enough, else nothing.
+    /// </summary>
+    internal List<Item> CollectLine(Square square, FindSeparating separating, int matches)
+    {
+        ClearRun();
+        int color = square.item!.COLOR;
+        if (separating != FindSeparating.VERTICAL)
+        {
+            WalkRun(square, color, vertical: false);
+            RecordCounted();
+            if (_run.Count < matches) ClearRun();
+        }
+        if (separating != FindSeparating.HORIZONTAL)
+        {
+            // If the horizontal run was kept, this cell's piece is already in it and the walk stops at once.
+            WalkRun(square, color, vertical: true);
+            RecordCounted();
+            if (_run.Count < matches) ClearRun();
+        }
+        return _run;
     }
 
     /// <summary>
@@ -37,16 +116,21 @@ public sealed partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = new List<List<Item>>();
-        // The visited set is only read during the search; its storage is kept from one search to the next.
+        // Nothing survives from the last search: the visited set is emptied (storage kept) and gets a fresh mark.
         countedSquares.Clear();
-        for (int col = 0; col < maxCols; col++)
+        _countedMark = ++_mark;
+        var cells = squaresArray;
+        int cols = maxCols, rows = maxRows;
+        for (int col = 0; col < cols; col++)
         {
-            for (int row = 0; row < maxRows; row++)
+            for (int row = 0; row < rows; row++)
             {
-                var square = CellAt(col, row);
-                if (square == null || countedSquares.ContainsValue(square.item)) continue;
-                var found = square.FindMatchesAround(separating, matches, countedSquares);
-                if (found.Count >= matches) newCombines.Add(found);
+                int index = col + row * cols;
+                if (index >= cells.Length) continue;
+                var piece = cells[index]?.item;
+                if (piece == null || piece.countedMark == _countedMark) continue;
+                var found = CollectLine(cells[index]!, separating, matches);
+                if (found.Count >= matches) newCombines.Add(new List<Item>(found));
             }
         }
         return newCombines;
