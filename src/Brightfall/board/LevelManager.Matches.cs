@@ -108,6 +108,45 @@ public sealed partial class LevelManager
         return _run;
     }
 
+    // The board search reads the board once into flat arrays (index col + row × maxCols): the cell's piece, and the
+    // colour it joins runs with, or NoRun when it joins none (no piece, being cleared, an ingredient, or not fresh
+    // while only fresh pieces count). Its walks then step through the arrays instead of the cells.
+    private const int NoRun = int.MinValue;
+    private Item?[] _pieceAt = [];
+    private int[] _runColor = [];
+
+    private void TakePicture(int cols, int rows)
+    {
+        int size = cols * rows;
+        if (_runColor.Length < size)
+        {
+            _pieceAt = new Item?[size];
+            _runColor = new int[size];
+        }
+        var cells = squaresArray;
+        for (int i = 0; i < size; i++)
+        {
+            var piece = i < cells.Length ? cells[i]?.item : null;
+            _pieceAt[i] = piece;
+            bool joins = piece != null && !piece.destroying && piece.currentType != ItemsTypes.INGREDIENT
+                         && (!onlyFalling || piece.justCreatedItem);
+            _runColor[i] = joins ? piece!.COLOR : NoRun;
+        }
+    }
+
+    private bool JoinsAt(int index, int color) => _runColor[index] == color && _pieceAt[index]!.runMark != _runMark;
+
+    // WalkRun on the picture: the start piece, then outwards to the left (top), then to the right (bottom).
+    private void WalkPicture(int start, int col, int row, int cols, int rows, bool vertical)
+    {
+        int color = _runColor[start];
+        if (color == NoRun || _pieceAt[start]!.runMark == _runMark) return;
+        AddToRun(_pieceAt[start]!);
+        int pos = vertical ? row : col, end = vertical ? rows : cols, step = vertical ? cols : 1;
+        for (int p = pos - 1, i = start - step; p >= 0 && JoinsAt(i, color); p--, i -= step) AddToRun(_pieceAt[i]!);
+        for (int p = pos + 1, i = start + step; p < end && JoinsAt(i, color); p++, i += step) AddToRun(_pieceAt[i]!);
+    }
+
     /// <summary>
     /// Every line of at least <paramref name="matches"/> pieces, scanning columns from the left and each column from
     /// the top. A piece already visited by an earlier run, even a too-short one, is not a start cell again; an L or T
@@ -119,18 +158,32 @@ public sealed partial class LevelManager
         // Nothing survives from the last search: the visited set is emptied (storage kept) and gets a fresh mark.
         countedSquares.Clear();
         _countedMark = ++_mark;
-        var cells = squaresArray;
         int cols = maxCols, rows = maxRows;
+        if (cols <= 0 || rows <= 0) return newCombines;
+        TakePicture(cols, rows);
         for (int col = 0; col < cols; col++)
         {
             for (int row = 0; row < rows; row++)
             {
                 int index = col + row * cols;
-                if (index >= cells.Length) continue;
-                var piece = cells[index]?.item;
-                if (piece == null || piece.countedMark == _countedMark) continue;
-                var found = CollectLine(cells[index]!, separating, matches);
-                if (found.Count >= matches) newCombines.Add(new List<Item>(found));
+                var piece = _pieceAt[index];
+                // A piece that joins no run, not even from its own cell, leaves no trace: skip it outright.
+                if (piece == null || piece.countedMark == _countedMark || _runColor[index] == NoRun) continue;
+                // As CollectLine: the row's run if long enough, else the column's run if long enough.
+                ClearRun();
+                if (separating != FindSeparating.VERTICAL)
+                {
+                    WalkPicture(index, col, row, cols, rows, vertical: false);
+                    RecordCounted();
+                    if (_run.Count < matches) ClearRun();
+                }
+                if (separating != FindSeparating.HORIZONTAL)
+                {
+                    WalkPicture(index, col, row, cols, rows, vertical: true);
+                    RecordCounted();
+                    if (_run.Count < matches) ClearRun();
+                }
+                if (_run.Count >= matches) newCombines.Add(new List<Item>(_run));
             }
         }
         return newCombines;
