@@ -140,12 +140,13 @@ public sealed class AI : Behaviour
             _caged = new bool[size];
             _target = new bool[size];
         }
+        var board = lm;
         for (int r = 0; r < maxRow; r++)
         {
             for (int c = 0; c < maxCol; c++)
             {
                 int i = c + r * maxCol;
-                var sq = GetSquare(r, c);
+                var sq = board.CellAt(c, r);
                 _colorAt[i] = sq?.item != null ? sq.item.COLOR : NoPiece;
                 _caged[i] = sq != null && sq.type == SquareTypes.WIREBLOCK;
                 // Every move needs a target that holds a piece, is not caged and can be entered.

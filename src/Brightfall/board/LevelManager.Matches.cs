@@ -26,7 +26,8 @@ public sealed partial class LevelManager
     // Scratch of the searches, kept from call to call so that a search allocates only the groups it returns.
     // Membership is a mark on the piece: countedMark == _countedMark means "in countedSquares since this board
     // search began", runMark == _runMark means "in the run being collected". A fresh mark empties a set at once.
-    private readonly List<Item> _run = new();
+    private Item[] _run = new Item[16];
+    private int _runCount;
     private long _mark = NewMarkRange();
     private long _countedMark;
     private long _runMark;
@@ -37,7 +38,7 @@ public sealed partial class LevelManager
 
     private void ClearRun()
     {
-        _run.Clear();
+        _runCount = 0;
         _runMark = ++_mark;
     }
 
@@ -55,7 +56,8 @@ public sealed partial class LevelManager
     private void AddToRun(Item piece)
     {
         piece.runMark = _runMark;
-        _run.Add(piece);
+        if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
+        _run[_runCount++] = piece;
     }
 
     // The unbroken run through a cell along one direction, added to the run: the cell's piece, then outwards to the
@@ -76,7 +78,7 @@ public sealed partial class LevelManager
     // Every piece of the run goes into countedSquares (again, if it is there already).
     private void RecordCounted()
     {
-        for (int i = 0; i < _run.Count; i++)
+        for (int i = 0; i < _runCount; i++)
         {
             var piece = _run[i];
             countedSquares.Add(piece);
@@ -84,9 +86,17 @@ public sealed partial class LevelManager
         }
     }
 
+    // The run collected so far, as a list of its own.
+    private List<Item> RunList()
+    {
+        var list = new List<Item>(_runCount);
+        for (int i = 0; i < _runCount; i++) list.Add(_run[i]);
+        return list;
+    }
+
     /// <summary>
-    /// The line through a cell with a piece, into the search's own buffer (valid until the next search): the
-    /// horizontal run if long enough, else the vertical run if long enough, else nothing.
+    /// The line through a cell with a piece: the horizontal run if long enough, else the vertical run if long
+    /// enough, else an empty list.
     /// </summary>
     internal List<Item> CollectLine(Square square, FindSeparating separating, int matches)
     {
@@ -96,16 +106,16 @@ public sealed partial class LevelManager
         {
             WalkRun(square, color, vertical: false);
             RecordCounted();
-            if (_run.Count < matches) ClearRun();
+            if (_runCount < matches) ClearRun();
         }
         if (separating != FindSeparating.HORIZONTAL)
         {
             // If the horizontal run was kept, this cell's piece is already in it and the walk stops at once.
             WalkRun(square, color, vertical: true);
             RecordCounted();
-            if (_run.Count < matches) ClearRun();
+            if (_runCount < matches) ClearRun();
         }
-        return _run;
+        return RunList();
     }
 
     // The board search reads the board once into flat arrays (index col + row × maxCols): the cell's piece, and the
@@ -175,15 +185,15 @@ public sealed partial class LevelManager
                 {
                     WalkPicture(index, col, row, cols, rows, vertical: false);
                     RecordCounted();
-                    if (_run.Count < matches) ClearRun();
+                    if (_runCount < matches) ClearRun();
                 }
                 if (separating != FindSeparating.HORIZONTAL)
                 {
                     WalkPicture(index, col, row, cols, rows, vertical: true);
                     RecordCounted();
-                    if (_run.Count < matches) ClearRun();
+                    if (_runCount < matches) ClearRun();
                 }
-                if (_run.Count >= matches) newCombines.Add(new List<Item>(_run));
+                if (_runCount >= matches) newCombines.Add(RunList());
             }
         }
         return newCombines;

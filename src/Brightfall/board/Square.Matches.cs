@@ -52,6 +52,6 @@ public sealed partial class Square
     {
         if (item == null) return new List<Item>();
         var lm = levelManager;
-        return new List<Item>(lm.CollectLine(this, separating, matches));
+        return lm.CollectLine(this, separating, matches);
     }
 }
