@@ -8,10 +8,11 @@ namespace Brightfall.Board;
 public sealed class RunTable
 {
     // A run holds a handful of pieces, where a scan beats hashing; only the board search's table of every
-    // visited piece grows past that, and it gets a set once it does.
+    // visited piece grows past that, and it is hashed only when someone asks it, not on every add.
     private const int ScanLimit = 12;
     private readonly List<Item> _values = new();
     private HashSet<Item>? _members;
+    private int _hashed;
 
     public int Count => _values.Count;
 
@@ -23,15 +24,18 @@ public sealed class RunTable
     {
         int key = _values.Count - 1;
         _values.Add(item);
-        if (_members != null) _members.Add(item);
-        else if (_values.Count > ScanLimit) _members = new HashSet<Item>(_values, ReferenceEqualityComparer.Instance);
         return key;
     }
 
     public bool ContainsValue(Item? item)
     {
         if (item == null) return false;
-        if (_members != null) return _members.Contains(item);
+        if (_values.Count > ScanLimit)
+        {
+            _members ??= new HashSet<Item>(ReferenceEqualityComparer.Instance);
+            for (; _hashed < _values.Count; _hashed++) _members.Add(_values[_hashed]);
+            return _members.Contains(item);
+        }
         for (int i = 0; i < _values.Count; i++)
             if (ReferenceEquals(_values[i], item)) return true;
         return false;
@@ -44,5 +48,6 @@ public sealed class RunTable
     {
         _values.Clear();
         _members?.Clear();
+        _hashed = 0;
     }
 }

@@ -52,27 +52,6 @@ public sealed partial class Square
     {
         if (item == null) return new List<Item>();
         var lm = levelManager;
-        int color = item.COLOR;
-        // One walk table per thread, cleared between runs: the board search asks every cell, many times a cascade.
-        var table = _walk ??= new RunTable();
-        table.Clear();
-        if (separating != FindSeparating.VERTICAL)
-        {
-            FindMoreMatches(color, table, FindSeparating.HORIZONTAL, countedSquaresGlobal);
-            lm.RecordCounted(table);
-            if (table.Count < matches) table.Clear();
-        }
-        if (separating != FindSeparating.HORIZONTAL)
-        {
-            // If the horizontal run was kept, this cell's piece is already in the table and the walk stops at once.
-            FindMoreMatches(color, table, FindSeparating.VERTICAL, countedSquaresGlobal);
-            lm.RecordCounted(table);
-            if (table.Count < matches) table.Clear();
-        }
-        var result = new List<Item>(table.Values);
-        table.Clear();
-        return result;
+        return lm.CollectLine(this, separating, matches);
     }
-
-    [ThreadStatic] private static RunTable? _walk;
 }
