@@ -51,7 +51,7 @@ public sealed partial class Item
         nextType = MathF.Abs(dir.x) > MathF.Abs(dir.y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
     }
 
-    private static int LineCount(Square square) => square.FindMatchesAround(FindSeparating.NONE, 3, null).Count;
+    private static int LineCount(Square square) => square.CountMatchesAround(FindSeparating.NONE, 3);
 
     /// <summary>The swap task of the dragged piece.</summary>
     public IEnumerator Switching()

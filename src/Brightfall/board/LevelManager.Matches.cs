@@ -100,6 +100,16 @@ public sealed partial class LevelManager
     /// </summary>
     internal List<Item> CollectLine(Square square, FindSeparating separating, int matches)
     {
+        CountLine(square, separating, matches);
+        return RunList();
+    }
+
+    /// <summary>
+    /// The walk of <see cref="CollectLine"/> without building its list: the length of the line kept (0 when neither
+    /// run is long enough). The pieces visited are recorded just the same.
+    /// </summary>
+    internal int CountLine(Square square, FindSeparating separating, int matches)
+    {
         ClearRun();
         int color = square.item!.COLOR;
         if (separating != FindSeparating.VERTICAL)
@@ -115,7 +125,7 @@ public sealed partial class LevelManager
             RecordCounted();
             if (_runCount < matches) ClearRun();
         }
-        return RunList();
+        return _runCount;
     }
 
     // The board search reads the board once into flat arrays (index col + row × maxCols): the cell's piece, and the

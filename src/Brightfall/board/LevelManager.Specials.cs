@@ -126,7 +126,7 @@ public sealed partial class LevelManager
             foreach (var item in group)
             {
                 if (item.square == null) continue;
-                if (item.square.FindMatchesAround(FindSeparating.VERTICAL, 3, null).Count > 2)
+                if (item.square.CountMatchesAround(FindSeparating.VERTICAL, 3) > 2)
                 {
                     lastDraggedItem ??= item;
                     return true;

@@ -54,4 +54,11 @@ public sealed partial class Square
         var lm = levelManager;
         return lm.CollectLine(this, separating, matches);
     }
+
+    /// <summary>The length of the line <see cref="FindMatchesAround"/> would return, without building it.</summary>
+    public int CountMatchesAround(FindSeparating separating, int matches)
+    {
+        if (item == null) return 0;
+        return levelManager.CountLine(this, separating, matches);
+    }
 }
