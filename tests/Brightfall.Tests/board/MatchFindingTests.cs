@@ -121,6 +121,33 @@ public class MatchFindingTests
         Assert.Equal(expected, MatchBoard.Cells(board.Cell(0, 1).FindMatchesAround(separating, 3, null)));
     }
 
+    [Theory]
+    [InlineData(FindSeparating.NONE)]
+    [InlineData(FindSeparating.VERTICAL)]
+    [InlineData(FindSeparating.HORIZONTAL)]
+    public void The_line_count_through_a_cell_is_the_length_of_the_line_found_there(FindSeparating separating)
+    {
+        // An L, a cross, a run of two, an empty cell and an ingredient, so every way a line can end is met.
+        var board = new MatchBoard("""
+            0 0 0 1 2 2
+            0 3 1 1 1 4
+            0 4 3 1 - 4
+            2 I1 3 1 3 4
+            2 2 4 3 3 0
+            """);
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col < 6; col++)
+            {
+                var cell = board.Cell(col, row);
+                int listed = cell.FindMatchesAround(separating, 3, null).Count;
+                Assert.True(listed == cell.CountMatchesAround(separating, 3), $"({col}, {row}): line of {listed}");
+            }
+        // Through (3, 1) run a column of four and a row of three; the row is taken first when both may count.
+        Assert.Equal(4, board.Cell(3, 1).CountMatchesAround(FindSeparating.VERTICAL, 3));
+        Assert.Equal(3, board.Cell(3, 1).CountMatchesAround(FindSeparating.NONE, 3));
+        Assert.Equal(0, board.Cell(4, 2).CountMatchesAround(separating, 3));
+    }
+
     [Fact]
     public void FindMatchesAround_reports_only_the_row_at_the_corner_of_an_L()
     {
