@@ -41,13 +41,19 @@ public sealed class LevelChain : Behaviour
         if (lm == null || !NoMap(lm)) return;
         switch (lm.GameStatus)
         {
-            case GameState.Win:
-                if (_ended != GameState.Win) Caption(lm, "MenuComplete", lm.currentLevel < lm.maxLevel ? NextCaption : LastCaption);
+            // Known from the moment the end is being decided: the panel never shows the map's caption for a frame,
+            // and a panel answered on the very frame it opens still leads on.
+            case GameState.PreWinAnimations or GameState.Win:
+                Caption(lm, "MenuComplete", lm.currentLevel < lm.maxLevel ? NextCaption : LastCaption);
                 _ended = GameState.Win;
                 break;
-            case GameState.GameOver:
-                if (_ended != GameState.GameOver) Caption(lm, "MenuFailed", RetryCaption);
+            case GameState.PreFailed or GameState.GameOver:
+                Caption(lm, "MenuFailed", RetryCaption);
                 _ended = GameState.GameOver;
+                break;
+            case GameState.Playing:
+                // A continued level is not over after all.
+                _ended = null;
                 break;
             case GameState.Map when _ended != null:
                 int next = _ended == GameState.Win && lm.currentLevel < lm.maxLevel ? lm.currentLevel + 1 : lm.currentLevel;
@@ -69,6 +75,6 @@ public sealed class LevelChain : Behaviour
 
     private static void Caption(LevelManager lm, string panel, string text)
     {
-        if (PanelButton(lm, panel)?.gameObject.Find("Caption")?.GetComponent<Text>() is { } caption) caption.text = text;
+        if (PanelButton(lm, panel)?.gameObject.Find("Caption")?.GetComponent<Text>() is { } caption && caption.text != text) caption.text = text;
     }
 }

@@ -167,7 +167,7 @@ public sealed class SessionTests : IDisposable
         s.autoplayer!.panelDelay = 1000f; // the test presses the panel itself
         var panel = win ? "MenuComplete" : "MenuFailed";
         Assert.True(RunUntil(s, () => s.lm.IsGlobalShown(panel), 120f), $"status {s.lm.GameStatus}");
-        s.Step();
+        // Read on the frame the panel first shows: it must never show the map's caption, even for a frame.
         var caption = LevelChain.PanelButton(s.lm, panel)!.gameObject.Find("Caption")!.GetComponent<Text>()!.text;
         Assert.Equal(win ? (expected > start ? LevelChain.NextCaption : LevelChain.LastCaption) : LevelChain.RetryCaption, caption);
 
