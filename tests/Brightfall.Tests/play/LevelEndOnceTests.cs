@@ -9,14 +9,6 @@ public sealed class ShowCounter : Behaviour
 
 public class LevelEndOnceTests
 {
-    private const string OneMoveToCollect = """
-        0 1 2 3 4 1
-        1 0 3 4 2 3
-        0 2 4 1 3 4
-        3 4 1 2 4 2
-        4 3 2 4 1 3
-        2 1 3 0 2 4
-        """;
 
     [Theory]
     [InlineData(LIMIT.MOVES, 1)]
@@ -24,7 +16,7 @@ public class LevelEndOnceTests
     public void A_lost_level_whose_offer_runs_out_ends_once_and_its_failure_panel_opens_once(LIMIT limitType, int limit)
     {
         var w = new PlayWorld(target: Target.SCORE, limitType: limitType, limit: limit, star1: 100000, star2: 200000, star3: 300000, level: 2);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
         var failed = w.lm.GlobalPanel("MenuFailed")!;
         var counter = failed.AddComponent<ShowCounter>();
 

@@ -3,15 +3,6 @@ namespace Brightfall.Tests.Play;
 /// <summary>Whole levels played through the pointer, from the start of play to the level's end.</summary>
 public class LevelFlowTests
 {
-    // Colour 0 lines up in column 0 when (1,1) moves left; nothing else on the board is close to a line.
-    private const string OneMoveToCollect = """
-        0 1 2 3 4 1
-        1 0 3 4 2 3
-        0 2 4 1 3 4
-        3 4 1 2 4 2
-        4 3 2 4 1 3
-        2 1 3 0 2 4
-        """;
 
     private static int Striped(PlayWorld w) =>
         w.lm.GetItemsInPlay().Count(i => i.currentType is ItemsTypes.HORIZONTAL_STRIPPED or ItemsTypes.VERTICAL_STRIPPED);
@@ -25,7 +16,7 @@ public class LevelFlowTests
         w.store.SetInt("Level.004.StarsCount", storedStars);
         w.store.SetInt("Score4", storedBest);
         w.SetLives(4);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));
         int limitAtDecision = -1;
@@ -58,7 +49,7 @@ public class LevelFlowTests
     public void Leaving_a_level_during_its_celebration_stores_nothing_and_never_turns_to_a_win()
     {
         var w = new PlayWorld(target: Target.COLLECT, counts: [3, 0, 0, 0], collect: [CollectItems.Item1], star1: 30, level: 5);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
         Assert.True(w.Swap(1, 1, SwapDirection.left));
         w.RunUntilStatus(GameState.PreWinAnimations, 10f);
         w.host.RunSeconds(2f);
@@ -76,7 +67,7 @@ public class LevelFlowTests
     {
         var w = new PlayWorld(target: Target.SCORE, limit: 1, star1: 100000, star2: 200000, star3: 300000, level: 2);
         w.SetGems(50);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
 
         Assert.True(w.Swap(1, 1, SwapDirection.left));
         w.RunUntilStatus(GameState.PreFailed, 10f);
@@ -109,7 +100,7 @@ public class LevelFlowTests
     public void A_timed_level_counts_seconds_gains_five_for_a_time_bonus_piece_and_ends_when_time_runs_out()
     {
         var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 10, star1: 30, star2: 60, star3: 90);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
         Assert.False(w.lm.InGameBoosts[0].gameObject.activeSelf);
         Assert.True(w.lm.InGameBoosts[1].gameObject.activeSelf);
 
@@ -151,7 +142,7 @@ public class LevelFlowTests
     {
         var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 2, star1: 100000, star2: 200000, star3: 300000);
         // Two colour bombs sweep the whole board: a cascade far longer than the two seconds left.
-        w.Play(PlayWorld.With(PlayWorld.With(OneMoveToCollect, 2, 2, "B"), 3, 2, "B"));
+        w.Play(PlayWorld.With(PlayWorld.With(PlayWorld.OneMoveToCollect, 2, 2, "B"), 3, 2, "B"));
         w.lm.StartCoroutine(NoTimeBonus(w));
         w.Drag(2, 2, new Vector3(1.2f, 0f, 0f));
 
@@ -169,7 +160,7 @@ public class LevelFlowTests
     {
         var w = new PlayWorld(limitType: LIMIT.TIME, limit: 60, star1: 10);
         w.store.SetInt("Bomb", 0);
-        w.Play(OneMoveToCollect);
+        w.Play(PlayWorld.OneMoveToCollect);
         var bomb = w.lm.InGameBoosts.First(i => i.type == BoostType.Bomb);
         bomb.ActivateBoost();
         Assert.True(w.lm.IsGlobalShown("BoostShop"));

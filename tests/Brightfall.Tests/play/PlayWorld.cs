@@ -31,6 +31,16 @@ public sealed class PlayWorld
         0 1 2 3 4 0
         """;
 
+    /// <summary>Colour 0 lines up in column 0 when (1,1) moves left; nothing else on the board is close to a line.</summary>
+    public const string OneMoveToCollect = """
+        0 1 2 3 4 1
+        1 0 3 4 2 3
+        0 2 4 1 3 4
+        3 4 1 2 4 2
+        4 3 2 4 1 3
+        2 1 3 0 2 4
+        """;
+
     /// <summary>A board picture with the token at (col, row) replaced.</summary>
     public static string With(string board, int col, int row, string token)
     {
