@@ -41,6 +41,7 @@ public sealed class GameSession : IDisposable
     public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    public RefusalFeedback refusals { get; }
     public AutoPlayer? autoplayer { get; }
     public StateFile? stateFile { get; }
     public FrameStats? frameStats { get; }
@@ -87,6 +88,7 @@ public sealed class GameSession : IDisposable
         chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
+        refusals = new RefusalFeedback(scene, lm);
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
         if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
@@ -163,6 +165,7 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
+        if (window.renderer != null) window.renderer.shakes = refusals.shakes;
         if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyboard.Arrow(-1, 0);
         if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyboard.Arrow(1, 0);
         if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyboard.Arrow(0, -1);

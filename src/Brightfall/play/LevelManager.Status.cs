@@ -254,6 +254,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         {
             ShowGlobal("MenuPause", true);
         }
+        else if (!IsGlobalShown("MenuPause"))
+        {
+            Refuse(RefusedAction.BoardBusy);
+        }
     }
 
     /// <summary>Closes a level's end menu ("MenuComplete" or "MenuFailed") for the map, as the back key does.</summary>

@@ -203,8 +203,24 @@ public sealed class SessionTests : IDisposable
         Assert.True(cursor.GetComponent<SpriteRenderer>()!.enabled);
         Assert.Equal(s.lm.GetSquare(target.col, target.row)!.transform.position.x, cursor.transform.position.x, 3);
 
+        Assert.Equal(KeyboardPlay.CursorSprite, cursor.GetComponent<SpriteRenderer>()!.sprite);
+
         s.keyboard.Select();
         Assert.True(s.keyboard.holding);
+        s.Step();
+        // Picked up looks plainly different: a gold ring, the piece lifted and larger, an arrow toward each swap.
+        Assert.Equal(Art.KeyboardArt.Ring, cursor.GetComponent<SpriteRenderer>()!.sprite);
+        var piece = s.lm.GetSquare(target.col, target.row)!.item!;
+        var lifted = s.scene.Find("KeyboardLifted")!.GetComponent<SpriteRenderer>()!;
+        Assert.True(lifted.enabled);
+        Assert.Equal(piece.sprRenderer!.sprite, lifted.sprite);
+        Assert.True(lifted.transform.position.y > piece.transform.position.y);
+        Assert.True(lifted.width > piece.sprRenderer.width * MathF.Abs(piece.transform.lossyScale.x));
+        int neighbours = new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Count(d =>
+            s.lm.GetSquare(target.col + d.Item1, target.row + d.Item2, false) is { item: not null } n
+            && n.type is not (Brightfall.Board.SquareTypes.WIREBLOCK or Brightfall.Board.SquareTypes.NONE));
+        var arrows = s.scene.roots.Where(g => g.name == "KeyboardArrow" && g.GetComponent<SpriteRenderer>()!.enabled).ToList();
+        Assert.Equal(neighbours, arrows.Count);
         var (dc, dr) = target.direction switch
         {
             SwapDirection.left => (-1, 0), SwapDirection.right => (1, 0), SwapDirection.up => (0, -1), _ => (0, 1),
@@ -218,6 +234,29 @@ public sealed class SessionTests : IDisposable
         s.keyboard.MouseUsed();
         s.Step();
         Assert.False(cursor.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.False(lifted.enabled);
+        Assert.DoesNotContain(s.scene.roots, g => g.name == "KeyboardArrow" && g.GetComponent<SpriteRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void A_refused_press_shakes_what_it_names_and_knocks()
+    {
+        var s = Start(level: 12);
+        Assert.True(RunUntil(s, () => Playing(s)));
+        var audio = (RecordingAudio)s.scene.services.audio;
+        var icon = s.lm.InGameBoosts.First(i => i.gameObject.activeInHierarchy);
+        s.lm.DragBlocked = true; // a cascade, say: the booster must wait
+        icon.ActivateBoost();
+        Assert.Equal(1, s.refusals.answered);
+        Assert.Contains("wrongMatch", audio.played);
+        float now = (float)s.scene.clock.unscaledTime;
+        // The icon and what is drawn on it swing to and fro, then come to rest where they were.
+        Assert.True(s.refusals.shakes.any);
+        var caption = icon.gameObject.children.Count > 0 ? icon.gameObject.children[0] : icon.gameObject;
+        Assert.NotEqual(0f, s.refusals.shakes.Offset(caption, now + Shakes.Duration / 12f));
+        Assert.Equal(0f, s.refusals.shakes.Offset(s.lm.GameField!, now + Shakes.Duration / 12f));
+        s.refusals.shakes.Prune(now + Shakes.Duration);
+        Assert.False(s.refusals.shakes.any);
     }
 
     [Fact]
