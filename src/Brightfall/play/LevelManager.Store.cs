@@ -1,3 +1,4 @@
+using Brightfall.Scenes;
 using Brightfall.Board;
 using Brightfall.Player;
 
@@ -122,11 +123,11 @@ public sealed partial class LevelManager
         SoundBase.Current?.PlaySound(SoundBase.click);
         if (!SpendGems(price))
         {
-            ShowGlobal("GemsShop", true);
+            ShowGlobal(Panels.GemsShop, true);
             return;
         }
         AddBoostStock(boostType, count);
-        var shop = GlobalPanel("BoostShop")?.GetComponent<BoostShop>();
+        var shop = GlobalPanel(Panels.BoostShop)?.GetComponent<BoostShop>();
         if (shop != null) shop.CloseMenu();
     }
 }

@@ -75,11 +75,12 @@ public class LevelFlowTests
         Assert.True(w.lm.IsGlobalShown("PreFailed"));
         Assert.False(w.lm.canTimerRun);
 
-        w.lm.BuyFailed();
+        w.AnswerOffer(buy: true);
         Assert.Equal(GameState.Playing, w.lm.GameStatus);
         Assert.Equal(5, w.lm.Limit);
         Assert.Equal(50 - w.lm.FailedCost, w.store.GetInt("Gems"));
-        Assert.False(w.lm.IsGlobalShown("PreFailed"));
+        // The banner runs out and takes the offer away.
+        Assert.True(w.host.RunUntil(() => !w.lm.IsGlobalShown("PreFailed"), 5f));
 
         // Play out the five extra moves with whatever swap the board offers.
         for (int move = 0; move < 20 && w.lm.GameStatus == GameState.Playing; move++)
@@ -87,6 +88,7 @@ public class LevelFlowTests
         Assert.Equal(6, w.lm.moveID);
         Assert.Equal(GameState.PreFailed, w.lm.GameStatus);
 
+        w.AnswerOffer(buy: false);
         w.RunUntilStatus(GameState.GameOver, 10f);
         Assert.True(w.lm.IsGlobalShown("MenuFailed"));
         Assert.Equal(AD_TYPE.FAIL, w.lm.adType);
