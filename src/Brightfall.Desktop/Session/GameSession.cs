@@ -136,7 +136,7 @@ public sealed class GameSession : IDisposable
             afterFrame = (_, _) => AfterFrame(),
             probe = frameStats,
         };
-        using var window = new GameWindow(scene, options);
+        var window = new GameWindow(scene, options);
         window.Run();
     }
 
