@@ -15,6 +15,8 @@ public sealed partial class LevelManager
         var preFailed = GlobalPanel(Panels.PreFailed);
         if (preFailed != null && preFailed.activeSelf) preFailed.SetActive(false);
         if (_preWin != null && !_preWin.finished) return;
+        // The win is kept the moment it is decided; the bonus points raise it again at the end.
+        StoreWin(currentLevel, stars, Score);
         _preWin = StartCoroutine(PreWinAnimationsCor());
     }
 
@@ -73,8 +75,7 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(3f);
         if (LeftCelebration()) yield break;
         ShowLevelPanel(Panels.PreCompleteBanner, false);
-        RaiseStoredStars(currentLevel, stars);
-        RaiseStoredBestScore(currentLevel, Score);
+        StoreWin(currentLevel, stars, Score);
         gameStatus = GameState.Win;
     }
 }
