@@ -41,8 +41,9 @@ internal static class OptionsBeforeVerb
                 continue;
             }
             var option = root.Options.FirstOrDefault(o => Names(o).Contains(token.Value));
-            int end = i + 1;
-            while (end < at && tokens[end].Type == TokenType.Argument) end++;
+            // Only as many values as the option takes: a stray word after it stays where it is, and is an error there.
+            int end = i + 1, most = option?.Arity.MaximumNumberOfValues ?? 0;
+            while (end < at && end - i - 1 < most && tokens[end].Type == TokenType.Argument) end++;
             var group = tokens.Skip(i).Take(end - i).Select(t => t.Value);
             if (option == null || option.Recursive || option is HelpOption or VersionOption) kept.AddRange(group);
             else if (verb.Options.Any(o => o.Name == option.Name)) moved.AddRange(group);

@@ -28,12 +28,19 @@ public static class OutputFile
     /// <summary>Makes a folder and those above it; a plain message when a file stands in the way.</summary>
     public static void MakeFolder(string folder)
     {
+        if (FolderProblem(folder) is { } problem) throw new IOException(problem);
+        Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Why a folder could not be made, found without making it: a file in its way; null when nothing is.</summary>
+    public static string? FolderProblem(string folder)
+    {
         for (var up = Path.GetFullPath(folder); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
         {
-            if (Directory.Exists(up)) break;
-            if (File.Exists(up)) throw new IOException($"{up} is a file, not a folder");
+            if (Directory.Exists(up)) return null;
+            if (File.Exists(up)) return $"{up} is a file, not a folder";
         }
-        Directory.CreateDirectory(folder);
+        return null;
     }
 
     /// <summary>What went wrong with a file, in words rather than an exception's text.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brightfall.Desktop.Session;
+using Brightfall.Desktop.Window;
 
 namespace Brightfall.Desktop.Cli;
 
@@ -58,6 +59,17 @@ public sealed class PlayCommand
         {
             error.WriteLine($"brightfall: no level texts (1.txt, 2.txt ...) in {session.levelsFolder}");
             return parse.GetValue(_options.levels) != null ? BrightfallCommand.UsageError : BrightfallCommand.Failure;
+        }
+        if (session.dataDir != null && OutputFile.FolderProblem(session.dataDir) is { } folderProblem)
+        {
+            error.WriteLine($"brightfall: cannot use --data-dir {session.dataDir}: {folderProblem}");
+            return BrightfallCommand.Failure;
+        }
+                if (GameWindow.DisplayProblem() is { } display)
+        {
+            // Told before the data folder is touched: a start that cannot show anything changes nothing.
+            error.WriteLine("brightfall: cannot open a window: " + display);
+            return BrightfallCommand.Failure;
         }
         try
         {

@@ -1,5 +1,4 @@
 using Brightfall.Desktop.Art;
-using Brightfall.Desktop.Audio;
 using Brightfall.Desktop.Rendering;
 using Brightfall.Platform;
 using Raylib_cs;
@@ -45,7 +44,7 @@ public interface IFrameProbe
 /// pointer presses at world and canvas positions, interface buttons get hover, press and click, Escape is the
 /// back key, F12 saves a screenshot. The renderer draws the scene from one atlas built for the window.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow
 {
     private readonly Scene _scene;
     private readonly WindowOptions _options;
@@ -66,19 +65,8 @@ public sealed class GameWindow : IDisposable
     public Scene scene => _scene;
     public Renderer? renderer => _renderer;
     public long frame => _frame;
-    /// <summary>The sound device's audio when the window made one (see <see cref="UseSynthAudio"/>).</summary>
-    public RaylibAudio? audio { get; private set; }
-
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
-
-    /// <summary>Gives the scene the synthesised sound bank over the sound device (call before <see cref="Run"/>).</summary>
-    public RaylibAudio UseSynthAudio(bool mute = false)
-    {
-        audio = new RaylibAudio(SoundBank.Shared, mute);
-        _scene.services.audio = audio;
-        return audio;
-    }
 
     /// <summary>
     /// Opens the window and runs until it is closed or stopped. False (with one log line) when no window can
@@ -125,6 +113,8 @@ public sealed class GameWindow : IDisposable
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        // Asked before the game starts and again by the window: one connection is enough.
+        if (_displayProbe != IntPtr.Zero && display == _probedDisplay) return null;
         try
         {
             var handle = XOpenDisplay(null);
@@ -132,6 +122,7 @@ public sealed class GameWindow : IDisposable
             // The connection stays open: closing it just before the graphics library opens its own leaves the GL
             // driver half set up now and then, and the window's start crashes on a missing GL function.
             _displayProbe = handle;
+            _probedDisplay = display;
             return null;
         }
         catch (DllNotFoundException)
@@ -145,6 +136,7 @@ public sealed class GameWindow : IDisposable
     }
 
     private static IntPtr _displayProbe;
+    private static string? _probedDisplay;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
@@ -237,7 +229,6 @@ public sealed class GameWindow : IDisposable
             FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
-            audio?.Update();
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
@@ -330,11 +321,5 @@ public sealed class GameWindow : IDisposable
             Log.Warn($"screenshot {path}: {e.Message}");
             return null;
         }
-    }
-
-    public void Dispose()
-    {
-        audio?.Dispose();
-        audio = null;
     }
 }
