@@ -48,6 +48,7 @@ internal static class Effects
             "appearPackage" => PopBell(seed),
             "destroyPackage" => Boom(seed, 0.55f, 120f, 0.4f),
             "colorBombExpl" => BigShimmer(seed),
+            "tick" => Tick(seed),
             _ => throw new ArgumentException($"no recipe for sound \"{name}\"", nameof(name)),
         };
     }
@@ -66,6 +67,16 @@ internal static class Effects
         v.Strike(0, 1850f, 0.6f, 0.012f);
         v.Strike(0.004f, 920f, 0.3f, 0.02f);
         return v.Finish(0.55f);
+    }
+
+    /// <summary>The wheel's peg knocking its pointer: a short woody tap, softer and lower than a button click.</summary>
+    private static float[] Tick(uint seed)
+    {
+        var v = new Voice(0.05f, seed);
+        v.NoiseBurst(0, 0.008f, 0.35f, 3200f, 1400f);
+        v.Strike(0, 1240f, 0.55f, 0.01f);
+        v.Strike(0.002f, 620f, 0.35f, 0.018f);
+        return v.Finish(0.5f);
     }
 
     private static float[] Swish(uint seed, int variant)
