@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
     public AutoPlayer? autoplayer { get; }
     public StateFile? stateFile { get; }
     public FrameStats? frameStats { get; }
+    public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
     /// <summary>The level opened at start.</summary>
     public int firstLevel { get; }
@@ -56,6 +57,7 @@ public sealed class GameSession : IDisposable
         dataFolder = DataFolder.Resolve(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
+        saveNotice = new SaveNotice(store);
 
         var services = new Services
         {
@@ -190,6 +192,7 @@ public sealed class GameSession : IDisposable
     public void AfterFrame()
     {
         keyboard.Draw(scene);
+        saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();
         _deviceAudio?.Update();
         // The window's size is kept once the player has stopped dragging its edge.
