@@ -78,7 +78,7 @@ internal static class Effects
         v.NoiseBurst(0, 0.008f, 0.35f, 3200f, 1400f);
         v.Strike(0, 1240f, 0.55f, 0.01f);
         v.Strike(0.002f, 620f, 0.35f, 0.018f);
-        return v.Finish(0.5f);
+        return v.FinishClip();
     }
 
     private static float[] Swish(uint seed, int variant)
