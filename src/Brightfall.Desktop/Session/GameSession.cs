@@ -46,6 +46,7 @@ public sealed class GameSession : IDisposable
     public AutoPlayer? autoplayer { get; }
     public StateFile? stateFile { get; }
     public FrameStats? frameStats { get; }
+    public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
     /// <summary>The level opened at start.</summary>
     public int firstLevel { get; }
@@ -58,6 +59,7 @@ public sealed class GameSession : IDisposable
         dataFolder = DataFolder.Resolve(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
+        saveNotice = new SaveNotice(store);
 
         var services = new Services
         {
@@ -137,7 +139,7 @@ public sealed class GameSession : IDisposable
             afterFrame = (_, _) => AfterFrame(),
             probe = frameStats,
         };
-        using var window = new GameWindow(scene, options);
+        var window = new GameWindow(scene, options);
         window.Run();
     }
 
@@ -214,6 +216,7 @@ public sealed class GameSession : IDisposable
     public void AfterFrame()
     {
         keyboard.Draw(scene);
+        saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();
         _deviceAudio?.Update();
         // The window's size is kept once the player has stopped dragging its edge.

@@ -1,5 +1,4 @@
 using Brightfall.Desktop.Art;
-using Brightfall.Desktop.Audio;
 using Brightfall.Desktop.Rendering;
 using Brightfall.Platform;
 using Raylib_cs;
@@ -45,7 +44,7 @@ public interface IFrameProbe
 /// pointer presses at world and canvas positions, interface buttons get hover, press and click, Escape is the
 /// back key, F12 saves a screenshot. The renderer draws the scene from one atlas built for the window.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow
 {
     private readonly Scene _scene;
     private readonly WindowOptions _options;
@@ -68,19 +67,8 @@ public sealed class GameWindow : IDisposable
     public long frame => _frame;
     /// <summary>This frame's key presses and releases, quick taps included.</summary>
     public KeyEdges keys { get; } = new();
-    /// <summary>The sound device's audio when the window made one (see <see cref="UseSynthAudio"/>).</summary>
-    public RaylibAudio? audio { get; private set; }
-
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
-
-    /// <summary>Gives the scene the synthesised sound bank over the sound device (call before <see cref="Run"/>).</summary>
-    public RaylibAudio UseSynthAudio(bool mute = false)
-    {
-        audio = new RaylibAudio(SoundBank.Shared, mute);
-        _scene.services.audio = audio;
-        return audio;
-    }
 
     /// <summary>
     /// Opens the window and runs until it is closed or stopped. False (with one log line) when no window can
@@ -240,7 +228,6 @@ public sealed class GameWindow : IDisposable
             FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
-            audio?.Update();
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
@@ -341,11 +328,5 @@ public sealed class GameWindow : IDisposable
             Log.Warn($"screenshot {path}: {e.Message}");
             return null;
         }
-    }
-
-    public void Dispose()
-    {
-        audio?.Dispose();
-        audio = null;
     }
 }
