@@ -72,6 +72,8 @@ public static partial class GameScene
             new GameObject("SoundBase", scene).AddComponent<SoundBase>();
             new GameObject("MusicBase", scene).AddComponent<MusicBase>();
             new GameObject("AI", scene).AddComponent<AI>();
+            // Keyboard use of every panel: Tab, the arrows and Enter.
+            new GameObject("EventSystem", scene).AddComponent<Brightfall.UI.KeyboardFocus>();
 
             BuildEffects(scene, lm);
             BuildPanels(scene, lm);
