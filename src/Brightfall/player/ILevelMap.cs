@@ -18,4 +18,6 @@ public interface ILevelMap
     float viewY { get; }
     /// <summary>The vertical position of the level where the player's marker stands (the camera's target height).</summary>
     float targetY { get; }
+    /// <summary>Moves the view to the player's marker (the main menu's way to the map, the map's "my level" button).</summary>
+    void MoveToPlayerMarker() { }
 }

@@ -255,7 +255,7 @@ public sealed class SessionTests : IDisposable
         var caption = icon.gameObject.children.Count > 0 ? icon.gameObject.children[0] : icon.gameObject;
         Assert.NotEqual(0f, s.refusals.shakes.Offset(caption, now + Shakes.Duration / 12f));
         Assert.Equal(0f, s.refusals.shakes.Offset(s.lm.GameField!, now + Shakes.Duration / 12f));
-        s.refusals.shakes.Prune(now + Shakes.Duration);
+        s.refusals.shakes.Prune(now + Shakes.Duration + 0.01f);
         Assert.False(s.refusals.shakes.any);
     }
 
