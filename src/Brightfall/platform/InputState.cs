@@ -15,6 +15,8 @@ public sealed class InputState
     public bool pointerUp { get; private set; }
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool backPressed { get; set; }
+    /// <summary>Mouse-wheel turns this frame: positive away from the player (up), negative toward them.</summary>
+    public float scrollDelta { get; set; }
 
     private readonly HashSet<string> _keysDown = new();
 
@@ -34,6 +36,7 @@ public sealed class InputState
         pointerHeld = false;
     }
 
+    /// <summary>A key went down (or repeated) this frame; names are those of <see cref="KeyNames"/>.</summary>
     public void PressKey(string key) => _keysDown.Add(key);
     public bool KeyDown(string key) => _keysDown.Contains(key);
 
@@ -42,6 +45,7 @@ public sealed class InputState
         pointerDown = false;
         pointerUp = false;
         backPressed = false;
+        scrollDelta = 0f;
         if (_keysDown.Count > 0) _keysDown.Clear();
     }
 }
