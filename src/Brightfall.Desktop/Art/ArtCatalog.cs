@@ -154,6 +154,15 @@ public static class ArtCatalog
             Add(Booster(k), U(128), U(128), p => Interface.Booster(p, k, glyphs));
         }
 
+        Add(Brightfall.Scenes.WheelSprites.Disc, U(560), U(560), Wheel.Disc);
+        Add(Brightfall.Scenes.WheelSprites.Pointer, U(80), U(100), Wheel.Pointer);
+        foreach (var (name, boost, count) in Brightfall.Scenes.WheelSprites.Prizes())
+        {
+            string? kind = boost?.ToString();
+            int n = count;
+            Add(name, U(110), U(110), p => Wheel.Prize(p, kind, n, glyphs));
+        }
+
         Add("sky_day", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x4AA8F0), Rgba.Hex(0x8ED2FA), Rgba.Hex(0xDDF4FF)));
         Add("sky_day2", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x5C8CE8), Rgba.Hex(0xF2A7C4), Rgba.Hex(0xFFE2B0)));
         Add("sky_night", 8, U(256), p => Backdrops.Sky(p, Rgba.Hex(0x0B0B2E), Rgba.Hex(0x221C5A), Rgba.Hex(0x463A86)));

@@ -13,6 +13,7 @@ public static class BrightfallCommand
         root.Subcommands.Add(CheckLevelsCommand.Create(options));
         root.Subcommands.Add(AutoplayCommand.Create(options));
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
+        root.Subcommands.Add(SoundsCommand.Create());
         PlayCommand.AddTo(root, options);
         return root;
     }

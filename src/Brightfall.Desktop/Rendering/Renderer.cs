@@ -103,6 +103,7 @@ public sealed class Renderer : IDisposable
             DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
         for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
+        DrawFocusRing();
         Raylib.EndBlendMode();
         Array.Clear(_items, 0, _itemCount);
     }
@@ -272,6 +273,27 @@ public sealed class Renderer : IDisposable
         }
         if (text != null && text.enabled && text.text.Length > 0)
             DrawText(text, cx, cy, node.scaleX * k * look, node.scaleY * k * look);
+    }
+
+    /// <summary>The keyboard focus: a pulsing warm ring around the focused button, over everything of its panel.</summary>
+    private void DrawFocusRing()
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var node = _nodes[i];
+            if (node.go.GetComponent<Button>() is not { focused: true } b) continue;
+            var (cx, cy) = canvasFrame.ToScreen(node.x, node.y);
+            float k = canvasFrame.scale;
+            float pad = 10f * k, w = MathF.Abs(b.width * node.scaleX) * k + 2 * pad, h = MathF.Abs(b.height * node.scaleY) * k + 2 * pad;
+            float glow = 0.75f + 0.25f * MathF.Sin(_time * 6f);
+            float thick = MathF.Max(3f, 6f * k);
+            var rect = new Rectangle(cx - w / 2, cy - h / 2, w, h);
+            float round = MathF.Min(0.5f, 36f * k / MathF.Max(1f, MathF.Min(w, h)));
+            // Premultiplied colours: a dark edge under a bright one, so the ring reads on light and dark cards alike.
+            byte a = (byte)(255 * glow);
+            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick + 3f, new RColor((byte)(40 * glow), (byte)(20 * glow), (byte)(60 * glow), a));
+            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick, new RColor(a, (byte)(200 * glow), (byte)(60 * glow), a));
+        }
     }
 
     /// <summary>The nearest enabled button on this object or above it, up to the canvas root.</summary>

@@ -39,9 +39,12 @@ public sealed class GameSession : IDisposable
     public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
+    public Brightfall.UI.KeyboardFocus? focus { get; }
     public AutoPlayer? autoplayer { get; }
     public StateFile? stateFile { get; }
     public FrameStats? frameStats { get; }
+    public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
     /// <summary>The level opened at start.</summary>
     public int firstLevel { get; }
@@ -54,6 +57,7 @@ public sealed class GameSession : IDisposable
         dataFolder = DataFolder.Resolve(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
+        saveNotice = new SaveNotice(store);
 
         var services = new Services
         {
@@ -82,6 +86,7 @@ public sealed class GameSession : IDisposable
         chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
+        focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
         if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
@@ -129,7 +134,7 @@ public sealed class GameSession : IDisposable
             afterFrame = (_, _) => AfterFrame(),
             probe = frameStats,
         };
-        using var window = new GameWindow(scene, options);
+        var window = new GameWindow(scene, options);
         window.Run();
     }
 
@@ -158,15 +163,36 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyboard.Arrow(-1, 0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyboard.Arrow(1, 0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyboard.Arrow(0, -1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyboard.Arrow(0, 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-            keyboard.Select();
+        var keys = window.keys;
+        if (keys.PressedOrRepeat(KeyboardKey.Tab))
+        {
+            bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
+            scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
+        }
+        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0);
+        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0);
+        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1);
+        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1);
+        if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
+        {
+            if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
+            else keyboard.Select();
+        }
         var delta = Raylib.GetMouseDelta();
-        if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) keyboard.MouseUsed();
+        if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            keyboard.MouseUsed();
+            focus?.MouseUsed();
+        }
         BeforeFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
+    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr)
+    {
+        if (!keys.PressedOrRepeat(key)) return;
+        if (focus?.takesArrows == true) scene.input.Navigate(way);
+        else keyboard.Arrow(dc, dr);
     }
 
     /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>
@@ -185,6 +211,7 @@ public sealed class GameSession : IDisposable
     public void AfterFrame()
     {
         keyboard.Draw(scene);
+        saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();
         _deviceAudio?.Update();
         // The window's size is kept once the player has stopped dragging its edge.

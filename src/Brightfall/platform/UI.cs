@@ -51,6 +51,10 @@ public sealed class Button : UIElement
     public bool interactable { get; set; } = true;
     public bool hovered { get; set; }
     public bool pressed { get; set; }
+    /// <summary>Whether the keyboard focus is on this button (the front end draws a ring around it).</summary>
+    public bool focused { get; set; }
+    /// <summary>Where the keyboard focus lands first when its panel comes up (else the panel's first button).</summary>
+    public bool focusFirst { get; set; }
 
     public void Click()
     {

@@ -1,3 +1,4 @@
+using Brightfall.Scenes;
 using System.Globalization;
 using Brightfall.Board;
 
@@ -103,7 +104,7 @@ public sealed class BoostIcon : Behaviour
     public void OpenBoostShop(BoostType boosType)
     {
         SoundBase.Current?.PlaySound(SoundBase.click);
-        lm.GlobalPanel("BoostShop")?.GetComponent<BoostShop>()?.SetBoost(boosType);
+        lm.GlobalPanel(Panels.BoostShop)?.GetComponent<BoostShop>()?.SetBoost(boosType);
         lm.DragBlocked = true;
     }
 
