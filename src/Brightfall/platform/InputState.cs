@@ -56,11 +56,8 @@ public sealed class InputState
         pointerDown = false;
         pointerUp = false;
         backPressed = false;
-<<<<<<< HEAD
         scrollDelta = 0f;
-=======
         if (_navigation.Count > 0) _navigation.Clear();
->>>>>>> main
         if (_keysDown.Count > 0) _keysDown.Clear();
     }
 }

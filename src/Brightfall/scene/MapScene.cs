@@ -36,14 +36,14 @@ public static partial class GameScene
         int episodes = MapLayout.EpisodeCount(levels);
         for (int e = 0; e < episodes; e++)
         {
-            var episode = Child(root, "Episode" + (e + 1));
+            var episode = PanelKit.Child(root, "Episode" + (e + 1));
             BuildLandscape(episode, e, levels, e == episodes - 1);
             var (bottom, top) = MapLayout.Band(e);
             var theme = MapThemes.For(e);
             foreach (var stone in stones)
             {
                 if (stone.y < bottom || stone.y >= top) continue;
-                var dot = Child(episode, "Stone", stone.x, stone.y);
+                var dot = PanelKit.Child(episode, "Stone", stone.x, stone.y);
                 MapSprite(dot, MapSprites.Dot, 0.3f, 0.24f, MapPathOrder, theme.dot);
             }
             for (int n = e * MapLayout.LevelsPerEpisode + 1; n <= Math.Min(levels, (e + 1) * MapLayout.LevelsPerEpisode); n++)
@@ -51,11 +51,11 @@ public static partial class GameScene
             map.episodes.Add(episode);
         }
 
-        var focus = Child(root, "Focus");
+        var focus = PanelKit.Child(root, "Focus");
         MapSprite(focus, MapSprites.Focus, 1.75f, 1.75f, MapMarkerOrder - 1);
         focus.SetActive(false);
         map.focusMarker = focus;
-        var player = Child(root, "PlayerMarker");
+        var player = PanelKit.Child(root, "PlayerMarker");
         MapSprite(player, MapSprites.Player, 0.95f, 1.15f, MapPlayerOrder);
         map.playerMarker = player;
         return map;
@@ -67,29 +67,29 @@ public static partial class GameScene
     private static Level BuildMarker(GameObject episode, int n)
     {
         var p = MapLayout.Marker(n);
-        var go = Child(episode, "Level" + n, p.x, p.y);
+        var go = PanelKit.Child(episode, "Level" + n, p.x, p.y);
         MapSprite(go, MapSprites.Marker(MapLayout.Theme(MapLayout.Episode(n))), MarkerSize, MarkerSize, MapMarkerOrder);
         var level = go.AddComponent<Level>();
         level.number = n;
 
-        var number = Child(Child(go, "Button"), "Number", 0f, 0.02f);
+        var number = PanelKit.Child(PanelKit.Child(go, "Button"), "Number", 0f, 0.02f);
         level.label = number.AttachComponent(new NumberSprites { height = n >= 100 ? 0.36f : 0.44f, sortingOrder = MapMarkerOrder + 2 });
         number.AddComponent<MapLevelNumber>();
 
-        var target = Child(go, "Target", -0.44f, -0.4f);
+        var target = PanelKit.Child(go, "Target", -0.44f, -0.4f);
         MapSprite(target, UiSprites.ScoreGoal, 0.44f, 0.44f, MapMarkerOrder + 3).enabled = false;
         var icon = target.AddComponent<MapTargetIcon>();
         icon.targetSprite.AddRange([UiSprites.ScoreGoal, SpriteNames.Item(2), SpriteNames.Ingredient(0), UiSprites.BlocksGoal, UiSprites.Clock]);
 
-        var lockImage = Child(go, "Lock", 0.42f, -0.4f);
+        var lockImage = PanelKit.Child(go, "Lock", 0.42f, -0.4f);
         MapSprite(lockImage, UiSprites.Lock, 0.46f, 0.46f, MapMarkerOrder + 4);
         level.lockimage = lockImage;
 
         for (int i = 1; i <= 3; i++)
         {
             float x = (i - 2) * 0.4f, y = 0.66f + (i == 2 ? 0.1f : 0f);
-            MapSprite(Child(go, "Slot" + i, x, y), MapSprites.StarSlot, 0.4f, 0.4f, MapMarkerOrder + 1);
-            var star = Child(go, "Star" + i, x, y);
+            MapSprite(PanelKit.Child(go, "Slot" + i, x, y), MapSprites.StarSlot, 0.4f, 0.4f, MapMarkerOrder + 1);
+            var star = PanelKit.Child(go, "Star" + i, x, y);
             MapSprite(star, MapSprites.Star, 0.42f, 0.42f, MapMarkerOrder + 2);
             star.SetActive(false);
         }
@@ -104,8 +104,8 @@ public static partial class GameScene
         float mid = (bottom + top) / 2f, height = top - bottom, width = 2f * MapLayout.SceneryReach + 12f;
         // The last episode's ground runs on above the last level, so the top of the map is never bare.
         float extra = last ? 12f : 0f;
-        MapSprite(Child(episode, "Ground", 0f, mid + extra / 2f), UiSprites.White, width, height + extra + 0.05f, MapGroundOrder, theme.ground);
-        var shade = MapSprite(Child(episode, "Shade", 0f, mid + extra / 2f), MapSprites.Fade, width, height + extra, MapGroundOrder + 1, theme.groundTop);
+        MapSprite(PanelKit.Child(episode, "Ground", 0f, mid + extra / 2f), UiSprites.White, width, height + extra + 0.05f, MapGroundOrder, theme.ground);
+        var shade = MapSprite(PanelKit.Child(episode, "Shade", 0f, mid + extra / 2f), MapSprites.Fade, width, height + extra, MapGroundOrder + 1, theme.groundTop);
         shade.color = shade.color.WithAlpha(0.85f);
 
         int patches = (int)(height * 0.7f);
@@ -115,7 +115,7 @@ public static partial class GameScene
             float y = bottom + MapLayout.Hash(e, k, 2) * height;
             float size = 2.4f + MapLayout.Hash(e, k, 3) * 4f;
             bool light = MapLayout.Hash(e, k, 4) < 0.55f;
-            MapSprite(Child(episode, "Patch", x, y), MapSprites.Blob, size * 1.5f, size, MapGroundOrder + 2, light ? theme.patchLight : theme.patchDark, 0.55f);
+            MapSprite(PanelKit.Child(episode, "Patch", x, y), MapSprites.Blob, size * 1.5f, size, MapGroundOrder + 2, light ? theme.patchLight : theme.patchDark, 0.55f);
         }
         int tufts = (int)(height * 2.2f);
         for (int k = 0; k < tufts; k++)
@@ -124,7 +124,7 @@ public static partial class GameScene
             float y = bottom + MapLayout.Hash(e, k, 12) * height;
             if (MapLayout.DistanceToPath(x, y, levels) < 0.5f) continue;
             float size = 0.28f + MapLayout.Hash(e, k, 13) * 0.22f;
-            MapSprite(Child(episode, "Tuft", x, y), MapSprites.Tuft, size * 1.3f, size, MapGroundOrder + 3, theme.tuft, 0.9f);
+            MapSprite(PanelKit.Child(episode, "Tuft", x, y), MapSprites.Tuft, size * 1.3f, size, MapGroundOrder + 3, theme.tuft, 0.9f);
         }
 
         // Scenery: about half within the portrait view's reach, the rest out to the sides for wide windows.
@@ -147,7 +147,7 @@ public static partial class GameScene
             if (crowded) continue;
             placed.Add((x, y, r));
             int order = MapSceneryOrder - (int)((y - bottom) * 10f);
-            var go = Child(episode, "Scenery", x, y + size * 0.35f);
+            var go = PanelKit.Child(episode, "Scenery", x, y + size * 0.35f);
             var sr = MapSprite(go, sprite, size, size, sprite == MapSprites.Pond ? MapGroundOrder + 4 : order, tint);
             if (MapLayout.Hash(e, k, 26) < 0.5f) go.transform.localScale = new Vector3(-1f, 1f, 1f);
             _ = sr;
@@ -159,13 +159,13 @@ public static partial class GameScene
         {
             var p = MapLayout.Marker(first);
             float sx = p.x > 0f ? p.x - 2.15f : p.x + 2.15f;
-            MapSprite(Child(episode, "Sign", sx, p.y + 0.5f), MapSprites.Sign(MapLayout.Theme(e)), 2.3f, 1.5f, MapSceneryOrder + 50);
+            MapSprite(PanelKit.Child(episode, "Sign", sx, p.y + 0.5f), MapSprites.Sign(MapLayout.Theme(e)), 2.3f, 1.5f, MapSceneryOrder + 50);
         }
         if (!last)
         {
             // The next landscape fades in over the last stretch of this one.
             var next = MapThemes.For(e + 1);
-            var blend = MapSprite(Child(episode, "Blend", 0f, top - 1.6f), MapSprites.Fade, width, 3.2f, MapGroundOrder + 5, next.ground);
+            var blend = MapSprite(PanelKit.Child(episode, "Blend", 0f, top - 1.6f), MapSprites.Fade, width, 3.2f, MapGroundOrder + 5, next.ground);
             blend.color = blend.color.WithAlpha(1f);
         }
     }
