@@ -54,7 +54,7 @@ public sealed class GameSession : IDisposable
     {
         _options = options;
         Log.ToStderr = true;
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = OpenDataFolder(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
@@ -97,10 +97,31 @@ public sealed class GameSession : IDisposable
 
         // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
         firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
+        if (options.level == null && firstLevel != 1 && PlayableLevel.Problem(services.assets.LevelsFolder, firstLevel) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): start from the first.
+            Log.Warn($"the stored level cannot be opened ({problem}); opening level 1");
+            firstLevel = 1;
+        }
         store.SetInt(Keys.OpenLevel, firstLevel);
         store.SetInt(Keys.OpenLevelTest, 1);
         store.Save();
         Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+    }
+
+    private static string OpenDataFolder(string? given)
+    {
+        try
+        {
+            // A file in the way is named as such, not as a file that "already exists".
+            if (given != null) OutputFile.MakeFolder(given);
+            return DataFolder.Resolve(given);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
+            throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
+        }
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
@@ -110,8 +131,11 @@ public sealed class GameSession : IDisposable
         return WindowSize.TryParse(text, out var size) ? size : null;
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the process is told to stop).</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the process is told to stop). False when no window could be
+    /// opened (the reason is logged).
+    /// </summary>
+    public bool Run()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -135,7 +159,7 @@ public sealed class GameSession : IDisposable
             probe = frameStats,
         };
         var window = new GameWindow(scene, options);
-        window.Run();
+        return window.Run();
     }
 
     /// <summary>
