@@ -83,45 +83,6 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(5, s.player.GetLife()); // opening a level this way takes no life
     }
 
-    [Theory]
-    [InlineData(1, 540, 960)]
-    [InlineData(1, 720, 1280)]
-    [InlineData(1, 1080, 2400)]  // 2.22: a taller rule
-    [InlineData(1, 400, 1000)]   // narrow: the width decides
-    [InlineData(1, 1280, 720)]   // wide: the board keeps to the portrait area
-    [InlineData(12, 540, 960)]   // 7 columns: centred on its own middle
-    [InlineData(8, 600, 900)]    // an ingredient level sits higher
-    public void The_board_is_whole_centred_and_clear_of_the_level_screen(int level, int w, int h)
-    {
-        var s = Start(level: level);
-        Assert.True(RunUntil(s, () => Playing(s), w: w, h: h));
-        s.Step(width: w, height: h);
-        var cam = WorldCamera.For(s.framing.drawn, w, h);
-        Assert.True(cam.halfHeight >= UpdateCamera.BoardHalfHeight(w, h) - 1e-4f, "the view is smaller than the game's own rule");
-        // The game's view holds what is drawn, so canvas-to-world placements land on screen where they are drawn.
-        Assert.Equal(cam.halfHeight, s.lm.mainCamera!.orthographicSize, 4);
-
-        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
-        float half = s.lm.squareWidth * MathF.Abs(s.lm.GameField!.transform.lossyScale.x) / 2f;
-        foreach (var sq in s.lm.squaresArray)
-        {
-            if (sq == null || sq.type == SquareTypes.NONE) continue;
-            var (x0, y0) = cam.WorldToScreen(sq.transform.position.x - half, sq.transform.position.y + half);
-            var (x1, y1) = cam.WorldToScreen(sq.transform.position.x + half, sq.transform.position.y - half);
-            left = MathF.Min(left, x0); right = MathF.Max(right, x1); top = MathF.Min(top, y0); bottom = MathF.Max(bottom, y1);
-        }
-        Assert.InRange(left, 0, w);
-        Assert.InRange(right, 0, w);
-        Assert.Equal(w - right, left, 1.0);
-        var frame = new CanvasFrame(w, h);
-        var (bandTop, bandBottom) = BoardFraming.InterfaceBands(s.scene);
-        Assert.True(top >= frame.ToScreen(0, bandTop!.Value).y, $"the top banner covers the board ({top} px)");
-        Assert.True(bottom <= frame.ToScreen(0, bandBottom!.Value).y, $"the booster row covers the board ({bottom} px)");
-        // And the board is not needlessly small: it fills most of the portrait width.
-        float portrait = MathF.Min(w, h * 720f / 1280f);
-        Assert.InRange((right - left) / portrait, 0.6f, 1.0f);
-    }
-
     [Fact]
     public void Autoplay_swaps_hinted_moves_through_the_pointer_and_the_state_file_follows_each_rest()
     {

@@ -191,11 +191,11 @@ public class StatusTests
         cam.screenHeight = 1000;
         w.lm.EnableMap(true);
         Assert.Equal(6.35f, cam.orthographicSize);
-        Assert.True(cam.mapCameraEnabled);
+        Assert.True(cam.mapCamera!.enabled);
         Assert.False(w.lm.GameField!.activeSelf);
         w.lm.EnableMap(false);
         Assert.Equal(6.66f, cam.orthographicSize);
-        Assert.False(cam.mapCameraEnabled);
+        Assert.False(cam.mapCamera!.enabled);
         Assert.Equal(new Vector3(0f, 0f, -10f), cam.position);
     }
 
