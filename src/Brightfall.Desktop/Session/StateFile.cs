@@ -20,6 +20,7 @@ public sealed class StateFile : IDisposable
     private bool _wasRest;
     private GameState _lastStatus;
     private int _step, _swapsReported;
+    private long _frames;
 
     public StateFile(string path, PointerScript? pointer = null)
     {
@@ -37,11 +38,12 @@ public sealed class StateFile : IDisposable
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
     private static bool BoardShown(GameState s) =>
-        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.Win or GameState.GameOver;
+        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PreWinAnimations or GameState.Win or GameState.GameOver;
 
     /// <summary>Call once a frame after the scene has run.</summary>
     public void AfterFrame()
     {
+        _frames++;
         var lm = LevelManager.THIS;
         if (lm == null || !writing) return;
         bool rest = BoardShown(lm.GameStatus) && Simulation.IsStill(lm) && lm.Level?.activeSelf == true;
@@ -58,6 +60,9 @@ public sealed class StateFile : IDisposable
         {
             w.WriteStartObject();
             w.WriteNumber("step", _step++);
+            // Frames shown and game time: how fast the game ran on screen (a skipped celebration runs many times faster).
+            w.WriteNumber("frame", _frames);
+            w.WriteNumber("time", Math.Round(lm.scene.clock.time, 3));
             if (_pointer?.lastSwap is { } swap && _pointer.started != _swapsReported) w.WriteString("swap", swap.ToString());
             else w.WriteNull("swap");
             if (lm.lastSwapAccepted is { } accepted) w.WriteBoolean("accepted", accepted);

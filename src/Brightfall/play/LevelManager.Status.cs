@@ -61,6 +61,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         set
         {
             GameStatus = value;
+            if (value != GameState.PreWinAnimations) EndCelebrationSkip();
             EnterStatus(value);
         }
     }
@@ -232,6 +233,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             return;
         }
         if (GameStatus == GameState.Playing) HandlePointer();
+        else if (GameStatus == GameState.PreWinAnimations && scene.input.pointerDown) SkipCelebration();
     }
 
     private void BackKey()
