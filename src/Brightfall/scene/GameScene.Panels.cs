@@ -29,6 +29,7 @@ public static partial class GameScene
         lm.MapScreen.AddComponent<AnimationManager>().PlayOnShow = false;
         lm.MapScreen.SetActive(false);
 
+        lm.FailedCost = ShopOffers.For(scene).continueCost;
         BuildGlobalCanvas(scene, lm);
         BuildLevelCanvas(scene, lm);
 

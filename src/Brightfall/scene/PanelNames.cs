@@ -50,7 +50,8 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, GemsShop, RateUsWindow,
+        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, GemsShop,
+        Settings, Quit, NetworFailed, RateUsWindow,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
@@ -65,7 +66,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, Tutorial, TutorialGame, BoostInfo, PrizeWheel, Reward, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
+        Tutorial, TutorialGame, PrizeWheel, Reward, MenuPreGameOver, MenuGameOver,
     ];
 
     /// <summary>Every panel that is built.</summary>
