@@ -38,7 +38,6 @@ public sealed class GameSession : IDisposable
     public SettingsStore store { get; }
     public string dataFolder { get; }
     public BoardFraming framing { get; }
-    public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
     public AutoPlayer? autoplayer { get; }
@@ -46,8 +45,9 @@ public sealed class GameSession : IDisposable
     public FrameStats? frameStats { get; }
     public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
-    /// <summary>The level opened at start.</summary>
-    public int firstLevel { get; }
+    /// <summary>The level whose pre-level menu opens at start (--level), or null for the main menu.</summary>
+    public int? firstLevel { get; }
+    private bool _firstLevelOpened;
 
     /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
     public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
@@ -78,7 +78,7 @@ public sealed class GameSession : IDisposable
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        int levels = LevelChain.CountLevels(services.assets.LevelsFolder);
+        int levels = CountLevels(services.assets.LevelsFolder);
         if (levels > 0) lm.maxLevel = levels;
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
@@ -86,23 +86,31 @@ public sealed class GameSession : IDisposable
         framing = view.gameObject.AddComponent<BoardFraming>();
         framing.view = view;
         framing.drawn = view.gameObject.AddComponent<Camera>();
-        chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
-        if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
+        if (options.stateFile != null)
+        {
+            stateFile = new StateFile(options.stateFile, pointer);
+            stateFile.Watch(lm);
+        }
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
 
         windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
 
-        // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
-        firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
-        store.SetInt(Keys.OpenLevel, firstLevel);
-        store.SetInt(Keys.OpenLevelTest, 1);
-        store.Save();
-        Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
+        firstLevel = options.level;
+        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
+    }
+
+    /// <summary>The number of the last level in a levels folder: the end of the run 1, 2, 3 ... of level files.</summary>
+    public static int CountLevels(string folder)
+    {
+        int n = 0;
+        while (File.Exists(Path.Combine(folder, (n + 1) + ".txt"))) n++;
+        return n;
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
@@ -191,6 +199,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Everything the session does after the scene has run a frame.</summary>
     public void AfterFrame()
     {
+        // Once the main menu is up, a level asked for on the command line opens its pre-level menu on the map.
+        if (!_firstLevelOpened && firstLevel is { } level && lm.GameStatus == GameState.MainMenu)
+        {
+            _firstLevelOpened = true;
+            lm.GlobalPanel(Brightfall.Scenes.Panels.MainMenu)?.GetComponent<Brightfall.UI.AnimationManager>()?.GoToMap();
+            player.OpenLevelMenu(level);
+        }
         keyboard.Draw(scene);
         saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();
