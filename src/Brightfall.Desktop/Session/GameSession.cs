@@ -13,9 +13,8 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// The real game for the window: the player's store and log in the data folder, the levels folder, sound (or none
-/// with --mute), the device's network switch, the scene with the level manager and the player state, the view that
-/// keeps the board whole, the level opened straight to its goal popup, and the helpers the options ask for (state
-/// file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
+/// with --mute), the device's network switch, the scene with the level manager and the player state, the level
+/// opened straight to its goal popup, and the helpers the options ask for (state file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -37,10 +36,10 @@ public sealed class GameSession : IDisposable
     public InitScript player { get; }
     public SettingsStore store { get; }
     public string dataFolder { get; }
-    public BoardFraming framing { get; }
     public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    public RefusalFeedback refusals { get; }
     /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
     public Brightfall.UI.KeyboardFocus? focus { get; }
     public AutoPlayer? autoplayer { get; }
@@ -85,12 +84,10 @@ public sealed class GameSession : IDisposable
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
-        framing = view.gameObject.AddComponent<BoardFraming>();
-        framing.view = view;
-        framing.drawn = view.gameObject.AddComponent<Camera>();
         chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
+        refusals = new RefusalFeedback(scene, lm);
         focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
         if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
@@ -192,6 +189,7 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
+        if (window.renderer != null) window.renderer.shakes = refusals.shakes;
         var keys = window.keys;
         if (keys.PressedOrRepeat(KeyboardKey.Tab))
         {
