@@ -205,16 +205,17 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         var cam = mainCamera;
         if (cam != null)
         {
+            var map = cam.mapCamera;
             if (enable)
             {
                 cam.orthographicSize = UpdateCamera.MapHalfHeight(cam.screenWidth, cam.screenHeight);
-                cam.mapCameraX = 0f;
+                map?.SetPosition(0f, map.y);
             }
             else
             {
                 cam.Checking();
             }
-            cam.mapCameraEnabled = enable;
+            if (map != null) map.enabled = enable;
             if (!enable) cam.position = new Vector3(0f, 0f, -10f);
         }
         if (enable) GameField?.SetActive(false);
@@ -253,6 +254,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         else if (!IsGlobalShown(Panels.MenuPause) && !fallingDown)
         {
             ShowGlobal(Panels.MenuPause, true);
+        }
+        else if (!IsGlobalShown("MenuPause"))
+        {
+            Refuse(RefusedAction.BoardBusy);
         }
     }
 
