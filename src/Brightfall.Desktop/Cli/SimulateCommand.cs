@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Brightfall.Board;
 using Brightfall.Platform;
 using Brightfall.Play;
 
@@ -102,6 +103,11 @@ public static class SimulateCommand
             {
                 error.WriteLine("simulate: board: " + e.Message);
                 return 2;
+            }
+            catch (LevelLoadException e)
+            {
+                error.WriteLine("simulate: " + e.Message);
+                return 1;
             }
             catch (InvalidOperationException e)
             {

@@ -303,6 +303,7 @@ public sealed class GameWindow : IDisposable
             _pressOnInterface = false;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.backReleased = true;
     }
 
     /// <summary>Saves what the window shows as a PNG; returns the path (or null when it could not be written).</summary>

@@ -15,6 +15,8 @@ public sealed class InputState
     public bool pointerUp { get; private set; }
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool backPressed { get; set; }
+    /// <summary>The device back key (Escape on the desktop) came up this frame; the game acts on the release.</summary>
+    public bool backReleased { get; set; }
 
     private readonly HashSet<string> _keysDown = new();
 
@@ -42,6 +44,7 @@ public sealed class InputState
         pointerDown = false;
         pointerUp = false;
         backPressed = false;
+        backReleased = false;
         if (_keysDown.Count > 0) _keysDown.Clear();
     }
 }

@@ -252,7 +252,7 @@ public class BoostTests
             if (how == MenuClose.ShopButton) w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.CloseMenu();
             else
             {
-                w.host.scene.input.backPressed = true;
+                w.host.scene.input.backReleased = true;
                 w.host.Step();
             }
             Assert.False(w.lm.IsGlobalShown("BoostShop"));

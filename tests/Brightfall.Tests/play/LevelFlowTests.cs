@@ -171,7 +171,7 @@ public class LevelFlowTests
         w.host.RunSeconds(5f);
         Assert.Equal(frozen, w.lm.Limit);
 
-        w.host.scene.input.backPressed = true;
+        w.host.scene.input.backReleased = true;
         w.host.Step();
         Assert.False(w.lm.IsGlobalShown("BoostShop"));
         Assert.False(w.lm.DragBlocked);
@@ -179,7 +179,7 @@ public class LevelFlowTests
         w.host.RunSeconds(3f);
         Assert.InRange(w.lm.Limit, frozen - 3, frozen - 2);
 
-        w.host.scene.input.backPressed = true;
+        w.host.scene.input.backReleased = true;
         w.host.Step();
         Assert.True(w.lm.IsGlobalShown("MenuPause"));
     }

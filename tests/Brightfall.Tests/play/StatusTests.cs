@@ -108,6 +108,10 @@ public class StatusTests
     public void The_back_key_in_play_opens_the_pause_menu_which_pauses_once_open_but_not_while_the_board_falls()
     {
         var w = new PlayWorld().Play();
+        // The key acts when it comes up, not as it goes down.
+        w.host.scene.input.backPressed = true;
+        w.host.Step();
+        Assert.False(w.lm.IsGlobalShown("MenuPause"));
         w.lm.fallingDown = true;
         Back(w);
         Assert.False(w.lm.IsGlobalShown("MenuPause"));
@@ -214,7 +218,7 @@ public class StatusTests
 
     private static void Back(PlayWorld w)
     {
-        w.host.scene.input.backPressed = true;
+        w.host.scene.input.backReleased = true;
         w.host.Step();
     }
 }
