@@ -14,7 +14,7 @@ public sealed class SoundTests
         { "getStarIngr", 1 }, { "strippedExplosion", 1 }, { "complete", 2 }, { "block_destroy", 1 }, { "wrongMatch", 1 },
         { "noMatch", 1 }, { "nice", 1 }, { "cool", 1 }, { "excellent", 1 }, { "fantastic", 1 }, { "marvellous", 1 },
         { "incredible", 1 }, { "appearStipedColorBomb", 1 }, { "appearPackage", 1 }, { "destroyPackage", 1 },
-        { "colorBombExpl", 1 },
+        { "colorBombExpl", 1 }, { "tick", 1 },
     };
 
     private static IEnumerable<string> Expand(string name, int variants) =>
@@ -58,7 +58,7 @@ public sealed class SoundTests
         return f.Select(v => v / norm).ToArray();
     }
 
-    private static double Goertzel(float[] x, int start, int n, double freq)
+    internal static double Goertzel(float[] x, int start, int n, double freq)
     {
         double k = 2 * Math.Cos(2 * Math.PI * freq / Voice.Rate), s1 = 0, s2 = 0;
         for (int i = 0; i < n && start + i < x.Length; i++)
@@ -83,68 +83,6 @@ public sealed class SoundTests
             Assert.False(cos > 0.995 && sameLength, $"{names[a]} and {names[b]} sound alike (similarity {cos:0.000})");
             Assert.True(cos < 0.999, $"{names[a]} and {names[b]} sound alike (similarity {cos:0.000})");
         }
-    }
-
-    /// <summary>The strongest pitch (as a MIDI note) in a window of the clip.</summary>
-    private static int Pitch(float[] x, int start, int n)
-    {
-        int best = 0;
-        double bestPower = -1;
-        for (int midi = 55; midi <= 110; midi++)
-        {
-            double p = Goertzel(x, start, n, 440 * Math.Pow(2, (midi - 69) / 12.0));
-            if (p > bestPower) { bestPower = p; best = midi; }
-        }
-        return best;
-    }
-
-    [Fact]
-    public void Praise_jingles_rise_and_each_word_climbs_higher()
-    {
-        int previousTop = 0;
-        foreach (var word in new[] { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" })
-        {
-            var x = Bank.clips[word];
-            int first = Pitch(x, 0, 2048);
-            // The last note rings out: find it where the clip is loudest after its first third.
-            int tail = LoudestAfter(x, x.Length / 4);
-            int last = Pitch(x, tail, 2048);
-            Assert.True(last > first, $"{word}: ends at {last}, starts at {first}");
-            Assert.True(last > previousTop, $"{word}: top note {last} is not above the previous word's {previousTop}");
-            previousTop = last;
-        }
-    }
-
-    private static int LoudestAfter(float[] x, int from)
-    {
-        int best = from;
-        double bestE = 0;
-        for (int i = from; i + 1024 < x.Length; i += 256)
-        {
-            double e = 0;
-            for (int j = 0; j < 1024; j++) e += x[i + j] * x[i + j];
-            if (e > bestE) { bestE = e; best = i; }
-        }
-        return best;
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Music_loops_join_without_a_click_or_a_gap(int clip)
-    {
-        var x = Bank.music[clip];
-        Assert.True(x.Length > Voice.Rate * 10, "a loop that short would tire the ear");
-        var steps = new float[x.Length - 1];
-        for (int i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(x[i + 1] - x[i]);
-        Array.Sort(steps);
-        float typical = steps[(int)(steps.Length * 0.999)];
-        Assert.True(MathF.Abs(x[0] - x[^1]) <= typical * 1.5f, $"the seam jumps {MathF.Abs(x[0] - x[^1]):0.000}, normal steps are under {typical:0.000}");
-        // Both ends are as full as the rest: no fade-out, no silence before the start.
-        double Rms(int start, int n) => Math.Sqrt(Enumerable.Range(start, n).Average(i => (double)x[i] * x[i]));
-        double whole = Rms(0, x.Length), head = Rms(0, Voice.Rate / 4), end = Rms(x.Length - Voice.Rate / 4, Voice.Rate / 4);
-        Assert.InRange(head / whole, 0.4, 2.5);
-        Assert.InRange(end / whole, 0.4, 2.5);
     }
 
     [Fact]

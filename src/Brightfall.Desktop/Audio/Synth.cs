@@ -182,22 +182,59 @@ public sealed class Voice
         _ => MathF.Sin(p * MathF.Tau) * 0.7f + MathF.Sin(2 * p * MathF.Tau) * 0.3f,
     };
 
-    /// <summary>Scales the clip so its loudest sample sits at <paramref name="peak"/>, with short fades at the ends.</summary>
-    public float[] Finish(float peak = 0.8f, bool loop = false)
+    /// <summary>Short-term loudness every sound effect is brought to: the mean square of its loudest 100 ms, in dB.</summary>
+    public const float ClipLoudness = -12f;
+
+    // The loudest sample a clip may reach before the soft saturation: it then stays about 0.4 dB below full scale.
+    private const float ClipPeak = 0.95f;
+
+    /// <summary>
+    /// Brings a sound effect to <see cref="ClipLoudness"/>, so no clip jumps out over the others, unless that would
+    /// push its peak past <see cref="ClipPeak"/>; short fades at the ends.
+    /// </summary>
+    public float[] FinishClip()
     {
-        float max = 1e-6f;
-        foreach (var v in data) max = MathF.Max(max, MathF.Abs(v));
-        float k = peak / max;
+        float max = PeakOf(data);
+        float gain = MathF.Pow(10f, (ClipLoudness - LoudnessOf(data)) / 20f);
+        return Shape(MathF.Min(gain, ClipPeak / max), loop: false);
+    }
+
+    /// <summary>Scales a music loop so its loudest sample sits at <paramref name="peak"/>; a loop has no fades.</summary>
+    public float[] Finish(float peak, bool loop) => Shape(peak / PeakOf(data), loop);
+
+    private float[] Shape(float k, bool loop)
+    {
         int fade = loop ? 0 : Math.Min(data.Length / 4, Rate / 200);
         for (int i = 0; i < data.Length; i++)
         {
             float v = data[i] * k;
             if (i < fade) v *= i / (float)fade;
             if (i >= data.Length - fade) v *= (data.Length - 1 - i) / (float)fade;
-            // Gentle saturation instead of clipping.
+            // Gentle saturation instead of clipping; it maps 1 to 1, so nothing below 1 can reach full scale.
             data[i] = MathF.Tanh(v * 1.1f) / MathF.Tanh(1.1f);
         }
         return data;
+    }
+
+    private static float PeakOf(float[] x)
+    {
+        float max = 1e-6f;
+        foreach (var v in x) max = MathF.Max(max, MathF.Abs(v));
+        return max;
+    }
+
+    /// <summary>Mean square of the loudest 100 ms (the whole clip when shorter), in dB of full scale.</summary>
+    public static float LoudnessOf(float[] x)
+    {
+        int window = Math.Min(x.Length, Rate / 10), hop = Math.Max(1, window / 4);
+        double best = 1e-12;
+        for (int start = 0; start + window <= x.Length; start += hop)
+        {
+            double sum = 0;
+            for (int i = start; i < start + window; i++) sum += x[i] * (double)x[i];
+            best = Math.Max(best, sum / window);
+        }
+        return (float)(10 * Math.Log10(best));
     }
 
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -29,6 +29,11 @@ public sealed class AutoPlayer
         var lm = LevelManager.THIS;
         if (lm == null || _pointer.busy) return;
         double now = scene.clock.unscaledTime;
+        if (lm.GameStatus == GameState.PreFailed)
+        {
+            AnswerOffer(lm);
+            return;
+        }
         if (lm.GameStatus is GameState.Win or GameState.GameOver)
         {
             AnswerPanel(lm, now);
@@ -44,6 +49,16 @@ public sealed class AutoPlayer
         if (now - _stillSince < restDelay) return;
         _stillSince = -1;
         if (HintMove.Find() is { } move && _pointer.Start(lm, move.swap)) swaps++;
+    }
+
+    /// <summary>The continue offer: taken when the gems cover it, declined otherwise, once it waits for an answer.</summary>
+    private static void AnswerOffer(LevelManager lm)
+    {
+        var panel = lm.GlobalPanel(Brightfall.Scenes.Panels.PreFailed);
+        var offer = panel?.GetComponent<Brightfall.UI.AnimationManager>();
+        if (panel == null || offer == null || !offer.waitingForAnswer) return;
+        bool canPay = Brightfall.Player.InitScript.Gems >= lm.FailedCost;
+        panel.Find(canPay ? "Buy" : "GiveUp")?.GetComponent<Button>()?.Click();
     }
 
     private void AnswerPanel(LevelManager lm, double now)

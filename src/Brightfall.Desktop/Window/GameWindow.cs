@@ -1,5 +1,4 @@
 using Brightfall.Desktop.Art;
-using Brightfall.Desktop.Audio;
 using Brightfall.Desktop.Rendering;
 using Brightfall.Platform;
 using Raylib_cs;
@@ -45,7 +44,7 @@ public interface IFrameProbe
 /// pointer presses at world and canvas positions, interface buttons get hover, press and click, Escape is the
 /// back key, F12 saves a screenshot. The renderer draws the scene from one atlas built for the window.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow
 {
     private readonly Scene _scene;
     private readonly WindowOptions _options;
@@ -66,19 +65,10 @@ public sealed class GameWindow : IDisposable
     public Scene scene => _scene;
     public Renderer? renderer => _renderer;
     public long frame => _frame;
-    /// <summary>The sound device's audio when the window made one (see <see cref="UseSynthAudio"/>).</summary>
-    public RaylibAudio? audio { get; private set; }
-
+    /// <summary>This frame's key presses and releases, quick taps included.</summary>
+    public KeyEdges keys { get; } = new();
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
-
-    /// <summary>Gives the scene the synthesised sound bank over the sound device (call before <see cref="Run"/>).</summary>
-    public RaylibAudio UseSynthAudio(bool mute = false)
-    {
-        audio = new RaylibAudio(SoundBank.Shared, mute);
-        _scene.services.audio = audio;
-        return audio;
-    }
 
     /// <summary>
     /// Opens the window and runs until it is closed or stopped. False (with one log line) when no window can
@@ -105,6 +95,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.targetFps);
             Raylib.SetWindowMinSize(270, 480);
+            ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
             Loop();
         }
@@ -125,6 +116,8 @@ public sealed class GameWindow : IDisposable
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        // Asked before the game starts and again by the window: one connection is enough.
+        if (_displayProbe != IntPtr.Zero && display == _probedDisplay) return null;
         try
         {
             var handle = XOpenDisplay(null);
@@ -132,6 +125,7 @@ public sealed class GameWindow : IDisposable
             // The connection stays open: closing it just before the graphics library opens its own leaves the GL
             // driver half set up now and then, and the window's start crashes on a missing GL function.
             _displayProbe = handle;
+            _probedDisplay = display;
             return null;
         }
         catch (DllNotFoundException)
@@ -145,6 +139,7 @@ public sealed class GameWindow : IDisposable
     }
 
     private static IntPtr _displayProbe;
+    private static string? _probedDisplay;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
@@ -237,7 +232,6 @@ public sealed class GameWindow : IDisposable
             FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
-            audio?.Update();
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
@@ -285,10 +279,19 @@ public sealed class GameWindow : IDisposable
         var world = _renderer!.camera.ScreenToWorld(mouse.X, mouse.Y);
         var canvasPoint = _renderer.canvasFrame.FromScreen(mouse.X, mouse.Y);
         input.pointerCanvas = canvasPoint;
-        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        _buttons.Update(_renderer.canvasNodes, canvasPoint, down, held, up);
+        var (presses, releases) = ClickCatcher.Take();
+        var steps = ClickEdges.For(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), presses, releases);
+        foreach (var step in steps) FeedButton(input, world, canvasPoint, step);
+        keys.Poll();
+        // The back key acts on its release.
+        if (keys.Released(KeyboardKey.Escape)) input.backPressed = true;
+    }
+
+    private void FeedButton(InputState input, Brightfall.Platform.Vector3 world, Brightfall.Platform.Vector2 canvasPoint, ButtonStep step)
+    {
+        var (down, held, up) = (step.down, step.held, step.up);
+        _buttons.Update(_renderer!.canvasNodes, canvasPoint, down, held, up);
         // A press that lands on the interface belongs to it, not to the board beneath.
         if (down) _pressOnInterface = _buttons.overInterface;
         if (!_pressOnInterface)
@@ -302,8 +305,6 @@ public sealed class GameWindow : IDisposable
             if (!_pressOnInterface) input.ReleasePointer(world);
             _pressOnInterface = false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
-        if (Raylib.IsKeyReleased(KeyboardKey.Escape)) input.backReleased = true;
     }
 
     /// <summary>Saves what the window shows as a PNG; returns the path (or null when it could not be written).</summary>
@@ -331,11 +332,5 @@ public sealed class GameWindow : IDisposable
             Log.Warn($"screenshot {path}: {e.Message}");
             return null;
         }
-    }
-
-    public void Dispose()
-    {
-        audio?.Dispose();
-        audio = null;
     }
 }

@@ -103,6 +103,8 @@ public sealed class Animator : Behaviour
     public AnimatorController? controller { get; set; }
     /// <summary>Playback speed multiplier.</summary>
     public float speed { get; set; } = 1f;
+    /// <summary>Plays on real time: a panel's clip still runs over a paused level.</summary>
+    public bool ignoreTimeScale { get; set; }
 
     /// <summary>The clip playing now, or null while idle.</summary>
     public AnimationClip? currentClip => _playing;
@@ -177,7 +179,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update()
     {
-        if (_playing != null) Advance(clock.deltaTime * speed);
+        if (_playing != null) Advance((ignoreTimeScale ? clock.unscaledDeltaTime : clock.deltaTime) * speed);
     }
 
     /// <summary>Moves the current clip on by <paramref name="dt"/> seconds, making the calls whose times pass.</summary>

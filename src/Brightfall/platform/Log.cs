@@ -13,19 +13,41 @@ public static class Log
     /// <summary>Whether lines also go to stderr (the desktop turns it on; tests leave it off).</summary>
     public static bool ToStderr { get; set; }
 
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Sends lines to the log file at <paramref name="path"/> as well. A file that cannot be opened (a read-only
+    /// folder, a full disk) leaves the log on stderr alone, with one line saying so, and returns false.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
+        string? problem = null;
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            DropFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
         }
+        if (problem != null) ToStderrOnly("warn", $"cannot open the log file {path}: {problem}; logging to stderr only");
+        return problem == null;
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) DropFile();
+    }
+
+    private static void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public static void Info(string message) => Write("info", message);
@@ -37,7 +59,28 @@ public static class Log
         _capture?.Add(message);
         var line = $"brightfall {level}: {message}";
         if (ToStderr) Console.Error.WriteLine(line);
-        lock (Gate) _file?.WriteLine(line);
+        string? problem = null;
+        lock (Gate)
+        {
+            if (_file == null) return;
+            try
+            {
+                _file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not take the game down; the log goes on where it still can.
+                problem = e.Message;
+                DropFile();
+            }
+        }
+        if (problem != null) ToStderrOnly("warn", $"the log file could not be written ({problem}); logging to stderr only");
+    }
+
+    private static void ToStderrOnly(string level, string message)
+    {
+        _capture?.Add(message);
+        Console.Error.WriteLine($"brightfall {level}: {message}");
     }
 
     /// <summary>Collects the lines logged on this thread until the returned scope is disposed.</summary>

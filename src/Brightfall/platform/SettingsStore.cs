@@ -49,7 +49,7 @@ public sealed class SettingsStore
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
-        MaxDepth = 4,
+        MaxDepth = 64,
     };
 
     private Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -59,6 +59,8 @@ public sealed class SettingsStore
     private bool _fileIsGood;
     private bool _dirty;
     private bool _failing;
+    // The format version of a file from a newer game; 0 when the file is ours to write.
+    private int _newerVersion;
     // Unreadable files that could not be given a second name yet; saving does that first, so their content
     // is never replaced.
     private readonly List<string> _asidePending = new();
@@ -78,9 +80,20 @@ public sealed class SettingsStore
     public int saveCount { get; private set; }
 
     /// <summary>
+    /// Whether the store cannot reach the disk now: the last flush failed, or the file belongs to a newer version of
+    /// the game and is never written over. The values are still kept in memory.
+    /// </summary>
+    public bool cannotSave => _failing || _newerVersion != 0;
+
+    /// <summary>Raised when a flush fails after one that worked (or the first one fails); not again while it keeps failing.</summary>
+    public event Action? saveFailed;
+
+    /// <summary>
     /// Opens the store kept in <paramref name="filePath"/>, creating its folder if needed. A missing file is an
-    /// empty store. A file that cannot be read is set aside and its backup is loaded; when the backup is bad too
-    /// the store starts empty. Either case logs one warning.
+    /// empty store, unless its backup is there, which is then loaded. The file is read key by key: an entry that
+    /// cannot be read is left out and logged, the rest is kept, and the damaged file is kept aside. A file that
+    /// cannot be read at all is set aside and its backup is loaded; when the backup is bad too the store starts
+    /// empty. A file written by a newer version of the game is read but never saved over.
     /// </summary>
     public static SettingsStore Open(string filePath)
     {
@@ -95,47 +108,59 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"settings: cannot create the folder of {path}: {e.Message}; starting with an empty store");
+            store._failing = true;
             return store;
         }
         DurableFile.RemoveLeftoverTemps(path, backup);
 
-        if (!File.Exists(path) && !Directory.Exists(path)) return store;
-        if (TryLoad(path, out var values, out var problem))
+        var exists = File.Exists(path) || Directory.Exists(path);
+        if (!exists && !File.Exists(backup)) return store;
+        string problem = "";
+        var loaded = exists ? TryLoad(path, out problem) : null;
+        if (loaded != null)
         {
-            store._values = values;
-            store._fileIsGood = true;
+            store.Take(loaded, path);
             return store;
         }
 
-        if (File.Exists(backup) && TryLoad(backup, out var saved, out _))
+        string backupProblem = "";
+        var fromBackup = File.Exists(backup) ? TryLoad(backup, out backupProblem) : null;
+        if (fromBackup != null)
         {
-            // Keep the unreadable file under a second name, then write the backup's values as the file again
-            // so that the next start finds a good file. The backup itself stays as it is.
-            var aside = DurableFile.FreeName(path, CorruptSuffix);
-            string asideNote;
-            try
+            string what;
+            if (exists)
             {
-                DurableFile.KeepAside(path, aside);
-                asideNote = $"set it aside as {Path.GetFileName(aside)}";
+                // Keep the unreadable file under a second name, then write the backup's values as the file again
+                // so that the next start finds a good file. The backup itself stays as it is.
+                var aside = DurableFile.FreeName(path, CorruptSuffix);
+                try
+                {
+                    DurableFile.KeepAside(path, aside);
+                    what = $"could not be read ({problem}); set it aside as {Path.GetFileName(aside)}";
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    what = $"could not be read ({problem}); could not set it aside yet ({e.Message})";
+                    store._asidePending.Add(path);
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                asideNote = $"could not set it aside yet ({e.Message})";
-                store._asidePending.Add(path);
+                what = "is missing";
             }
-            Log.Warn($"settings: {path} could not be read ({problem}); {asideNote} and loaded the backup {Path.GetFileName(backup)}");
-            store._values = saved;
+            Log.Warn($"settings: {path} {what} and loaded the backup {Path.GetFileName(backup)}");
+            store.Take(fromBackup, backup);
             store._dirty = true;
             store.Save();
             return store;
         }
 
         // Nothing usable: put both files out of the way so that neither is ever overwritten.
-        var notes = new List<string> { store.MoveAside(path) };
+        var notes = new List<string>();
+        if (exists) notes.Add(store.MoveAside(path));
         string backupState;
         if (File.Exists(backup))
         {
-            TryLoad(backup, out _, out var backupProblem);
             backupState = $"nor could its backup ({backupProblem})";
             notes.Add(store.MoveAside(backup));
         }
@@ -143,8 +168,48 @@ public sealed class SettingsStore
         {
             backupState = "there is no backup";
         }
-        Log.Warn($"settings: {path} could not be read ({problem}) and {backupState}; {string.Join(", ", notes)}; starting with an empty store");
+        var start = exists ? $"{path} could not be read ({problem}) and {backupState}" : $"{path} is missing and its backup could not be read ({backupProblem})";
+        Log.Warn($"settings: {start}; {string.Join(", ", notes)}; starting with an empty store");
         return store;
+    }
+
+    /// <summary>
+    /// Makes a readable file's values the store's. Each entry that could not be read is logged once, and a damaged
+    /// file is kept aside under a second name before the repaired values are written.
+    /// </summary>
+    private void Take(Loaded loaded, string source)
+    {
+        _values = loaded.values;
+        if (loaded.version > FormatVersion)
+        {
+            _newerVersion = loaded.version;
+            Log.Warn($"settings: {source} was written by a newer version of the game (format {loaded.version}); " +
+                     "its values are used but it is never saved over, so progress made now is not kept");
+            foreach (var what in loaded.damage) Log.Warn($"settings: {source}: {what}");
+            return;
+        }
+        if (loaded.damage.Count == 0)
+        {
+            _fileIsGood = source == _path;
+            return;
+        }
+        string kept;
+        try
+        {
+            var aside = DurableFile.FreeName(source, CorruptSuffix);
+            DurableFile.KeepAside(source, aside);
+            kept = $"the file is kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file could not be kept aside yet ({e.Message})";
+            _asidePending.Add(source);
+        }
+        foreach (var what in loaded.damage) Log.Warn($"settings: {source}: {what}; {kept}");
+        // The damaged file must not become the backup; the repaired values replace it.
+        _fileIsGood = false;
+        _dirty = true;
+        if (source == _path) Save();
     }
 
     private string MoveAside(string file)
@@ -205,6 +270,7 @@ public sealed class SettingsStore
     /// </summary>
     public bool Save()
     {
+        if (_newerVersion != 0) return false;
         if (_path == null || !_dirty)
         {
             Flushed();
@@ -231,7 +297,9 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_failing) Log.Error($"settings: cannot save {_path}: {e.Message}; the values are kept in memory and saving is retried at the next flush");
+            var first = !_failing;
             _failing = true;
+            if (first) saveFailed?.Invoke();
             return false;
         }
     }
@@ -344,9 +412,21 @@ public sealed class SettingsStore
         return float.IsNaN(f);
     }
 
-    private static bool TryLoad(string path, out Dictionary<string, object> values, out string problem)
+    /// <summary>What a readable file held: its values, the entries that could not be read, and its format version.</summary>
+    private sealed class Loaded
     {
-        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        public Dictionary<string, object> values { get; } = new(StringComparer.Ordinal);
+        public List<string> damage { get; } = new();
+        public int version { get; set; } = FormatVersion;
+    }
+
+    /// <summary>
+    /// Reads a settings file key by key. Null (with <paramref name="problem"/>) only when nothing in it can be read:
+    /// it cannot be opened, is empty, is not JSON, or its top level is not an object. Anything smaller that is wrong
+    /// lands in <see cref="Loaded.damage"/> and the rest is kept.
+    /// </summary>
+    private static Loaded? TryLoad(string path, out string problem)
+    {
         problem = "";
         byte[] bytes;
         try
@@ -356,76 +436,143 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "cannot read it: " + e.Message;
-            return false;
+            return null;
         }
-        if (bytes.Length == 0)
+        ReadOnlyMemory<byte> text = bytes;
+        // A byte-order mark, as some editors add, is not part of the content.
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        if (text.Length == 0)
         {
             problem = "the file is empty";
-            return false;
+            return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
-            problem = Parse(doc.RootElement, values);
+            using var doc = JsonDocument.Parse(text, ReaderOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the top level is not an object";
+                return null;
+            }
+            var loaded = new Loaded();
+            Parse(doc.RootElement, loaded);
+            return loaded;
         }
         catch (JsonException e)
         {
             problem = "not valid JSON: " + e.Message;
+            return null;
         }
-        catch (InvalidOperationException e)
-        {
-            // Text that JSON allows but that is not Unicode, such as an escaped lone surrogate half.
-            problem = "invalid text: " + e.Message;
-        }
-        return problem.Length == 0;
     }
 
-    /// <summary>Fills <paramref name="values"/> from the file's root; returns what is wrong, or "".</summary>
-    private static string Parse(JsonElement root, Dictionary<string, object> values)
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Fills <paramref name="loaded"/> from the file's root object, entry by entry.</summary>
+    private static void Parse(JsonElement root, Loaded loaded)
     {
-        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var unknown = new List<string>();
         foreach (var part in root.EnumerateObject())
         {
-            if (!seen.Add(part.Name)) return $"\"{part.Name}\" appears twice";
-            switch (part.Name)
+            if (!TryName(part, out var name))
             {
-                case VersionProperty:
-                    if (part.Value.ValueKind != JsonValueKind.Number || !part.Value.TryGetInt32(out var version))
-                        return "the version is not a number";
-                    if (version != FormatVersion) return $"unknown format version {version}";
-                    break;
-                case IntSection:
-                case FloatSection:
-                case StringSection:
-                    if (part.Value.ValueKind != JsonValueKind.Object) return $"\"{part.Name}\" is not an object";
-                    foreach (var entry in part.Value.EnumerateObject())
-                    {
-                        if (values.ContainsKey(entry.Name)) return $"the key \"{entry.Name}\" appears twice";
-                        object? value = null;
-                        var v = entry.Value;
-                        if (part.Name == IntSection)
-                        {
-                            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) value = i;
-                        }
-                        else if (part.Name == FloatSection)
-                        {
-                            if (TryReadFloat(v, out var f)) value = f;
-                        }
-                        else if (v.ValueKind == JsonValueKind.String)
-                        {
-                            value = v.GetString();
-                        }
-                        if (value == null) return $"the key \"{entry.Name}\" has no valid {part.Name} value";
-                        values[entry.Name] = value;
-                    }
-                    break;
-                default:
-                    return $"unexpected entry \"{part.Name}\"";
+                loaded.damage.Add("an entry whose name is not valid text is left out");
+                continue;
+            }
+            if (name == VersionProperty)
+            {
+                if (!seen.Add(name)) loaded.damage.Add("\"version\" appears twice; the first one is used");
+                else if (part.Value.ValueKind != JsonValueKind.Number || !part.Value.TryGetInt32(out var version) || version < 1)
+                    loaded.damage.Add("the version is not a whole number; it is read as version " + FormatVersion);
+                else loaded.version = version;
+                continue;
+            }
+            if (name is not (IntSection or FloatSection or StringSection))
+            {
+                unknown.Add(name);
+                continue;
+            }
+            seen.Add(name);
+            if (part.Value.ValueKind != JsonValueKind.Object)
+            {
+                loaded.damage.Add($"\"{name}\" is not an object and is left out");
+                continue;
+            }
+            foreach (var entry in part.Value.EnumerateObject()) ReadEntry(name, entry, loaded);
+        }
+        if (!seen.Contains(VersionProperty)) loaded.damage.Add("\"version\" is missing; it is read as version " + FormatVersion);
+        // A newer game may well add entries of its own; only an entry this format does not have is damage.
+        if (loaded.version <= FormatVersion)
+            foreach (var name in unknown) loaded.damage.Add($"the unexpected entry {Quote(name)} is left out");
+    }
+
+    private static void ReadEntry(string section, JsonProperty entry, Loaded loaded)
+    {
+        if (!TryName(entry, out var key))
+        {
+            loaded.damage.Add($"a key in \"{section}\" that is not valid text is left out");
+            return;
+        }
+        if (loaded.values.ContainsKey(key))
+        {
+            loaded.damage.Add($"the key {Quote(key)} appears twice; its first value is kept");
+            return;
+        }
+        object? value = null;
+        var v = entry.Value;
+        try
+        {
+            if (section == IntSection)
+            {
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) value = i;
+            }
+            else if (section == FloatSection)
+            {
+                if (TryReadFloat(v, out var f)) value = f;
+            }
+            else if (v.ValueKind == JsonValueKind.String)
+            {
+                value = v.GetString();
             }
         }
-        foreach (var required in new[] { VersionProperty, IntSection, FloatSection, StringSection })
-            if (!seen.Contains(required)) return $"\"{required}\" is missing";
-        return "";
+        catch (InvalidOperationException)
+        {
+            // Text that JSON allows but that is not Unicode, such as an escaped lone surrogate half.
+            value = null;
+        }
+        if (value == null)
+        {
+            loaded.damage.Add($"the key {Quote(key)} has no valid {section} value and reads as its default");
+            return;
+        }
+        loaded.values[key] = value;
+    }
+
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>A key as a log line shows it: quoted, control characters escaped, at most about 60 characters.</summary>
+    private static string Quote(string key)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (var c in key.Length > 60 ? key[..60] : key)
+        {
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else sb.Append(c);
+        }
+        if (key.Length > 60) sb.Append("...");
+        return sb.Append('"').ToString();
     }
 }

@@ -1,3 +1,4 @@
+using Brightfall.Scenes;
 using System.Collections;
 using Brightfall.Board;
 
@@ -11,9 +12,11 @@ public sealed partial class LevelManager
     private void StartPreWinAnimations()
     {
         // The continue offer may still be up when the last goal icon lands after the limit ran out.
-        var preFailed = GlobalPanel("PreFailed");
+        var preFailed = GlobalPanel(Panels.PreFailed);
         if (preFailed != null && preFailed.activeSelf) preFailed.SetActive(false);
         if (_preWin != null && !_preWin.finished) return;
+        // The win is kept the moment it is decided; the bonus points raise it again at the end.
+        StoreWin(currentLevel, stars, Score);
         _preWin = StartCoroutine(PreWinAnimationsCor());
     }
 
@@ -21,8 +24,8 @@ public sealed partial class LevelManager
     private bool LeftCelebration()
     {
         if (GameStatus == GameState.PreWinAnimations) return false;
-        LevelPanel("CompleteLabel")?.SetActive(false);
-        LevelPanel("PreCompleteBanner")?.SetActive(false);
+        LevelPanel(Panels.CompleteLabel)?.SetActive(false);
+        LevelPanel(Panels.PreCompleteBanner)?.SetActive(false);
         return true;
     }
 
@@ -30,7 +33,7 @@ public sealed partial class LevelManager
     public IEnumerator PreWinAnimationsCor()
     {
         AddLife(1);
-        ShowLevelPanel("CompleteLabel", true);
+        ShowLevelPanel(Panels.CompleteLabel, true);
         yield return new WaitForSeconds(1f);
         if (LeftCelebration()) yield break;
         foreach (var item in GetRandomItems(8))
@@ -66,14 +69,13 @@ public sealed partial class LevelManager
         }
         while (DragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0) yield return new WaitForSeconds(0.2f);
         if (LeftCelebration()) yield break;
-        ShowLevelPanel("CompleteLabel", false);
+        ShowLevelPanel(Panels.CompleteLabel, false);
         SoundBase.Current?.PlaySound(SoundBase.complete, 0);
-        ShowLevelPanel("PreCompleteBanner", true);
+        ShowLevelPanel(Panels.PreCompleteBanner, true);
         yield return new WaitForSeconds(3f);
         if (LeftCelebration()) yield break;
-        ShowLevelPanel("PreCompleteBanner", false);
-        RaiseStoredStars(currentLevel, stars);
-        RaiseStoredBestScore(currentLevel, Score);
+        ShowLevelPanel(Panels.PreCompleteBanner, false);
+        StoreWin(currentLevel, stars, Score);
         gameStatus = GameState.Win;
     }
 }

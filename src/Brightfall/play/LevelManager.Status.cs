@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Brightfall.Board;
 using Brightfall.Online;
+using Brightfall.Scenes;
 
 namespace Brightfall.Play;
 
@@ -23,6 +24,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     public bool canTimerRun = true;
     public AD_TYPE adType = AD_TYPE.NONE;
     public bool isMenuPlay;
+    /// <summary>Hides the social buttons ("FaceBook", "Share"): there is no social network to reach.</summary>
+    public bool FacebookDisable = true;
     /// <summary>The last level; the level-complete menu offers a next level only below it.</summary>
     public int maxLevel = 1000;
     public int ExtraFailedMoves = 5;
@@ -85,7 +88,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                     return;
                 }
                 SwitchMusic(0);
-                ShowGlobal("MainMenu", true);
+                ShowGlobal(Panels.MainMenu, true);
                 analytics.changeScreen("Main Menu");
                 break;
             case GameState.Map:
@@ -109,7 +112,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                 break;
             case GameState.GameOver:
                 adType = AD_TYPE.FAIL;
-                ShowGlobal("MenuFailed", true);
+                ShowGlobal(Panels.MenuFailed, true);
                 analytics.changeScreen("Level Failed");
                 analytics.LevelEndFail(OpenLevelText());
                 if (!goAdOnce)
@@ -127,7 +130,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                 break;
             case GameState.Win:
                 adType = AD_TYPE.WIN;
-                ShowGlobal("MenuComplete", true);
+                ShowGlobal(Panels.MenuComplete, true);
                 SoundBase.Current?.PlaySound(SoundBase.complete, 1);
                 goAdOnce = true;
                 analytics.changeScreen("Level Completed");
@@ -140,10 +143,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                 InitLevel();
                 break;
             case GameState.PreFailed:
-                // The offer stops a time limit while it stands.
-                canTimerRun = false;
-                SoundBase.Current?.PlaySound(SoundBase.gameOver, 0);
-                ShowGlobal("PreFailed", true);
+                ShowGlobal(Panels.PreFailed, true);
                 break;
         }
     }
@@ -177,7 +177,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             return;
         }
         if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
-        ShowLevelPanel("PrePlay", true);
+        ShowLevelPanel(Panels.PrePlay, true);
         if (InGameBoosts.Count > 0) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
         if (InGameBoosts.Count > 1) InGameBoosts[1].gameObject.SetActive(limitType != LIMIT.MOVES);
         analytics.LevelStart(OpenLevelText());
@@ -213,16 +213,17 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         var cam = mainCamera;
         if (cam != null)
         {
+            var map = cam.mapCamera;
             if (enable)
             {
                 cam.orthographicSize = UpdateCamera.MapHalfHeight(cam.screenWidth, cam.screenHeight);
-                cam.mapCameraX = 0f;
+                map?.SetPosition(0f, map.y);
             }
             else
             {
                 cam.Checking();
             }
-            cam.mapCameraEnabled = enable;
+            if (map != null) map.enabled = enable;
             if (!enable) cam.position = new Vector3(0f, 0f, -10f);
         }
         if (enable) GameField?.SetActive(false);
@@ -233,7 +234,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
 
     protected internal override void Update()
     {
-        if (scene.input.backReleased)
+        if (scene.input.backPressed)
         {
             BackKey();
             return;
@@ -246,30 +247,26 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         if (GameStatus != GameState.Playing)
         {
             GameObject? concerned = null;
-            if (GameStatus == GameState.GameOver && IsGlobalShown("MenuFailed")) concerned = GlobalPanel("MenuFailed");
-            else if (GameStatus == GameState.Win && IsGlobalShown("MenuComplete") && !IsGlobalShown("RateUsWindow"))
-                concerned = GlobalPanel("MenuComplete");
+            if (GameStatus == GameState.GameOver && IsGlobalShown(Panels.MenuFailed)) concerned = GlobalPanel(Panels.MenuFailed);
+            else if (GameStatus == GameState.Win && IsGlobalShown(Panels.MenuComplete) && !IsGlobalShown(Panels.RateUsWindow))
+                concerned = GlobalPanel(Panels.MenuComplete);
             if (concerned != null) LeaveEndMenu(concerned);
             return;
         }
-        if (IsGlobalShown("BoostShop"))
+        if (IsGlobalShown(Panels.BoostShop))
         {
-            ShowGlobal("BoostShop", false);
+            ShowGlobal(Panels.BoostShop, false);
             ReleaseBoardAfterShop();
             canTimerRun = true;
         }
-        else if (!IsGlobalShown("MenuPause") && !fallingDown)
+        else if (!IsGlobalShown(Panels.MenuPause) && !fallingDown)
         {
-            ShowGlobal("MenuPause", true);
+            ShowGlobal(Panels.MenuPause, true);
         }
-    }
-
-    /// <summary>Closes a level's end menu ("MenuComplete" or "MenuFailed") for the map, as the back key does.</summary>
-    public void CloseEndMenu(GameObject panel)
-    {
-        canTimerRun = true;
-        SoundBase.Current?.PlaySound(SoundBase.click);
-        LeaveEndMenu(panel);
+        else if (!IsGlobalShown("MenuPause"))
+        {
+            Refuse(RefusedAction.BoardBusy);
+        }
     }
 
     private void LeaveEndMenu(GameObject panel)
@@ -286,17 +283,17 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     /// </summary>
     public void ReleaseBoardAfterShop()
     {
-        var shop = GlobalPanel("BoostShop")?.GetComponent<BoostShop>();
+        var shop = GlobalPanel(Panels.BoostShop)?.GetComponent<BoostShop>();
         bool held = shop?.heldBoard ?? !fallingDown;
         if (shop != null) shop.heldBoard = false;
         if (held) DragBlocked = false;
     }
 
     /// <summary>A panel of the global canvas by name, or null.</summary>
-    public GameObject? GlobalPanel(string name) => scene.Find("CanvasGlobal/" + name);
+    public GameObject? GlobalPanel(string name) => scene.Find(Panels.GlobalCanvas + "/" + name);
 
     /// <summary>A panel or banner of the level canvas by name, or null.</summary>
-    public GameObject? LevelPanel(string name) => scene.Find("Canvas/" + name);
+    public GameObject? LevelPanel(string name) => scene.Find(Panels.LevelCanvas + "/" + name);
 
     public bool IsGlobalShown(string name) => GlobalPanel(name)?.activeSelf == true;
 

@@ -1,3 +1,4 @@
+using Brightfall.Scenes;
 using Brightfall.Board;
 using Brightfall.Player;
 
@@ -41,15 +42,15 @@ public sealed partial class LevelManager
 
     public int StoredBestScore(int level) => store.GetInt(ScoreKey(level));
 
-    // The end of a won level raises both without a flush of their own.
-    private void RaiseStoredStars(int level, int value)
+    /// <summary>
+    /// Raises the stored stars and best score of a won level to this run's and flushes at once, so that a kill or a
+    /// power cut during the celebration or on the level-complete menu cannot lose the win.
+    /// </summary>
+    private void StoreWin(int level, int starsWon, int score)
     {
-        if (StoredStars(level) < value) store.SetInt(StarsKey(level), value);
-    }
-
-    private void RaiseStoredBestScore(int level, int value)
-    {
-        if (StoredBestScore(level) < value) store.SetInt(ScoreKey(level), value);
+        if (StoredStars(level) < starsWon) store.SetInt(StarsKey(level), starsWon);
+        if (StoredBestScore(level) < score) store.SetInt(ScoreKey(level), score);
+        store.Save();
     }
 
     /// <summary>The player's stock of a booster kind.</summary>
@@ -122,11 +123,11 @@ public sealed partial class LevelManager
         SoundBase.Current?.PlaySound(SoundBase.click);
         if (!SpendGems(price))
         {
-            ShowGlobal("GemsShop", true);
+            ShowGlobal(Panels.GemsShop, true);
             return;
         }
         AddBoostStock(boostType, count);
-        var shop = GlobalPanel("BoostShop")?.GetComponent<BoostShop>();
+        var shop = GlobalPanel(Panels.BoostShop)?.GetComponent<BoostShop>();
         if (shop != null) shop.CloseMenu();
     }
 }

@@ -241,30 +241,6 @@ public sealed partial class LevelManager
     /// <summary>Gems the continue offer costs.</summary>
     public int FailedCost = 12;
 
-    /// <summary>The continue offer's buy button: pays for the extra moves or seconds, or opens the gem shop.</summary>
-    public void BuyFailed()
-    {
-        SoundBase.Current?.PlaySound(SoundBase.click);
-        if (GameStatus != GameState.PreFailed) return;
-        if (!SpendGems(FailedCost))
-        {
-            ShowGlobal("GemsShop", true);
-            analytics.changeScreen("Gem Shop");
-            return;
-        }
-        GoOnFailed();
-    }
-
-    /// <summary>The player goes on after running out: more moves or seconds, and play resumes.</summary>
-    public void GoOnFailed()
-    {
-        Limit += limitType == LIMIT.MOVES ? ExtraFailedMoves : ExtraFailedSecs;
-        var offer = GlobalPanel("PreFailed");
-        if (offer != null && offer.activeSelf) offer.SetActive(false);
-        canTimerRun = true;
-        gameStatus = GameState.Playing;
-    }
-
     /// <summary>The win and loss decision.</summary>
     public void CheckWinLose()
     {

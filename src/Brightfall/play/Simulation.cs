@@ -76,13 +76,13 @@ public sealed class Simulation
     /// <summary>Prepares the level and runs until play starts; false if it never does.</summary>
     public bool Start(float maxSeconds = 30f)
     {
-        lm.GlobalPanel("MainMenu")?.SetActive(false);
+        lm.GlobalPanel(Panels.MainMenu)?.SetActive(false);
         lm.gameStatus = GameState.PrepareGame;
         if (!lm.levelLoaded) return false;
         if (lm.GameStatus == GameState.PrepareGame)
         {
             // The goal popup is skipped: the board is built at once.
-            lm.LevelPanel("PrePlay")?.SetActive(false);
+            lm.LevelPanel(Panels.PrePlay)?.SetActive(false);
             lm.gameStatus = GameState.WaitForPopup;
         }
         return host.RunUntil(() => lm.GameStatus == GameState.Playing, maxSeconds);

@@ -13,7 +13,7 @@ public class LevelEndOnceTests
     [Theory]
     [InlineData(LIMIT.MOVES, 1)]
     [InlineData(LIMIT.TIME, 3)]
-    public void A_lost_level_whose_offer_runs_out_ends_once_and_its_failure_panel_opens_once(LIMIT limitType, int limit)
+    public void A_lost_level_whose_offer_is_declined_ends_once_and_its_failure_panel_opens_once(LIMIT limitType, int limit)
     {
         var w = new PlayWorld(target: Target.SCORE, limitType: limitType, limit: limit, star1: 100000, star2: 200000, star3: 300000, level: 2);
         w.Play(PlayWorld.OneMoveToCollect);
@@ -22,8 +22,9 @@ public class LevelEndOnceTests
 
         if (limitType == LIMIT.MOVES) Assert.True(w.Swap(1, 1, SwapDirection.left));
         w.RunUntilStatus(GameState.PreFailed, 20f);
+        w.AnswerOffer(buy: false);
         w.RunUntilStatus(GameState.GameOver, 10f);
-        // Long past the offer's timer and the failure panel's own opening.
+        // Long past the offer's banner and the failure panel's own opening.
         w.host.RunSeconds(8f);
 
         Assert.Equal(GameState.GameOver, w.lm.GameStatus);

@@ -39,6 +39,7 @@ public class LevelFlowTests
         Assert.True(score > 30, "the bonus clears earn points");
         Assert.Equal(keepsStored ? storedStars : w.lm.stars, w.store.GetInt("Level.004.StarsCount"));
         Assert.Equal(keepsStored ? storedBest : score, w.store.GetInt("Score4"));
+        Assert.False(w.store.hasUnsavedChanges);
         Assert.True(w.lm.IsGlobalShown("MenuComplete"));
         Assert.Contains("complete_1", w.audio.played);
         Assert.Contains("screen Level Completed", w.reports.events);
@@ -46,19 +47,22 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Leaving_a_level_during_its_celebration_stores_nothing_and_never_turns_to_a_win()
+    public void A_win_is_on_disk_from_the_moment_it_is_decided_and_leaving_the_celebration_keeps_it_but_never_turns_to_a_win()
     {
         var w = new PlayWorld(target: Target.COLLECT, counts: [3, 0, 0, 0], collect: [CollectItems.Item1], star1: 30, level: 5);
         w.Play(PlayWorld.OneMoveToCollect);
         Assert.True(w.Swap(1, 1, SwapDirection.left));
         w.RunUntilStatus(GameState.PreWinAnimations, 10f);
+        // A kill now must not lose the win: the result of the decision is stored and flushed already.
+        int scoreAtWin = LevelManager.Score;
+        Assert.Equal((1, scoreAtWin), (w.store.GetInt("Level.005.StarsCount"), w.store.GetInt("Score5")));
+        Assert.False(w.store.hasUnsavedChanges);
         w.host.RunSeconds(2f);
         w.lm.gameStatus = GameState.GameOver;
         w.lm.gameStatus = GameState.Map;
         w.host.RunSeconds(60f);
         Assert.Equal(GameState.Map, w.lm.GameStatus);
-        Assert.False(w.store.HasKey("Level.005.StarsCount"));
-        Assert.False(w.store.HasKey("Score5"));
+        Assert.Equal((1, scoreAtWin), (w.store.GetInt("Level.005.StarsCount"), w.store.GetInt("Score5")));
         Assert.False(w.lm.LevelPanel("CompleteLabel")!.activeSelf);
     }
 
@@ -75,11 +79,12 @@ public class LevelFlowTests
         Assert.True(w.lm.IsGlobalShown("PreFailed"));
         Assert.False(w.lm.canTimerRun);
 
-        w.lm.BuyFailed();
+        w.AnswerOffer(buy: true);
         Assert.Equal(GameState.Playing, w.lm.GameStatus);
         Assert.Equal(5, w.lm.Limit);
         Assert.Equal(50 - w.lm.FailedCost, w.store.GetInt("Gems"));
-        Assert.False(w.lm.IsGlobalShown("PreFailed"));
+        // The banner runs out and takes the offer away.
+        Assert.True(w.host.RunUntil(() => !w.lm.IsGlobalShown("PreFailed"), 5f));
 
         // Play out the five extra moves with whatever swap the board offers.
         for (int move = 0; move < 20 && w.lm.GameStatus == GameState.Playing; move++)
@@ -87,6 +92,7 @@ public class LevelFlowTests
         Assert.Equal(6, w.lm.moveID);
         Assert.Equal(GameState.PreFailed, w.lm.GameStatus);
 
+        w.AnswerOffer(buy: false);
         w.RunUntilStatus(GameState.GameOver, 10f);
         Assert.True(w.lm.IsGlobalShown("MenuFailed"));
         Assert.Equal(AD_TYPE.FAIL, w.lm.adType);
@@ -171,7 +177,7 @@ public class LevelFlowTests
         w.host.RunSeconds(5f);
         Assert.Equal(frozen, w.lm.Limit);
 
-        w.host.scene.input.backReleased = true;
+        w.host.scene.input.backPressed = true;
         w.host.Step();
         Assert.False(w.lm.IsGlobalShown("BoostShop"));
         Assert.False(w.lm.DragBlocked);
@@ -179,7 +185,7 @@ public class LevelFlowTests
         w.host.RunSeconds(3f);
         Assert.InRange(w.lm.Limit, frozen - 3, frozen - 2);
 
-        w.host.scene.input.backReleased = true;
+        w.host.scene.input.backPressed = true;
         w.host.Step();
         Assert.True(w.lm.IsGlobalShown("MenuPause"));
     }

@@ -142,6 +142,16 @@ public sealed class PlayWorld
         input.ReleasePointer(from + by);
     }
 
+    /// <summary>The continue offer's controller.</summary>
+    public Brightfall.UI.AnimationManager Offer => lm.GlobalPanel("PreFailed")!.GetComponent<Brightfall.UI.AnimationManager>()!;
+
+    /// <summary>Waits until the continue offer stands still for an answer, then presses its buy button or declines.</summary>
+    public void AnswerOffer(bool buy)
+    {
+        Assert.True(host.RunUntil(() => Offer.waitingForAnswer, 10f), "the continue offer never waited for an answer");
+        lm.GlobalPanel("PreFailed")!.Find(buy ? "Buy" : "GiveUp")!.GetComponent<Button>()!.Click();
+    }
+
     /// <summary>Runs until the status is <paramref name="status"/>; fails the test if it never is.</summary>
     public void RunUntilStatus(GameState status, float maxSeconds = 120f) =>
         Assert.True(host.RunUntil(() => lm.GameStatus == status, maxSeconds), $"status stayed {lm.GameStatus}, never {status}");

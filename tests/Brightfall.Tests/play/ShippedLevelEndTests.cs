@@ -42,7 +42,15 @@ public class ShippedLevelEndTests
             // A timed level gives the clock a moment between swaps, as a player would.
             if (lm.limitType == LIMIT.TIME) sim.host.RunSeconds(2f);
         }
-        Assert.True(sim.host.RunUntil(() => lm.GameStatus is GameState.Win or GameState.GameOver, 120f), $"level {level} ended in {lm.GameStatus}");
+        Assert.True(sim.host.RunUntil(() => lm.GameStatus is GameState.Win or GameState.PreFailed, 120f), $"level {level} ended in {lm.GameStatus}");
+        if (lm.GameStatus == GameState.PreFailed)
+        {
+            // The player declines the continue offer.
+            var offer = lm.GlobalPanel("PreFailed")!.GetComponent<Brightfall.UI.AnimationManager>()!;
+            Assert.True(sim.host.RunUntil(() => offer.waitingForAnswer, 10f));
+            offer.GiveUp();
+            Assert.True(sim.host.RunUntil(() => lm.GameStatus == GameState.GameOver, 10f));
+        }
         Assert.Equal(end, lm.GameStatus);
         Assert.Equal(0, lm.Limit);
 

@@ -108,13 +108,11 @@ public class StatusTests
     public void The_back_key_in_play_opens_the_pause_menu_which_pauses_once_open_but_not_while_the_board_falls()
     {
         var w = new PlayWorld().Play();
-        // The key acts when it comes up, not as it goes down.
-        w.host.scene.input.backPressed = true;
-        w.host.Step();
-        Assert.False(w.lm.IsGlobalShown("MenuPause"));
         w.lm.fallingDown = true;
         Back(w);
         Assert.False(w.lm.IsGlobalShown("MenuPause"));
+        // The key is heard: the window answers the refusal with a shake or a sound.
+        Assert.Equal(new Refusal(RefusedAction.BoardBusy), w.lm.lastRefusal);
         w.lm.fallingDown = false;
         Back(w);
         Assert.True(w.lm.IsGlobalShown("MenuPause"));
@@ -193,11 +191,11 @@ public class StatusTests
         cam.screenHeight = 1000;
         w.lm.EnableMap(true);
         Assert.Equal(6.35f, cam.orthographicSize);
-        Assert.True(cam.mapCameraEnabled);
+        Assert.True(cam.mapCamera!.enabled);
         Assert.False(w.lm.GameField!.activeSelf);
         w.lm.EnableMap(false);
         Assert.Equal(6.66f, cam.orthographicSize);
-        Assert.False(cam.mapCameraEnabled);
+        Assert.False(cam.mapCamera!.enabled);
         Assert.Equal(new Vector3(0f, 0f, -10f), cam.position);
     }
 
@@ -218,7 +216,7 @@ public class StatusTests
 
     private static void Back(PlayWorld w)
     {
-        w.host.scene.input.backReleased = true;
+        w.host.scene.input.backPressed = true;
         w.host.Step();
     }
 }

@@ -19,7 +19,7 @@ public class PanelTests
     [InlineData("MenuFailed", true)]
     [InlineData("MenuComplete", true)]
     [InlineData("BoostShop", true)]
-    [InlineData("GemsShop", false)]
+    [InlineData("GemsShop", true)]
     public void Modal_panels_dim_the_game_and_take_the_clicks_beside_them_until_closed(string panel, bool dims)
     {
         var w = new PlayWorld().Play();

@@ -1,0 +1,37 @@
+using Brightfall.Board;
+
+namespace Brightfall.Scenes;
+
+/// <summary>Picture names of the interface: the window draws each into its atlas.</summary>
+public static class UiSprites
+{
+    public const string Panel = "ui_panel";
+    public const string Banner = "ui_banner";
+    public const string Button = "ui_button";
+    public const string BarBack = "ui_bar_back";
+    public const string BarFill = "ui_bar_fill";
+    public const string Star = "ui_star";
+    public const string StarLit = "ui_star_lit";
+    public const string Moves = "ui_moves";
+    public const string Clock = "ui_clock";
+    public const string Lock = "ui_lock";
+    public const string Check = "ui_check";
+    public const string Plus = "ui_plus";
+    public const string ScoreGoal = "ui_score_goal";
+    public const string BlocksGoal = "ui_blocks_goal";
+    public const string BoostEffect = "effect_boost";
+    public const string Badge = "ui_badge";
+    public const string White = "white";
+    public const string Gem = "gem";
+    public const string Cross = "close";
+
+    public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
+
+    public static IEnumerable<string> All()
+    {
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, White })
+            yield return name;
+        foreach (var t in Enum.GetValues<BoostType>())
+            if (t != BoostType.None) yield return Boost(t);
+    }
+}
