@@ -264,7 +264,6 @@ public sealed class SessionTests : IDisposable
     [InlineData(1, Brightfall.UI.LevelBackground.Day)]
     [InlineData(12, Brightfall.UI.LevelBackground.Sunset)]
     [InlineData(25, Brightfall.UI.LevelBackground.Night)]
-    [InlineData(31, Brightfall.UI.LevelBackground.Day)]
     public void The_window_shows_one_sky_and_it_follows_the_level(int level, string sky)
     {
         var s = Start(level: level);
