@@ -221,4 +221,51 @@ public sealed class CanvasPointerTests
         pointer.Update(_nodes, onQuit, down: false, held: false, up: true);
         Assert.Equal(0, quitClicks);
     }
+
+    // pressed, held, released as the graphics library saw them; presses and releases counted between frames.
+    [Theory]
+    [InlineData(false, false, false, 1, 1, 1)] // a quick tap inside one frame
+    [InlineData(true, true, false, 1, 0, 0)]   // an ordinary press: the click waits for the release
+    [InlineData(false, false, true, 0, 1, 0)]  // released, but pressed elsewhere before: no click
+    [InlineData(false, false, false, 0, 0, 0)]
+    public void A_press_and_release_within_one_frame_still_clicks(bool pressed, bool held, bool released, int presses, int releases, int clicks)
+    {
+        var canvas = Canvas("CanvasGlobal", 0);
+        int clicked = 0;
+        AddButton(Element(canvas, "Play", 0, 0, 0, 0), 200, 80, () => clicked++);
+        Collect();
+        var pointer = new ButtonPointer();
+        pointer.Update(_nodes, new Vector2(0, 0), down: false, held: false, up: false);
+
+        foreach (var step in Brightfall.Desktop.Window.ClickEdges.For(pressed, held, released, presses, releases))
+            pointer.Update(_nodes, new Vector2(0, 0), step.down, step.held, step.up);
+
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Fact]
+    public void Up_and_down_again_in_one_frame_ends_the_first_click_and_holds_the_second_press()
+    {
+        var canvas = Canvas("CanvasGlobal", 0);
+        int clicked = 0;
+        var play = AddButton(Element(canvas, "Play", 0, 0, 0, 0), 200, 80, () => clicked++);
+        Collect();
+        var pointer = new ButtonPointer();
+        pointer.Update(_nodes, new Vector2(0, 0), down: true, held: true, up: false);
+
+        foreach (var step in Brightfall.Desktop.Window.ClickEdges.For(pressed: false, held: true, released: false, presses: 1, releases: 1))
+            pointer.Update(_nodes, new Vector2(0, 0), step.down, step.held, step.up);
+
+        Assert.Equal(1, clicked);
+        Assert.True(play.pressed);
+    }
+
+    [Fact]
+    public void The_shipped_graphics_library_holds_the_button_hook_the_window_places()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(file), file);
+        var symbols = Brightfall.Desktop.Window.NativeSymbols.ReadSymbols(File.ReadAllBytes(file), "IsMouseButtonDown", "glfwSetMouseButtonCallback");
+        Assert.Equal(2, symbols.Count);
+    }
 }

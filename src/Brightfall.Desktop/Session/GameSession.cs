@@ -13,9 +13,8 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// The real game for the window: the player's store and log in the data folder, the levels folder, sound (or none
-/// with --mute), the device's network switch, the scene with the level manager and the player state, the view that
-/// keeps the board whole, the level opened straight to its goal popup, and the helpers the options ask for (state
-/// file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
+/// with --mute), the device's network switch, the scene with the level manager and the player state, the level
+/// opened straight to its goal popup, and the helpers the options ask for (state file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -37,9 +36,11 @@ public sealed class GameSession : IDisposable
     public InitScript player { get; }
     public SettingsStore store { get; }
     public string dataFolder { get; }
-    public BoardFraming framing { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    public RefusalFeedback refusals { get; }
+    /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
+    public Brightfall.UI.KeyboardFocus? focus { get; }
     public AutoPlayer? autoplayer { get; }
     public StateFile? stateFile { get; }
     public FrameStats? frameStats { get; }
@@ -54,7 +55,7 @@ public sealed class GameSession : IDisposable
     {
         _options = options;
         Log.ToStderr = true;
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = OpenDataFolder(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
@@ -83,11 +84,10 @@ public sealed class GameSession : IDisposable
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
-        framing = view.gameObject.AddComponent<BoardFraming>();
-        framing.view = view;
-        framing.drawn = view.gameObject.AddComponent<Camera>();
 
         keyboard = new KeyboardPlay(pointer);
+        refusals = new RefusalFeedback(scene, lm);
+        focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
         if (options.stateFile != null)
         {
@@ -102,6 +102,14 @@ public sealed class GameSession : IDisposable
 
         // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
         firstLevel = options.level;
+        int stored = store.GetInt(Keys.OpenLevel);
+        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
+            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
+            store.SetInt(Keys.OpenLevel, 1);
+            store.Save();
+        }
         Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
     }
 
@@ -113,6 +121,21 @@ public sealed class GameSession : IDisposable
         return n;
     }
 
+    private static string OpenDataFolder(string? given)
+    {
+        try
+        {
+            // A file in the way is named as such, not as a file that "already exists".
+            if (given != null) OutputFile.MakeFolder(given);
+            return DataFolder.Resolve(given);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
+            throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
+        }
+    }
+
     private static WindowSize? StoredSize(SettingsStore store)
     {
         if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
@@ -120,8 +143,11 @@ public sealed class GameSession : IDisposable
         return WindowSize.TryParse(text, out var size) ? size : null;
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the process is told to stop).</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the process is told to stop). False when no window could be
+    /// opened (the reason is logged).
+    /// </summary>
+    public bool Run()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -145,7 +171,7 @@ public sealed class GameSession : IDisposable
             probe = frameStats,
         };
         var window = new GameWindow(scene, options);
-        window.Run();
+        return window.Run();
     }
 
     /// <summary>
@@ -173,15 +199,37 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyboard.Arrow(-1, 0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyboard.Arrow(1, 0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyboard.Arrow(0, -1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyboard.Arrow(0, 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-            keyboard.Select();
+        if (window.renderer != null) window.renderer.shakes = refusals.shakes;
+        var keys = window.keys;
+        if (keys.PressedOrRepeat(KeyboardKey.Tab))
+        {
+            bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
+            scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
+        }
+        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0);
+        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0);
+        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1);
+        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1);
+        if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
+        {
+            if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
+            else keyboard.Select();
+        }
         var delta = Raylib.GetMouseDelta();
-        if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) keyboard.MouseUsed();
+        if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            keyboard.MouseUsed();
+            focus?.MouseUsed();
+        }
         BeforeFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
+    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr)
+    {
+        if (!keys.PressedOrRepeat(key)) return;
+        if (focus?.takesArrows == true) scene.input.Navigate(way);
+        else keyboard.Arrow(dc, dr);
     }
 
     /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Brightfall.Play;
 using Brightfall.Scenes;
+using Brightfall.Desktop.Cli;
 
 namespace Brightfall.Desktop.Session;
 
@@ -30,15 +31,16 @@ public sealed class StateFile : IDisposable
     public StateFile(string path, PointerScript? pointer = null)
     {
         this.path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
-        // A new session starts a new record; readers may follow the file while it grows.
-        _file = new FileStream(this.path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A new session starts a new record.
+        _file = OutputFile.Open(this.path, "--state-file");
         _pointer = pointer;
     }
 
     public string path { get; }
     /// <summary>States written so far.</summary>
     public int written => _step;
+    /// <summary>False once a write has failed (a full disk, say): the game plays on without the record.</summary>
+    public bool writing { get; private set; } = true;
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
     private static bool BoardShown(GameState s) =>
@@ -48,7 +50,7 @@ public sealed class StateFile : IDisposable
     public void AfterFrame()
     {
         var lm = LevelManager.THIS;
-        if (lm == null) return;
+        if (lm == null || !writing) return;
         Watch(lm);
         bool rest = BoardShown(lm.GameStatus) && Simulation.IsStill(lm) && lm.Level?.activeSelf == true;
         var panels = ShownPanels(lm);
@@ -70,7 +72,7 @@ public sealed class StateFile : IDisposable
 
     private void OnStatus(GameState status)
     {
-        if (_watched != null) Write(_watched, "status");
+        if (_watched != null && writing) Write(_watched, "status");
     }
 
     /// <summary>The panels shown now, in the table's order and spelling, joined for comparison.</summary>
@@ -133,8 +135,17 @@ public sealed class StateFile : IDisposable
             w.WriteEndObject();
         }
         _buffer.WriteByte((byte)'\n');
-        _file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-        _file.Flush();
+        try
+        {
+            _file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+            _file.Flush();
+        }
+        catch (IOException e)
+        {
+            // The record is a tool's aid: losing it must not end the player's level.
+            writing = false;
+            Log.Error($"--state-file {path}: could not write ({OutputFile.Describe(e)}); no more states are written");
+        }
         _swapsReported = _pointer?.started ?? 0;
         // Each state tells of the swaps since the one before.
         lm.lastSwapAccepted = null;
@@ -144,6 +155,13 @@ public sealed class StateFile : IDisposable
     {
         if (_watched != null) _watched.StatusChanged -= OnStatus;
         _watched = null;
-        _file.Dispose();
+        try
+        {
+            _file.Dispose();
+        }
+        catch (IOException)
+        {
+            // A last flush that fails was already told of, or has nothing left to tell.
+        }
     }
 }

@@ -65,6 +65,8 @@ public sealed class GameWindow
     public Scene scene => _scene;
     public Renderer? renderer => _renderer;
     public long frame => _frame;
+    /// <summary>This frame's key presses and releases, quick taps included.</summary>
+    public KeyEdges keys { get; } = new();
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
 
@@ -93,6 +95,7 @@ public sealed class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.targetFps);
             Raylib.SetWindowMinSize(270, 480);
+            ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
             Loop();
         }
@@ -113,6 +116,8 @@ public sealed class GameWindow
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        // Asked before the game starts and again by the window: one connection is enough.
+        if (_displayProbe != IntPtr.Zero && display == _probedDisplay) return null;
         try
         {
             var handle = XOpenDisplay(null);
@@ -120,6 +125,7 @@ public sealed class GameWindow
             // The connection stays open: closing it just before the graphics library opens its own leaves the GL
             // driver half set up now and then, and the window's start crashes on a missing GL function.
             _displayProbe = handle;
+            _probedDisplay = display;
             return null;
         }
         catch (DllNotFoundException)
@@ -133,6 +139,7 @@ public sealed class GameWindow
     }
 
     private static IntPtr _displayProbe;
+    private static string? _probedDisplay;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
@@ -272,10 +279,19 @@ public sealed class GameWindow
         var world = _renderer!.camera.ScreenToWorld(mouse.X, mouse.Y);
         var canvasPoint = _renderer.canvasFrame.FromScreen(mouse.X, mouse.Y);
         input.pointerCanvas = canvasPoint;
-        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        _buttons.Update(_renderer.canvasNodes, canvasPoint, down, held, up);
+        var (presses, releases) = ClickCatcher.Take();
+        var steps = ClickEdges.For(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), presses, releases);
+        foreach (var step in steps) FeedButton(input, world, canvasPoint, step);
+        keys.Poll();
+        // The back key acts on its release.
+        if (keys.Released(KeyboardKey.Escape)) input.backPressed = true;
+    }
+
+    private void FeedButton(InputState input, Brightfall.Platform.Vector3 world, Brightfall.Platform.Vector2 canvasPoint, ButtonStep step)
+    {
+        var (down, held, up) = (step.down, step.held, step.up);
+        _buttons.Update(_renderer!.canvasNodes, canvasPoint, down, held, up);
         // A press that lands on the interface belongs to it, not to the board beneath.
         if (down) _pressOnInterface = _buttons.overInterface;
         if (!_pressOnInterface)
@@ -289,7 +305,6 @@ public sealed class GameWindow
             if (!_pressOnInterface) input.ReleasePointer(world);
             _pressOnInterface = false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.backPressed = true;
     }
 
     /// <summary>Saves what the window shows as a PNG; returns the path (or null when it could not be written).</summary>

@@ -51,6 +51,22 @@ public sealed class AssetLookup
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// The number of the last level: the end of the unbroken run 1, 2, 3 ... of level texts (0 when there is none).
+    /// </summary>
+    public int LevelCount()
+    {
+        const int most = 99_999;
+        int n = 0;
+        if (textSource != null)
+        {
+            while (n < most && textSource("Levels/" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) != null) n++;
+            return n;
+        }
+        while (n < most && File.Exists(LevelFile(n + 1))) n++;
+        return n;
+    }
+
     /// <summary>The file a level text path resolves to, for messages.</summary>
     public string LevelFile(int level) => Path.Combine(LevelsFolder, level + ".txt");
 

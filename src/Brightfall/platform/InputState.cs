@@ -13,8 +13,21 @@ public sealed class InputState
     public bool pointerHeld { get; private set; }
     public bool pointerDown { get; private set; }
     public bool pointerUp { get; private set; }
-    /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
+    /// <summary>
+    /// The device back key (Escape on the desktop) was used this frame. Its action belongs to its release, so the
+    /// front end sets this when the key comes back up.
+    /// </summary>
     public bool backPressed { get; set; }
+    /// <summary>Mouse-wheel turns this frame: positive away from the player (up), negative toward them.</summary>
+    public float scrollDelta { get; set; }
+
+    private readonly List<NavigationKey> _navigation = new();
+
+    /// <summary>The keys that move the interface focus or press the focused button, in the order they came this frame.</summary>
+    public IReadOnlyList<NavigationKey> navigation => _navigation;
+
+    /// <summary>A focus key was pressed (a front end forwards Tab, the arrows and Enter here).</summary>
+    public void Navigate(NavigationKey key) => _navigation.Add(key);
 
     private readonly HashSet<string> _keysDown = new();
 
@@ -34,6 +47,7 @@ public sealed class InputState
         pointerHeld = false;
     }
 
+    /// <summary>A key went down (or repeated) this frame; names are those of <see cref="KeyNames"/>.</summary>
     public void PressKey(string key) => _keysDown.Add(key);
     public bool KeyDown(string key) => _keysDown.Contains(key);
 
@@ -42,6 +56,23 @@ public sealed class InputState
         pointerDown = false;
         pointerUp = false;
         backPressed = false;
+        scrollDelta = 0f;
+        if (_navigation.Count > 0) _navigation.Clear();
         if (_keysDown.Count > 0) _keysDown.Clear();
     }
+}
+
+/// <summary>The keys of keyboard use of the interface.</summary>
+public enum NavigationKey
+{
+    /// <summary>Tab: the next button.</summary>
+    Next,
+    /// <summary>Shift+Tab: the button before.</summary>
+    Previous,
+    Left,
+    Right,
+    Up,
+    Down,
+    /// <summary>Enter (or Space): presses the focused button.</summary>
+    Submit,
 }

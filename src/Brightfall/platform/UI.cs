@@ -41,6 +41,8 @@ public sealed class Text : UIElement
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 40f;
     public Color? outlineColor { get; set; }
+    /// <summary>Thickness of the outline as a share of the font size.</summary>
+    public float outlineWidth { get; set; } = 0.07f;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 }
 
@@ -51,6 +53,10 @@ public sealed class Button : UIElement
     public bool interactable { get; set; } = true;
     public bool hovered { get; set; }
     public bool pressed { get; set; }
+    /// <summary>Whether the keyboard focus is on this button (the front end draws a ring around it).</summary>
+    public bool focused { get; set; }
+    /// <summary>Where the keyboard focus lands first when its panel comes up (else the panel's first button).</summary>
+    public bool focusFirst { get; set; }
 
     public void Click()
     {

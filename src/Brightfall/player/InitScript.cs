@@ -73,6 +73,10 @@ public sealed partial class InitScript : Behaviour
         _canvasGlobal = null;
         ResetLifeTimerState();
 
+        // What cannot be used is mended before anything reads it.
+        foreach (var mend in StoredValueRepair.Repair(store, scene.services.assets.LevelCount(), CapOfLife))
+            Log.Warn(StoredValueRepair.Describe(mend));
+
         RestLifeTimer = Keys.RestLifeTimer.ReadFloat(store);
         DateOfExit = Keys.DateOfExit.ReadString(store);
         Gems = Keys.Gems.ReadInt(store);

@@ -72,11 +72,14 @@ public static partial class GameScene
             new GameObject("SoundBase", scene).AddComponent<SoundBase>();
             new GameObject("MusicBase", scene).AddComponent<MusicBase>();
             new GameObject("AI", scene).AddComponent<AI>();
+            // Keyboard use of every panel: Tab, the arrows and Enter.
+            new GameObject("EventSystem", scene).AddComponent<Brightfall.UI.KeyboardFocus>();
 
             BuildEffects(scene, lm);
             BuildPanels(scene, lm);
             // The player's state comes last: it reads the store and hides the global canvas's popups it finds.
             new GameObject("InitScript", scene).AddComponent<Brightfall.Player.InitScript>();
+            new GameObject("DailyMission", scene).AddComponent<Brightfall.Player.DailyMissionScript>();
             return lm;
         }
         finally

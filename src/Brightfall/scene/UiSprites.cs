@@ -24,8 +24,8 @@ public static class UiSprites
     public const string White = "white";
     public const string Gem = "gem";
     public const string Cross = "close";
-    public const string Life = "heart";
     public const string Ticket = "ticket";
+    public const string Heart = "heart";
     public const string PauseIcon = "icon_pause";
     /// <summary>The second button colour, for the button beside the primary one.</summary>
     public const string ButtonBlue = "button_blue";
@@ -34,7 +34,7 @@ public static class UiSprites
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, White, Life, Ticket, PauseIcon, ButtonBlue })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);

@@ -38,16 +38,16 @@ public class InitScriptTests
     }
 
     [Fact]
-    public void A_normal_launch_reads_the_profile_back_unchanged_even_when_odd()
+    public void A_normal_launch_reads_the_profile_back()
     {
         var store = PlayerWorld.PlayedStore(lifes: 2, rest: 123.5f, dateOfExit: "2026-03-10T11:00:00.0000000");
-        store.SetInt("Gems", -3);
+        store.SetInt("Gems", 3);
         store.SetInt("Tickets", 7);
         store.SetInt("Bomb", 9);
         store.SetInt("Music", 0);
         var w = PlayerWorld.Start(store);
 
-        Assert.Equal((2, -3, 7), (InitScript.Lifes, InitScript.Gems, InitScript.Tickets));
+        Assert.Equal((2, 3, 7), (InitScript.Lifes, InitScript.Gems, InitScript.Tickets));
         Assert.Equal(123.5f, InitScript.RestLifeTimer);
         Assert.Equal("2026-03-10T11:00:00.0000000", InitScript.DateOfExit);
         Assert.Equal(9, store.GetInt("Bomb"));

@@ -36,7 +36,7 @@ public sealed class MenuPlayPanel : PanelBuilder
         for (int i = 0; i < PreLevelBoosts.Length; i++)
             LevelScreenPanel.BoostIconObject(image, PreLevelBoosts[i], -160f + 160f * i, "Boost" + (i + 1)).transform.localPosition = new Vector3(-160f + 160f * i, -60f, 0f);
         var lives = Child(panel, "Lives", 0f, -180f);
-        Child(lives, "Heart", -60f, 0f).AttachComponent(new Image { sprite = UiSprites.Life, width = 56f, height = 56f });
+        Child(lives, "Heart", -60f, 0f).AttachComponent(new Image { sprite = UiSprites.Heart, width = 56f, height = 56f });
         Label(lives, "Lifes", 20f, 0f, "", 40f).width = 100f;
         AddButton(panel, "Play", 0f, -300f, "Play", menu.Play, 300f, 110f);
         AddButton(panel, "Close", 260f, 360f, "X", menu.CloseMenu, 80f, 80f);
