@@ -31,7 +31,7 @@ public sealed class SoundFileTests(SoundFiles files) : IClassFixture<SoundFiles>
     public void The_sounds_verb_writes_every_clip_and_both_music_loops()
     {
         Assert.Equal(0, files.code);
-        Assert.Contains("39 clips and 2 music loops", files.output);
+        Assert.Contains($"{files.Clips.Count()} clips and 2 music loops", files.output);
         var written = Directory.GetFiles(files.dir).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal);
         var expected = files.Clips.Select(n => n + ".wav").Concat(SoundsCommand.MusicFiles).OrderBy(n => n, StringComparer.Ordinal);
         Assert.Equal(expected, written);

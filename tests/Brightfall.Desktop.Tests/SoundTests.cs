@@ -14,7 +14,7 @@ public sealed class SoundTests
         { "getStarIngr", 1 }, { "strippedExplosion", 1 }, { "complete", 2 }, { "block_destroy", 1 }, { "wrongMatch", 1 },
         { "noMatch", 1 }, { "nice", 1 }, { "cool", 1 }, { "excellent", 1 }, { "fantastic", 1 }, { "marvellous", 1 },
         { "incredible", 1 }, { "appearStipedColorBomb", 1 }, { "appearPackage", 1 }, { "destroyPackage", 1 },
-        { "colorBombExpl", 1 },
+        { "colorBombExpl", 1 }, { "tick", 1 },
     };
 
     private static IEnumerable<string> Expand(string name, int variants) =>

@@ -48,6 +48,7 @@ internal static class Effects
             "appearPackage" => PopBell(seed),
             "destroyPackage" => Boom(seed, 0.55f, 120f, 0.4f),
             "colorBombExpl" => BigShimmer(seed),
+            "tick" => Tick(seed),
             _ => throw new ArgumentException($"no recipe for sound \"{name}\"", nameof(name)),
         };
     }
@@ -67,6 +68,16 @@ internal static class Effects
         v.Strike(0.004f, 920f, 0.3f, 0.02f);
         // A short wooden body under the tick, so the click is heard as loud as the rest without a sharper peak.
         v.Tone(0.002f, 0.025f, 1200f, 0.35f, Waveform.Triangle, 0.002f, 0.02f);
+        return v.FinishClip();
+    }
+
+    /// <summary>The wheel's peg knocking its pointer: a short woody tap, softer and lower than a button click.</summary>
+    private static float[] Tick(uint seed)
+    {
+        var v = new Voice(0.05f, seed);
+        v.NoiseBurst(0, 0.008f, 0.35f, 3200f, 1400f);
+        v.Strike(0, 1240f, 0.55f, 0.01f);
+        v.Strike(0.002f, 620f, 0.35f, 0.018f);
         return v.FinishClip();
     }
 

@@ -15,7 +15,7 @@ public sealed class SoundBank
         ("cash", 1), ("destroy", 4), ("boostBomb", 1), ("boostColorReplace", 1), ("explosion", 1), ("getStarIngr", 1),
         ("strippedExplosion", 1), ("complete", 2), ("block_destroy", 1), ("wrongMatch", 1), ("noMatch", 1),
         ("nice", 1), ("cool", 1), ("excellent", 1), ("fantastic", 1), ("marvellous", 1), ("incredible", 1),
-        ("appearStipedColorBomb", 1), ("appearPackage", 1), ("destroyPackage", 1), ("colorBombExpl", 1),
+        ("appearStipedColorBomb", 1), ("appearPackage", 1), ("destroyPackage", 1), ("colorBombExpl", 1), ("tick", 1),
     };
 
     public static IEnumerable<string> ClipNames()

@@ -13,9 +13,8 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// The real game for the window: the player's store and log in the data folder, the levels folder, sound (or none
-/// with --mute), the device's network switch, the scene with the level manager and the player state, the view that
-/// keeps the board whole, the level opened straight to its goal popup, and the helpers the options ask for (state
-/// file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
+/// with --mute), the device's network switch, the scene with the level manager and the player state, the level
+/// opened straight to its goal popup, and the helpers the options ask for (state file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -37,10 +36,9 @@ public sealed class GameSession : IDisposable
     public InitScript player { get; }
     public SettingsStore store { get; }
     public string dataFolder { get; }
-    public BoardFraming framing { get; }
-    public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    public RefusalFeedback refusals { get; }
     /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
     public Brightfall.UI.KeyboardFocus? focus { get; }
     public AutoPlayer? autoplayer { get; }
@@ -48,15 +46,16 @@ public sealed class GameSession : IDisposable
     public FrameStats? frameStats { get; }
     public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
-    /// <summary>The level opened at start.</summary>
-    public int firstLevel { get; }
+    /// <summary>The level whose pre-level menu opens at start (--level), or null for the main menu.</summary>
+    public int? firstLevel { get; }
+    private bool _firstLevelOpened;
 
     /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
     public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
     {
         _options = options;
         Log.ToStderr = true;
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = OpenDataFolder(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
@@ -81,32 +80,61 @@ public sealed class GameSession : IDisposable
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        int levels = LevelChain.CountLevels(services.assets.LevelsFolder);
+        int levels = CountLevels(services.assets.LevelsFolder);
         if (levels > 0) lm.maxLevel = levels;
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
-        framing = view.gameObject.AddComponent<BoardFraming>();
-        framing.view = view;
-        framing.drawn = view.gameObject.AddComponent<Camera>();
-        chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
+        refusals = new RefusalFeedback(scene, lm);
         focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
-        if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
+        if (options.stateFile != null)
+        {
+            stateFile = new StateFile(options.stateFile, pointer);
+            stateFile.Watch(lm);
+        }
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
 
         windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
 
-        // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
-        firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
-        store.SetInt(Keys.OpenLevel, firstLevel);
-        store.SetInt(Keys.OpenLevelTest, 1);
-        store.Save();
-        Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
+        firstLevel = options.level;
+        int stored = store.GetInt(Keys.OpenLevel);
+        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
+            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
+            store.SetInt(Keys.OpenLevel, 1);
+            store.Save();
+        }
+        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
+    }
+
+    /// <summary>The number of the last level in a levels folder: the end of the run 1, 2, 3 ... of level files.</summary>
+    public static int CountLevels(string folder)
+    {
+        int n = 0;
+        while (File.Exists(Path.Combine(folder, (n + 1) + ".txt"))) n++;
+        return n;
+    }
+
+    private static string OpenDataFolder(string? given)
+    {
+        try
+        {
+            // A file in the way is named as such, not as a file that "already exists".
+            if (given != null) OutputFile.MakeFolder(given);
+            return DataFolder.Resolve(given);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
+            throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
+        }
     }
 
     /// <summary>The program's version, as the settings panel shows it ("1.0.0").</summary>
@@ -126,8 +154,11 @@ public sealed class GameSession : IDisposable
         return WindowSize.TryParse(text, out var size) ? size : null;
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the process is told to stop).</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the process is told to stop). False when no window could be
+    /// opened (the reason is logged).
+    /// </summary>
+    public bool Run()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -151,7 +182,7 @@ public sealed class GameSession : IDisposable
             probe = frameStats,
         };
         var window = new GameWindow(scene, options);
-        window.Run();
+        return window.Run();
     }
 
     /// <summary>
@@ -179,6 +210,7 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
+        if (window.renderer != null) window.renderer.shakes = refusals.shakes;
         var keys = window.keys;
         if (keys.PressedOrRepeat(KeyboardKey.Tab))
         {
@@ -226,6 +258,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Everything the session does after the scene has run a frame.</summary>
     public void AfterFrame()
     {
+        // Once the main menu is up, a level asked for on the command line opens its pre-level menu on the map.
+        if (!_firstLevelOpened && firstLevel is { } level && lm.GameStatus == GameState.MainMenu)
+        {
+            _firstLevelOpened = true;
+            lm.GlobalPanel(Brightfall.Scenes.Panels.MainMenu)?.GetComponent<Brightfall.UI.AnimationManager>()?.GoToMap();
+            player.OpenLevelMenu(level);
+        }
         keyboard.Draw(scene);
         saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();

@@ -20,7 +20,9 @@ public sealed class SoundBase : Behaviour
         wrongMatch = "wrongMatch", noMatch = "noMatch", nice = "nice", cool = "cool", excellent = "excellent",
         fantastic = "fantastic", marvellous = "marvellous", incredible = "incredible",
         appearStipedColorBomb = "appearStipedColorBomb", appearPackage = "appearPackage",
-        destroyPackage = "destroyPackage", colorBombExpl = "colorBombExpl";
+        destroyPackage = "destroyPackage", colorBombExpl = "colorBombExpl",
+        // The prize wheel's knock as each slot passes its pointer.
+        tick = "tick";
 
     /// <summary>Every name in the bank with its number of variants (1 for a single clip).</summary>
     public static readonly IReadOnlyDictionary<string, int> Bank = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -29,7 +31,7 @@ public sealed class SoundBase : Behaviour
         [destroy] = 4, [boostBomb] = 1, [boostColorReplace] = 1, [explosion] = 1, [getStarIngr] = 1,
         [strippedExplosion] = 1, [complete] = 2, [block_destroy] = 1, [wrongMatch] = 1, [noMatch] = 1, [nice] = 1,
         [cool] = 1, [excellent] = 1, [fantastic] = 1, [marvellous] = 1, [incredible] = 1,
-        [appearStipedColorBomb] = 1, [appearPackage] = 1, [destroyPackage] = 1, [colorBombExpl] = 1,
+        [appearStipedColorBomb] = 1, [appearPackage] = 1, [destroyPackage] = 1, [colorBombExpl] = 1, [tick] = 1,
     };
 
     /// <summary>Every clip the front end must provide, variants spelled out.</summary>

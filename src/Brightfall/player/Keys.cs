@@ -55,6 +55,8 @@ public static class Keys
     public static readonly StoreKey OnLoadData = Int("OnLoadData");
     public static readonly StoreKey chstartDay = Int("chstartDay");
     public static readonly StoreKey TodayTicketCollected = Int("TodayTicketCollected");
+    /// <summary>The full local date (yyyy-MM-dd) beside "chstartDay", so the daily ticket survives the turn of the year.</summary>
+    public static readonly StoreKey chstartDate = new("chstartDate", KeyType.String, "");
     public static readonly StoreKey RateUs = Int("RateUs");
     public static readonly StoreKey GoogleLogin = Int("GoogleLogin");
     public static readonly StoreKey FailFive_Achive = Int("FailFive_Achive");
@@ -103,7 +105,7 @@ public static class Keys
     public static readonly IReadOnlyList<StoreKey> Fixed = new[]
     {
         Lauched, Lifes, Gems, Tickets, Music, Sound, RestLifeTimer, DateOfExit, OpenLevel, CurrentUnlockedLevel,
-        OpenLevelTest, tutorialon, OnLoadData, chstartDay, TodayTicketCollected, RateUs, GoogleLogin,
+        OpenLevelTest, tutorialon, OnLoadData, chstartDay, chstartDate, TodayTicketCollected, RateUs, GoogleLogin,
         FailFive_Achive, FiveBoosters, OnfirstLogin, GemGiftDay,
     };
 
