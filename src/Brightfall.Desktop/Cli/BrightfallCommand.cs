@@ -20,7 +20,7 @@ public static class BrightfallCommand
         root.Subcommands.Add(AutoplayCommand.Create(options));
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
         root.Subcommands.Add(SoundsCommand.Create());
-//ICONS        root.Subcommands.Add(IconsCommand.Create());
+        root.Subcommands.Add(IconsCommand.Create());
         PlayCommand.AddTo(root, options);
         HelpText.Install(root, CheckLevelsCommand.PathsName);
         return root;

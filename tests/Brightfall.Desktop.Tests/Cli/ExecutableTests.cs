@@ -73,6 +73,8 @@ public sealed class ExecutableTests : IDisposable
         { "autoplay --level 1 --runs 1 --json {D}/afile/report.json", 1, "^brightfall autoplay: --json .*afile/report.json: cannot write there \\(.*afile is a file, not a folder\\)$" },
         { "autoplay --level 1 --runs 1 --games {D}", 1, "^brightfall autoplay: --games .*: cannot write there \\(it is a folder\\)$" },
         { "--data-dir {D}/afile/data --level 1", 1, "^brightfall: cannot use --data-dir .*afile/data: .*afile is a file, not a folder$" },
+        { "icons --out {D}/afile/hicolor", 1, "^brightfall icons: cannot write into .*afile/hicolor \\(.*afile is a file, not a folder\\)$" },
+        { "icons", 2, "^brightfall icons: Option '--out' is required; see brightfall icons --help$" },
         // Help and version.
         { "--version", 0, "^0\\.1\\.0$" },
         { "--help", 0, "^Description:$" },
@@ -114,6 +116,25 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, first.code);
         Assert.Equal(0, second.code);
         Assert.NotEqual(first.output, second.output);
+    }
+
+    [Fact]
+    public void Icons_are_painted_at_every_menu_size_with_a_clear_edge_and_an_opaque_middle()
+    {
+        var (code, output, error) = Run($"icons --out {_dir}/hicolor", null);
+        Assert.True(code == 0, error);
+        Assert.StartsWith("wrote 7 icons", output);
+        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+        {
+            var png = File.ReadAllBytes(Path.Combine(_dir, "hicolor", $"{size}x{size}", "apps", "brightfall.png"));
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            // The header chunk's width and height, big-endian.
+            Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+            Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        }
+        var picture = Brightfall.Desktop.Art.AppIcon.Paint(64);
+        Assert.Equal(0f, picture.Alpha(0, 0));
+        Assert.True(picture.Alpha(32, 32) > 0.99f);
     }
 
     /// <summary>Runs the executable built beside the tests, split like a shell would ('' is an empty word), without a display.</summary>

@@ -111,6 +111,8 @@ public class StatusTests
         w.lm.fallingDown = true;
         Back(w);
         Assert.False(w.lm.IsGlobalShown("MenuPause"));
+        // The key is heard: the window answers the refusal with a shake or a sound.
+        Assert.Equal(new Refusal(RefusedAction.BoardBusy), w.lm.lastRefusal);
         w.lm.fallingDown = false;
         Back(w);
         Assert.True(w.lm.IsGlobalShown("MenuPause"));
