@@ -120,14 +120,8 @@ public static class SimulateCommand
 
     private static string? ReadText(string path, TextWriter error)
     {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"simulate: cannot read {path}: {e.Message}");
-            return null;
-        }
+        if (Brightfall.Board.LevelFile.TryRead(path, out var text, out var problem)) return text;
+        error.WriteLine($"simulate: {path}: {problem}");
+        return null;
     }
 }

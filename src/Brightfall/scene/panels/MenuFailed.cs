@@ -1,3 +1,4 @@
+using Brightfall.UI;
 using Brightfall.Play;
 using static Brightfall.Scenes.PanelKit;
 
@@ -14,6 +15,9 @@ public sealed class MenuFailedPanel : PanelBuilder
         var menu = Popup(panel);
         Title(panel, "Level failed", 240f);
         AddMarks(Child(panel, "Image", 0f, 60f));
+        var reason = Label(panel, "Reason", 0f, -90f, "", 32f, counter: false);
+        reason.width = 600f;
+        reason.gameObject.AddComponent<FailReason>();
         AddButton(panel, "Close", 0f, -200f, "Map", menu.CloseMenu);
         return panel;
     }
