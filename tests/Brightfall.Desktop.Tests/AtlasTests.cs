@@ -118,6 +118,93 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
         }
     }
 
+    // The best-turn difference of two outlines (see above).
+    private static double OutlineDistance(double[] a, double[] b)
+    {
+        double best = double.MaxValue;
+        for (int turn = 0; turn < a.Length; turn++)
+        {
+            double worst = 0;
+            for (int i = 0; i < a.Length; i++) worst = Math.Max(worst, Math.Abs(a[i] - b[(i + turn) % b.Length]));
+            best = Math.Min(best, worst);
+        }
+        return best;
+    }
+
+    [Fact]
+    public void Each_package_has_the_outline_of_its_own_piece()
+    {
+        double[] Profile(Action<Pixmap> paint) { var p = new Pixmap(200, 200); paint(p); return RadialProfile(p); }
+        var pieces = Enumerable.Range(0, 6).Select(c => Profile(p => Pieces.Plain(p, c))).ToArray();
+        for (int c = 0; c < 6; c++)
+        {
+            var package = Profile(p => Pieces.Package(p, c));
+            double own = OutlineDistance(package, pieces[c]);
+            for (int other = 0; other < 6; other++)
+                if (other != c)
+                    Assert.True(OutlineDistance(package, pieces[other]) > own * 2,
+                        $"package_{c} is about as close to item_{other}'s outline as to its own item_{c}");
+        }
+    }
+
+    // Mean grey (0.3 R + 0.59 G + 0.11 B) over the picture's solid pixels, as a player without colour vision sees it.
+    private double MeanGrey(string name)
+    {
+        var s = _atlas.sprites[name];
+        double sum = 0;
+        int n = 0;
+        for (int j = 0; j < s.height; j++)
+        for (int i = 0; i < s.width; i++)
+        {
+            var (r, g, b, a) = _atlas.Pixel(name, i, j);
+            if (a < 250) continue;
+            sum += 0.3 * r + 0.59 * g + 0.11 * b;
+            n++;
+        }
+        return sum / n;
+    }
+
+    [Theory]
+    [InlineData("item_0", "item_5", 30)] // red and purple: once the same dark grey
+    [InlineData("item_5", "cell_0", 80)] // the purple triangle on its own tiles
+    [InlineData("item_5", "cell_1", 80)]
+    [InlineData("item_0", "cell_0", 50)] // the darkest piece still stands off the tiles
+    [InlineData("item_4", "cell_1", 50)]
+    public void Pieces_stand_apart_in_greyscale(string a, string b, double least)
+    {
+        double ga = MeanGrey(a), gb = MeanGrey(b);
+        Assert.True(Math.Abs(ga - gb) >= least, $"{a} grey {ga:0}, {b} grey {gb:0}: less than {least} apart");
+    }
+
+    [Theory]
+    [InlineData("ingredient_0", "item_0")] // red cherries against the red piece
+    public void Ingredients_do_not_pass_for_pieces(string ingredient, string piece)
+    {
+        // Share of the ingredient's solid pixels close in colour to the piece's mean colour.
+        var s = _atlas.sprites[piece];
+        double pr = 0, pg = 0, pb = 0;
+        int n = 0;
+        for (int j = 0; j < s.height; j++)
+        for (int i = 0; i < s.width; i++)
+        {
+            var (r, g, b, a) = _atlas.Pixel(piece, i, j);
+            if (a < 250) continue;
+            pr += r; pg += g; pb += b; n++;
+        }
+        pr /= n; pg /= n; pb /= n;
+        var t = _atlas.sprites[ingredient];
+        int solid = 0, alike = 0;
+        for (int j = 0; j < t.height; j++)
+        for (int i = 0; i < t.width; i++)
+        {
+            var (r, g, b, a) = _atlas.Pixel(ingredient, i, j);
+            if (a < 250) continue;
+            solid++;
+            if (Math.Sqrt((r - pr) * (r - pr) + (g - pg) * (g - pg) + (b - pb) * (b - pb)) < 70) alike++;
+        }
+        Assert.True(alike < solid * 0.35, $"{ingredient}: {alike} of {solid} pixels look like {piece}");
+    }
+
     private static double[] RadialProfile(Pixmap p)
     {
         var s = (width: p.width, height: p.height);
@@ -151,7 +238,7 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     [InlineData(2, 0xF7D038)]
     [InlineData(3, 0x4CC46A)]
     [InlineData(4, 0x3A8EE6)]
-    [InlineData(5, 0x9B59D0)]
+    [InlineData(5, 0xD096FF)]
     public void Each_piece_is_painted_in_its_own_hue(int colour, int hex)
     {
         var s = _atlas.sprites[$"item_{colour}"];

@@ -133,7 +133,7 @@ public sealed class PlayWindowTests : IDisposable
         for (int i = 0; i < 600 && !(session.lm.GameStatus == GameState.Playing && Simulation.IsStill(session.lm)); i++)
             session.Step(width: Width, height: Height);
         session.Step(width: Width, height: Height);
-        var cam = WorldCamera.For(session.framing.drawn, Width, Height);
+        var cam = WorldCamera.For(session.lm.mainCamera!.drawn, Width, Height);
         var centres = new Dictionary<(int, int), (int, int)>();
         foreach (var sq in session.lm.squaresArray)
         {

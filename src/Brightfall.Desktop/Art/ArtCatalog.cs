@@ -38,11 +38,12 @@ public static class ArtCatalog
     public static string Booster(string kind) => "boost_" + kind.ToLowerInvariant();
     public static readonly string[] BoosterKinds = { "ExtraMoves", "Packages", "Stripes", "ExtraTime", "Bomb", "Colorful_bomb", "Hand", "Random_color" };
 
-    // Praise colours climb from fresh green to gold as the cascade grows.
+    // Praise colours climb from fresh green to gold as the cascade grows. None is a violet: the board under the
+    // words is violet, and a lilac word on it could not be read.
     private static readonly (uint top, uint bottom, uint outline)[] PraiseColours =
     {
         (0xC8FF7A, 0x3EC43A, 0x17602A), (0x9FF4FF, 0x2E9BF0, 0x123F8A), (0xFFE98A, 0xFF9A1E, 0x8A3A0A),
-        (0xFFB0E0, 0xF0428C, 0x7A1248), (0xE4C2FF, 0x9B59D0, 0x3E1A6E), (0xFFF6B0, 0xF7B21E, 0x8A2A0A),
+        (0xFFB0E0, 0xF0428C, 0x7A1248), (0xFFC8B8, 0xF03A3A, 0x6A0A14), (0xFFF6B0, 0xF7B21E, 0x8A2A0A),
     };
 
     /// <summary>
@@ -62,8 +63,8 @@ public static class ArtCatalog
         ["5sec"] = (0.5f, 0.5f),
         ["arrow_ingredients"] = (0.8f, 0.5f),
         ["sparkle"] = (0.6f, 0.6f),
-        ["gratz_nice"] = (4f, 1.2f), ["gratz_cool"] = (4f, 1.2f), ["gratz_excellent"] = (4f, 1.2f),
-        ["gratz_fantastic"] = (4f, 1.2f), ["gratz_marvellous"] = (4f, 1.2f), ["gratz_incredible"] = (4f, 1.2f),
+        ["gratz_nice"] = (6f, 1.8f), ["gratz_cool"] = (6f, 1.8f), ["gratz_excellent"] = (6f, 1.8f),
+        ["gratz_fantastic"] = (6f, 1.8f), ["gratz_marvellous"] = (6f, 1.8f), ["gratz_incredible"] = (6f, 1.8f),
     };
 
     public static List<ArtEntry> Entries(ArtDensity density, Glyphs? glyphs)
@@ -109,12 +110,14 @@ public static class ArtCatalog
         Add("arrow_ingredients", b * 2 / 3, b * 5 / 12, Effects.ExitArrow);
         Add("sparkle", b / 2, b / 2, p => Effects.Sparkle(p, 0, 0, 0.9f));
         Add("glow", b, b, Effects.Glow);
+        Add(KeyboardArt.Ring, b, b, KeyboardArt.GoldRing);
+        Add(KeyboardArt.Arrow, b / 2, b / 2, KeyboardArt.SwapArrow);
 
         for (int i = 0; i < PraiseWords.Length; i++)
         {
             var (top, bottom, outline) = PraiseColours[i];
             string word = PraiseWords[i];
-            Add(Praise(word), b * 4, b * 6 / 5, p => TextArt.Praise(p, glyphs, word, Rgba.Hex(top), Rgba.Hex(bottom), Rgba.Hex(outline)));
+            Add(Praise(word), b * 5, b * 3 / 2, p => TextArt.Praise(p, glyphs, word, Rgba.Hex(top), Rgba.Hex(bottom), Rgba.Hex(outline)));
         }
 
         int panel = U(160);

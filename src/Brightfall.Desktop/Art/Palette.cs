@@ -3,8 +3,11 @@ namespace Brightfall.Desktop.Art;
 /// <summary>The game's colours, shared by pictures, effects and the interface.</summary>
 public static class Palette
 {
-    /// <summary>The six piece colours: red, orange, yellow, green, blue, purple.</summary>
-    public static readonly uint[] PieceHex = { 0xE8404A, 0xF5922A, 0xF7D038, 0x4CC46A, 0x3A8EE6, 0x9B59D0 };
+    /// <summary>
+    /// The six piece colours: red, orange, yellow, green, blue, purple. The purple is a light violet: a deeper one is
+    /// dull on the violet tiles and turns the same grey as the red for a player who cannot tell the hues apart.
+    /// </summary>
+    public static readonly uint[] PieceHex = { 0xE8404A, 0xF5922A, 0xF7D038, 0x4CC46A, 0x3A8EE6, 0xD096FF };
 
     public static Rgba Piece(int colour) => Rgba.Hex(PieceHex[colour]);
 

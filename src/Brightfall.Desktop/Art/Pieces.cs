@@ -65,28 +65,49 @@ public static class Pieces
         p.Fill(Shapes.Ellipse(-0.3f, -0.46f, 0.12f, 0.07f), Rgba.Of(1, 1, 1, 0.85f), 0.05f);
     }
 
-    /// <summary>The piece's colour wrapped as a little gift with a contrasting ribbon and bow.</summary>
+    /// <summary>
+    /// The piece itself wrapped as a little gift: its own silhouette (so the six packages differ by shape as the pieces
+    /// do), a contrasting ribbon crossing it and a bow tied where the ribbons meet.
+    /// </summary>
     public static void Package(Pixmap p, int colour)
     {
         var c = Palette.Piece(colour);
         var ribbonColour = colour is 2 or 1 ? Rgba.Hex(0xD8345F) : Rgba.Hex(0xFFE27A);
-        var box = Shapes.Box(0, 0.12f, 0.64f, 0.56f, 0.14f);
-        Glossy(p, box, c, 0.6f);
-        var ribbonV = Shapes.Intersect(Shapes.Box(0, 0.12f, 0.13f, 0.6f), Shapes.Inset(box, 0.0f));
-        var ribbonH = Shapes.Intersect(Shapes.Box(0, 0.12f, 0.7f, 0.12f), box);
-        var ribbon = Shapes.Union(ribbonV, ribbonH);
+        var shape = Silhouette(colour);
+        Glossy(p, shape, c, 0.6f);
+        // The ribbons cross a little below the middle, where every silhouette is wide enough to hold the bow.
+        const float knotY = 0.08f;
+        var inside = Shapes.Inset(shape, 0.03f);
+        var ribbon = Shapes.Intersect(Shapes.Union(Shapes.Box(0, 0, 0.09f, 2f), Shapes.Box(0, knotY, 2f, 0.085f)), inside);
         p.Fill(Shapes.Move(ribbon, 0.01f, 0.03f), Rgba.Of(0, 0, 0, 0.25f), 0.03f);
         p.Fill(ribbon, (x, y, d) => Rgba.Lerp(ribbonColour.Shade(0.3f), ribbonColour.Shade(-0.2f), Math.Clamp((y + 0.5f) / 1.2f, 0, 1)));
-        // Bow: two loops and a knot above the box.
-        var loopL = Shapes.Rotate(Shapes.Ellipse(-0.24f, -0.5f, 0.25f, 0.14f), -25f, -0.24f, -0.5f);
-        var loopR = Shapes.Rotate(Shapes.Ellipse(0.24f, -0.5f, 0.25f, 0.14f), 25f, 0.24f, -0.5f);
+        p.Fill(Shapes.Ring(ribbon, 0.008f), ribbonColour.Shade(-0.5f).Fade(0.6f));
+        // Bow: two loops and a knot on the crossing.
+        var loopL = Shapes.Rotate(Shapes.Ellipse(-0.24f, knotY - 0.1f, 0.26f, 0.15f), -25f, -0.24f, knotY - 0.1f);
+        var loopR = Shapes.Rotate(Shapes.Ellipse(0.24f, knotY - 0.1f, 0.26f, 0.15f), 25f, 0.24f, knotY - 0.1f);
         var loops = Shapes.Union(loopL, loopR);
-        p.Shadow(loops, 0.01f, 0.04f, 0.06f, Rgba.Of(0, 0, 0, 0.3f));
+        p.Shadow(loops, 0.01f, 0.04f, 0.06f, Rgba.Of(0, 0, 0, 0.35f));
         p.Fill(loops, (x, y, d) => Rgba.Lerp(ribbonColour.Shade(0.25f), ribbonColour.Shade(-0.3f), Math.Clamp(1f + d / 0.1f, 0, 1)));
-        p.Fill(Shapes.Ring(Shapes.Union(Shapes.Ellipse(-0.24f, -0.5f, 0.12f, 0.05f), Shapes.Ellipse(0.24f, -0.5f, 0.12f, 0.05f)), 0.01f),
+        p.Fill(Shapes.Ring(loops, 0.01f), ribbonColour.Shade(-0.5f).Fade(0.7f));
+        p.Fill(Shapes.Union(Shapes.Ellipse(-0.24f, knotY - 0.1f, 0.12f, 0.05f), Shapes.Ellipse(0.24f, knotY - 0.1f, 0.12f, 0.05f)),
             ribbonColour.Shade(-0.45f).Fade(0.6f));
-        p.Fill(Shapes.Circle(0, -0.46f, 0.11f), (x, y, d) => Rgba.Lerp(ribbonColour.Shade(0.35f), ribbonColour.Shade(-0.25f), Math.Clamp((y + 0.55f) / 0.2f, 0, 1)));
-        p.Fill(Shapes.Ellipse(-0.03f, -0.5f, 0.04f, 0.025f), Rgba.Of(1, 1, 1, 0.8f), 0.02f);
+        var knot = Shapes.Circle(0, knotY - 0.05f, 0.11f);
+        p.Fill(knot, (x, y, d) => Rgba.Lerp(ribbonColour.Shade(0.35f), ribbonColour.Shade(-0.25f), Math.Clamp((y - knotY + 0.14f) / 0.18f, 0, 1)));
+        p.Fill(Shapes.Ring(knot, 0.008f), ribbonColour.Shade(-0.5f).Fade(0.7f));
+        p.Fill(Shapes.Ellipse(-0.03f, knotY - 0.09f, 0.035f, 0.02f), Rgba.Of(1, 1, 1, 0.8f), 0.02f);
+    }
+
+    /// <summary>
+    /// The golden medallion an ingredient rides on: no piece has one, so an ingredient never passes for a piece of the
+    /// same colour (the cherries are red like the round red piece).
+    /// </summary>
+    private static void Medallion(Pixmap p)
+    {
+        var disc = Shapes.Circle(0, 0, 0.86f);
+        p.Shadow(disc, 0.02f, 0.07f, 0.12f, Rgba.Of(0.05f, 0, 0.12f, 0.45f));
+        p.Fill(disc, (x, y, d) => Rgba.Lerp(Rgba.Hex(0xFFF1B8), Rgba.Hex(0xF2B63A), Math.Clamp((y + 0.9f) / 1.8f, 0, 1)));
+        p.Fill(Shapes.Ring(Shapes.Inset(disc, 0.07f), 0.025f), Rgba.Hex(0xC98512).Fade(0.8f));
+        p.Fill(Shapes.Ring(Shapes.Inset(disc, 0.015f), 0.015f), Rgba.Hex(0x8A5206).Fade(0.85f));
     }
 
     /// <summary>The colour bomb: a dark orb speckled with every colour.</summary>
@@ -121,6 +142,7 @@ public static class Pieces
     /// <summary>Ingredient 0: a pair of cherries on one stalk.</summary>
     public static void Cherries(Pixmap p)
     {
+        Medallion(p);
         var red = Rgba.Hex(0xD81E3A);
         var stemColour = Rgba.Hex(0x5E8A2A);
         var left = Shapes.Circle(-0.34f, 0.36f, 0.36f);
@@ -140,6 +162,7 @@ public static class Pieces
     /// <summary>Ingredient 1: a hazelnut with a rough cap.</summary>
     public static void Hazelnut(Pixmap p)
     {
+        Medallion(p);
         var nutColour = Rgba.Hex(0xB9743A);
         var body = Shapes.SmoothUnion(Shapes.Circle(0, 0.18f, 0.6f), Shapes.Circle(0, -0.3f, 0.34f), 0.3f);
         Glossy(p, body, nutColour, 0.8f);

@@ -111,8 +111,9 @@ public static class TextArt
         float capHeight = p.halfH * 1.05f;
         var mask = Mask(p, glyphs, word.ToUpperInvariant(), 0, 0.02f, capHeight, p.halfW * 1.76f);
         float px = capHeight * p.ppu;
-        var inner = Dilate(mask, p.width, p.height, px * 0.05f);
-        var outer = Dilate(mask, p.width, p.height, px * 0.14f);
+        // A broad white ring inside a deep outline: the word reads on the violet board, a bright sky and its pieces.
+        var inner = Dilate(mask, p.width, p.height, px * 0.075f);
+        var outer = Dilate(mask, p.width, p.height, px * 0.17f);
         int sh = Math.Max(1, (int)(px * 0.07f));
         PaintMask(p, outer, (_, _) => Rgba.Of(0.05f, 0, 0.12f, 0.45f), sh / 2, sh);
         PaintMask(p, outer, (x, y) => Rgba.Lerp(outline.Shade(0.15f), outline.Shade(-0.3f), Math.Clamp((y / p.halfH + 1) / 2, 0, 1)));

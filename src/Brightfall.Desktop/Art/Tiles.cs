@@ -17,8 +17,8 @@ public static class Tiles
     {
         // Square to the edge (a pixel beyond it, so the edge is solid): neighbouring cells meet without a seam.
         var tile = Shapes.Box(0, 0, 1.05f, 1.05f);
-        // Dark enough that every piece colour pops, translucent enough to let the sky glow through.
-        var c = second ? Rgba.Of(0.13f, 0.07f, 0.28f, 0.86f) : Rgba.Of(0.21f, 0.12f, 0.40f, 0.84f);
+        // Dark enough that every piece colour pops, and opaque: drifting clouds behind a see-through tile read as smudges.
+        var c = second ? Rgba.Of(0.13f, 0.07f, 0.28f) : Rgba.Of(0.21f, 0.12f, 0.40f);
         p.Fill(tile, (x, y, d) => Rgba.Lerp(c.Shade(0.08f), c.Shade(-0.2f), Math.Clamp((y + 1f) / 2f, 0, 1)));
         // A faint light rim on the top and left so the chequer reads as tiles, not stripes.
         p.FillClipped(Shapes.Box(0, 0, 1.0f, 1.0f), Shapes.Union(Shapes.Box(0, -0.985f, 1.0f, 0.015f), Shapes.Box(-0.985f, 0, 0.015f, 1.0f)),

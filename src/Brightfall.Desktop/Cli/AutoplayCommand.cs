@@ -11,6 +11,10 @@ namespace Brightfall.Desktop.Cli;
 /// </summary>
 public static class AutoplayCommand
 {
+    /// <summary>The most games one run plays: their outcomes are kept until the report is made.</summary>
+    public const int MaxGames = 1_000_000;
+    public const int MaxJobs = 1024;
+
     public static Command Create(GameOptions options)
     {
         var level = new Option<string?>("--level")
@@ -20,50 +24,50 @@ public static class AutoplayCommand
         };
         var runs = new Option<int>("--runs")
         {
-            Description = "Games per level, with the seeds S, S+1 ... (default 20)",
+            Description = "Games per level, with the seeds S, S+1 ...",
             HelpName = "K",
             DefaultValueFactory = _ => 20,
+            CustomParser = Values.Int("--runs", 1, MaxGames, $"a number of games per level from 1 to {MaxGames}"),
         };
         var seed = new Option<int>("--seed")
         {
-            Description = "The first seed (default 1)",
+            Description = "The first seed",
             HelpName = "S",
             DefaultValueFactory = _ => 1,
+            CustomParser = Values.Int("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
         };
-        var jobs = new Option<int>("--jobs")
+        var jobs = new Option<int?>("--jobs")
         {
             Description = "Games played at once, each on its own thread (default: one per processor)",
             HelpName = "J",
-            DefaultValueFactory = _ => Environment.ProcessorCount,
+            CustomParser = Values.OptionalInt("--jobs", 1, MaxJobs, $"a number of threads from 1 to {MaxJobs}"),
         };
         var think = new Option<float>("--think")
         {
-            Description = "Seconds the bot waits before each swap in a time-limited level (default 2)",
+            Description = "Seconds the bot waits before each swap in a time-limited level",
             HelpName = "SECONDS",
             DefaultValueFactory = _ => AutoPlaySettings.DefaultThinkSeconds,
+            CustomParser = Values.Seconds("--think", 0f, 60f),
         };
         var json = new Option<FileInfo?>("--json")
         {
             Description = "Also write the report as JSON to this file",
             HelpName = "PATH",
+            CustomParser = Values.File("--json"),
         };
         var bot = new Option<AutoPlayBot>("--bot")
         {
-            Description = "How the bot picks its move: greedy (the swap that clears most for the goal, default; the levels are balanced with it) or hint (the game's own hint)",
+            Description = "How the bot picks its move: greedy (the swap that clears most for the goal; the levels are balanced with it) or hint (the game's own hint)",
             HelpName = "hint|greedy",
             DefaultValueFactory = _ => AutoPlayBot.greedy,
+            CustomParser = Values.Name<AutoPlayBot>("--bot"),
         };
         var games = new Option<FileInfo?>("--games")
         {
             Description = "Also write every game's outcome to this file, one JSON object per line",
             HelpName = "PATH",
+            CustomParser = Values.File("--games"),
         };
-        runs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--runs expects 1 or more"); });
-        jobs.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--jobs expects 1 or more"); });
-        think.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float>() is var s && (s < 0f || s > 60f || float.IsNaN(s))) r.AddError("--think expects seconds from 0 to 60");
-        });
 
         var command = new Command("autoplay", "Let a bot play levels headless many times and report win rate, stars and moves left per level");
         command.Options.Add(level);
@@ -83,37 +87,67 @@ public static class AutoplayCommand
             IReadOnlyList<int> levels;
             if (parse.GetValue(level) is { } text)
             {
-                var asked = ParseLevels(text, out var message);
-                if (asked == null)
-                {
-                    error.WriteLine("autoplay: " + message);
-                    return 2;
-                }
-                var missing = asked.Where(n => !available.Contains(n)).ToList();
+                if (!TryParseLevels(text, out int first, out int last, out var message))
+                    return Usage(error, message!);
+                // The range is checked against the folder before any list of it is made.
+                var missing = Missing(first, last, available, 5);
                 if (missing.Count > 0)
                 {
-                    error.WriteLine($"autoplay: no level {string.Join(", ", missing.Take(5))} in {folder}");
-                    return 2;
+                    return Usage(error, $"--level {text}: no level {string.Join(", ", missing)}{(missing.Count == 5 ? " ..." : "")} in {folder}"
+                        + (available.Count > 0 ? $", which has levels {available.Min()} to {available.Max()}" : ", which has no level texts"));
                 }
-                levels = asked;
+                levels = Enumerable.Range(first, last - first + 1).ToList();
             }
             else if (available.Count == 0)
-            {
-                error.WriteLine($"autoplay: no level texts (1.txt, 2.txt ...) in {folder}");
-                return 2;
-            }
+                return Usage(error, $"no level texts (1.txt, 2.txt ...) in {folder}");
             else levels = available.Order().ToList();
 
+            int runCount = parse.GetValue(runs);
+            if ((long)runCount * levels.Count > MaxGames)
+                return Usage(error, $"--runs {runCount} on {levels.Count} levels is {(long)runCount * levels.Count} games, expected at most {MaxGames} in one run");
             var settings = new AutoPlaySettings
             {
                 levelsFolder = folder,
                 levels = levels,
-                runs = parse.GetValue(runs),
+                runs = runCount,
                 seed = parse.GetValue(seed),
-                jobs = parse.GetValue(jobs),
+                jobs = parse.GetValue(jobs) ?? Environment.ProcessorCount,
                 thinkSeconds = parse.GetValue(think),
                 bot = parse.GetValue(bot),
             };
+            // The report files are opened before the games, so a path that cannot be written does not waste the run.
+            var files = new List<(FileStream file, Func<AutoPlayReport, string> write)>();
+            try
+            {
+                if (parse.GetValue(json) is { } jsonFile) files.Add((OutputFile.Open(jsonFile.FullName, "--json"), r => r.Json()));
+                if (parse.GetValue(games) is { } gamesFile) files.Add((OutputFile.Open(gamesFile.FullName, "--games"), r => r.GamesJsonLines()));
+            }
+            catch (IOException e)
+            {
+                foreach (var (file, _) in files) file.Dispose();
+                error.WriteLine("brightfall autoplay: " + e.Message);
+                return BrightfallCommand.Failure;
+            }
+            try
+            {
+                return Play(settings, files, output, error);
+            }
+            finally
+            {
+                foreach (var (file, _) in files) file.Dispose();
+            }
+        });
+        return command;
+    }
+
+    private static int Usage(TextWriter error, string message)
+    {
+        error.WriteLine($"brightfall autoplay: {message}; see brightfall autoplay --help");
+        return BrightfallCommand.UsageError;
+    }
+
+    private static int Play(AutoPlaySettings settings, List<(FileStream file, Func<AutoPlayReport, string> write)> files, TextWriter output, TextWriter error)
+    {
             var bar = new ProgressBar(error, ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected);
             var watch = Stopwatch.StartNew();
             AutoPlayReport report;
@@ -124,31 +158,30 @@ public static class AutoplayCommand
             catch (InvalidOperationException e)
             {
                 bar.Finish();
-                error.WriteLine("autoplay: " + e.Message);
-                return 1;
+                error.WriteLine("brightfall autoplay: " + e.Message);
+                return BrightfallCommand.Failure;
             }
             watch.Stop();
             bar.Finish();
             output.Write(report.Table());
-            foreach (var (file, write) in new[] { (parse.GetValue(json), (Func<string>)report.Json), (parse.GetValue(games), report.GamesJsonLines) })
+            foreach (var (file, write) in files)
             {
-                if (file == null) continue;
                 try
                 {
-                    File.WriteAllText(file.FullName, write());
+                    var bytes = System.Text.Encoding.UTF8.GetBytes(write(report));
+                    file.Write(bytes);
+                    file.Flush();
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (IOException e)
                 {
-                    error.WriteLine($"autoplay: could not write {file.FullName}: {e.Message}");
-                    return 1;
+                    error.WriteLine($"brightfall autoplay: could not write {file.Name} ({OutputFile.Describe(e)})");
+                    return BrightfallCommand.Failure;
                 }
             }
             double seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"autoplay: {report.games} games in {seconds:F1} s with {settings.jobs} jobs: {report.games / seconds:F1} games/s, {report.frames / seconds:F0} frames/s simulated"));
             return report.levels.Any(l => l.problem != null) ? 1 : 0;
-        });
-        return command;
     }
 
     /// <summary>The level numbers that have a text in the folder.</summary>
@@ -164,22 +197,29 @@ public static class AutoplayCommand
         return numbers;
     }
 
-    /// <summary>"N" or "A-B" as the list of level numbers; null with a message when it is neither.</summary>
-    internal static List<int>? ParseLevels(string text, out string? message)
+    /// <summary>"N" or "A-B" as the first and last level; false with a message when it is neither.</summary>
+    internal static bool TryParseLevels(string text, out int first, out int last, out string? message)
     {
         message = null;
         var parts = text.Split('-');
-        bool ok = parts.Length is 1 or 2;
-        int first = 0, last = 0;
-        ok = ok && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first);
+        first = last = 0;
+        bool ok = parts.Length is 1 or 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first);
         last = first;
         if (ok && parts.Length == 2) ok = int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last);
-        if (!ok || first < 1 || last < first)
+        if (ok && first >= 1 && last >= first) return true;
+        message = $"--level expects a level number N or a range A-B with 1 <= A <= B, not \"{text}\"";
+        return false;
+    }
+
+    /// <summary>Up to <paramref name="most"/> numbers from first to last that have no level, without walking the whole range.</summary>
+    internal static List<int> Missing(int first, int last, HashSet<int> available, int most)
+    {
+        var missing = new List<int>();
+        for (long n = first; n <= last && missing.Count < most; n++)
         {
-            message = $"--level expects a level number N or a range A-B with 1 <= A <= B, not \"{text}\"";
-            return null;
+            if (!available.Contains((int)n)) missing.Add((int)n);
         }
-        return Enumerable.Range(first, last - first + 1).ToList();
+        return missing;
     }
 
     /// <summary>Games done so far: a bar redrawn in place on a terminal, a line per tenth otherwise.</summary>

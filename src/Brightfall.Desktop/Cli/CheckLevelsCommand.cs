@@ -6,9 +6,11 @@ namespace Brightfall.Desktop.Cli;
 /// <summary>check-levels: reads level texts as the game would and reports every problem as path:line: message.</summary>
 public static class CheckLevelsCommand
 {
+    public const string PathsName = "FILE|DIR";
+
     public static Command Create(GameOptions options)
     {
-        var paths = new Argument<string[]>("FILE|DIR")
+        var paths = new Argument<string[]>(PathsName)
         {
             Description = "Level files or folders of them (default: the levels folder)",
             Arity = ArgumentArity.ZeroOrMore,

@@ -37,24 +37,29 @@ public sealed class GameOptions
         Description = "Folder of level texts (1.txt, 2.txt ...) to use instead of the shipped ones",
         HelpName = "DIR",
         Recursive = true,
+        CustomParser = Values.Folder("--levels"),
     };
 
     public Option<int?> level { get; } = new("--level")
     {
         Description = "Open this level straight to its goal popup (default: the level played last, level 1 at first)",
         HelpName = "N",
+        CustomParser = Values.OptionalInt("--level", 1, int.MaxValue, "a level number of 1 or more, such as 5"),
     };
 
     public Option<DirectoryInfo?> dataDir { get; } = new("--data-dir")
     {
-        Description = "Folder for the player's progress, settings and logs (default $XDG_DATA_HOME/brightfall)",
+        Description = "Folder for the player's progress, settings, log and screenshots "
+            + "(default: $XDG_DATA_HOME/brightfall, else ~/.local/share/brightfall)",
         HelpName = "DIR",
+        CustomParser = Values.Folder("--data-dir"),
     };
 
     public Option<int?> seed { get; } = new("--seed")
     {
-        Description = "Seed for the random numbers, to replay the same game",
+        Description = "Seed for the random numbers, to replay the same game (default: a new game each time)",
         HelpName = "S",
+        CustomParser = Values.OptionalInt("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
     };
 
     public Option<WindowSize?> size { get; } = new("--size")
@@ -70,15 +75,12 @@ public sealed class GameOptions
 
     public GameOptions()
     {
-        level.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--level expects a level number of 1 or more");
-        });
         levels.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<DirectoryInfo?>() is { Exists: false } dir)
-                result.AddError($"--levels: no folder at {dir.FullName}");
+            if (result.Errors.Any() || result.GetValueOrDefault<DirectoryInfo?>() is not { Exists: false } dir) return;
+            result.AddError(File.Exists(dir.FullName)
+                ? $"--levels expects a folder of level texts; {dir.FullName} is a file"
+                : $"--levels expects a folder of level texts; there is no folder at {dir.FullName}");
         });
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Brightfall.Desktop.Session;
+using Brightfall.Desktop.Window;
 
 namespace Brightfall.Desktop.Cli;
 
@@ -11,6 +12,7 @@ public sealed class PlayCommand
         Description = "Append the level state as one JSON line each time the board comes to rest: the simulate state "
             + "(status, score, limit, goals, board, cells) plus the move the hint search finds",
         HelpName = "PATH",
+        CustomParser = Values.File("--state-file"),
     };
 
     public Option<FileInfo?> frameStats { get; } = new("--frame-stats")
@@ -18,6 +20,7 @@ public sealed class PlayCommand
         Description = "Write one line per frame (CPU and GPU-submit milliseconds, bytes allocated, gen-2 collections) and a "
             + "summary line at exit (p50/p99/longest frame, allocations per frame, time to first frame, peak memory)",
         HelpName = "PATH",
+        CustomParser = Values.File("--frame-stats"),
     };
 
     public Option<bool> autoplay { get; } = new("--autoplay")
@@ -43,18 +46,41 @@ public sealed class PlayCommand
 
     private int Invoke(ParseResult parse)
     {
+        var error = parse.InvocationConfiguration.Error;
         var session = Read(parse);
+        if (session.level is { } level && PlayableLevel.Problem(session.levelsFolder, level) is { } problem)
+        {
+            // Refused before anything opens, so the level is not stored as the one to open next time.
+            bool there = File.Exists(Path.Combine(session.levelsFolder, level + ".txt"));
+            error.WriteLine($"brightfall: --level {level}: {problem}" + (there ? "" : "; see brightfall --help"));
+            return there ? BrightfallCommand.Failure : BrightfallCommand.UsageError;
+        }
+        if (PlayableLevel.Count(session.levelsFolder) == 0)
+        {
+            error.WriteLine($"brightfall: no level texts (1.txt, 2.txt ...) in {session.levelsFolder}");
+            return parse.GetValue(_options.levels) != null ? BrightfallCommand.UsageError : BrightfallCommand.Failure;
+        }
+        if (session.dataDir != null && OutputFile.FolderProblem(session.dataDir) is { } folderProblem)
+        {
+            error.WriteLine($"brightfall: cannot use --data-dir {session.dataDir}: {folderProblem}");
+            return BrightfallCommand.Failure;
+        }
+                if (GameWindow.DisplayProblem() is { } display)
+        {
+            // Told before the data folder is touched: a start that cannot show anything changes nothing.
+            error.WriteLine("brightfall: cannot open a window: " + display);
+            return BrightfallCommand.Failure;
+        }
         try
         {
             using var game = new GameSession(session);
-            game.Run();
-            return 0;
+            return game.Run() ? 0 : BrightfallCommand.Failure;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // An unusable data folder: say which and why, instead of a trace.
-            parse.InvocationConfiguration.Error.WriteLine("brightfall: " + e.Message);
-            return 1;
+            // An unusable data folder or output file: say which and why, instead of a trace.
+            error.WriteLine("brightfall: " + OutputFile.Describe(e));
+            return BrightfallCommand.Failure;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Brightfall.Board;
 using Brightfall.Platform;
 using Brightfall.Play;
 
@@ -22,14 +23,16 @@ public static class SimulateCommand
         };
         var seed = new Option<int>("--seed")
         {
-            Description = "Seed for the random numbers (default 1)",
+            Description = "Seed for the random numbers",
             HelpName = "S",
             DefaultValueFactory = _ => 1,
+            CustomParser = Values.Int("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
         };
         var board = new Option<FileInfo?>("--board")
         {
             Description = "Pieces to place after the build: one line per row of tokens . - 0-5 (h/v/p) B I1 I2",
             HelpName = "FILE",
+            CustomParser = Values.File("--board"),
         };
         var swaps = new Option<string[]>("--swap")
         {
@@ -50,21 +53,13 @@ public static class SimulateCommand
             foreach (var text in parse.GetValue(swaps) ?? [])
             {
                 var step = SwapStep.Parse(text, out var message);
-                if (step == null)
-                {
-                    error.WriteLine("simulate: " + message);
-                    return 2;
-                }
+                if (step == null) return Usage(error, message!);
                 steps.Add(step.Value);
             }
             string? boardText = null;
             if (parse.GetValue(board) is { } boardFile)
             {
-                if (!boardFile.Exists)
-                {
-                    error.WriteLine($"simulate: no board file at {boardFile.FullName}");
-                    return 2;
-                }
+                if (!boardFile.Exists) return Usage(error, $"--board: no board file at {boardFile.FullName}");
                 boardText = ReadText(boardFile.FullName, error);
                 if (boardText == null) return 2;
             }
@@ -73,23 +68,34 @@ public static class SimulateCommand
             services.assets.LevelsFolder = levelsFolder?.Invoke(parse) ?? AssetLookup.FindShippedLevels();
             Func<LevelManager, bool>? load = null;
             int number = 1;
-            if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out number))
+            if (levelText.Trim().Length == 0 || levelText.IndexOf('\0') >= 0)
+                return Usage(error, $"--level expects a level number or a level file, not \"{levelText}\"");
+            if (levelText.All(char.IsAsciiDigit))
             {
-                number = 1;
-                var file = new FileInfo(levelText);
-                if (!file.Exists)
+                if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out number) || number < 1)
+                    return Usage(error, $"--level expects a level number from 1 to {int.MaxValue} or a level file, not \"{levelText}\"");
+                var folder = services.assets.LevelsFolder;
+                if (PlayableLevel.Problem(folder, number) is { } problem)
                 {
-                    error.WriteLine($"simulate: --level expects a level number or a level file; no file at {file.FullName}");
-                    return 2;
+                    // A number beyond the folder is a mistake on the line; a level that is there but broken is a failure.
+                    bool there = File.Exists(Path.Combine(folder, number.ToString(CultureInfo.InvariantCulture) + ".txt"));
+                    if (!there) return Usage(error, problem);
+                    error.WriteLine("brightfall simulate: " + problem);
+                    return BrightfallCommand.Failure;
+                }
+            }
+            else
+            {
+                var file = new FileInfo(levelText);
+                if (!file.Exists) return Usage(error, $"--level expects a level number or a level file; no file at {file.FullName}");
+                if (PlayableLevel.FileProblem(file.FullName) is { } problem)
+                {
+                    error.WriteLine("brightfall simulate: " + problem);
+                    return BrightfallCommand.Failure;
                 }
                 var text = ReadText(file.FullName, error);
-                if (text == null) return 2;
+                if (text == null) return BrightfallCommand.Failure;
                 load = Simulation.FromText(text, file.FullName);
-            }
-            else if (number < 1)
-            {
-                error.WriteLine("simulate: --level expects a level number of 1 or more");
-                return 2;
             }
             var logs = Log.Capture();
             try
@@ -100,13 +106,17 @@ public static class SimulateCommand
             }
             catch (FormatException e)
             {
-                error.WriteLine("simulate: board: " + e.Message);
-                return 2;
+                return Usage(error, "--board: " + e.Message);
             }
-            catch (InvalidOperationException e)
+            catch (LevelLoadException e)
             {
                 error.WriteLine("simulate: " + e.Message);
                 return 1;
+            }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine("brightfall simulate: " + e.Message);
+                return BrightfallCommand.Failure;
             }
             finally
             {
@@ -121,7 +131,13 @@ public static class SimulateCommand
     private static string? ReadText(string path, TextWriter error)
     {
         if (Brightfall.Board.LevelFile.TryRead(path, out var text, out var problem)) return text;
-        error.WriteLine($"simulate: {path}: {problem}");
+        error.WriteLine($"brightfall simulate: {path}: {problem}");
         return null;
+    }
+
+    private static int Usage(TextWriter error, string message)
+    {
+        error.WriteLine($"brightfall simulate: {message}; see brightfall simulate --help");
+        return BrightfallCommand.UsageError;
     }
 }

@@ -21,6 +21,21 @@ public sealed class BoardWindow
         _cells.Add((x - hw, x + hw, y - hh, y + hh));
     }
 
+    /// <summary>The rectangle round every cell of the board (world units); false when there is no board.</summary>
+    public bool Bounds(out float left, out float bottom, out float right, out float top)
+    {
+        left = bottom = float.MaxValue;
+        right = top = float.MinValue;
+        foreach (var c in _cells)
+        {
+            left = MathF.Min(left, c.left);
+            right = MathF.Max(right, c.right);
+            bottom = MathF.Min(bottom, c.bottom);
+            top = MathF.Max(top, c.top);
+        }
+        return _cells.Count > 0;
+    }
+
     /// <summary>The span of the column under <paramref name="x"/>; false when no cell lies under it.</summary>
     public bool Column(float x, out float bottom, out float top)
     {

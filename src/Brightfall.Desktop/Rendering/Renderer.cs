@@ -92,6 +92,7 @@ public sealed class Renderer : IDisposable
     public void Draw(Scene scene, float time)
     {
         _time = time;
+        shakes.Prune(time);
         var cam = FindCamera(scene);
         var bg = cam?.backgroundColor ?? new GColor(0.13f, 0.09f, 0.24f);
         Raylib.ClearBackground(new RColor((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255));
@@ -101,7 +102,13 @@ public sealed class Renderer : IDisposable
         SortWorld();
         if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
             DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
-        for (int i = 0; i < _itemCount; i++) DrawWorldSprite(_items[i].sprite);
+        _effectClip.Prepare(_board, camera);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            _effectClip.Before(_items[i].sprite.sprite!);
+            DrawWorldSprite(_items[i].sprite);
+        }
+        _effectClip.End();
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         DrawFocusRing();
         Raylib.EndBlendMode();
@@ -134,6 +141,12 @@ public sealed class Renderer : IDisposable
     }
 
     private readonly BoardWindow _board = new();
+    private readonly EffectClip _effectClip = new();
+
+    /// <summary>Objects shaking this frame (refused presses).</summary>
+    public Shakes shakes { get; set; } = new();
+    // How far a shake swings: world units on the board, canvas units on the interface.
+    private const float ShakeWorld = 0.07f, ShakeCanvas = 7f;
 
     private void CollectWorld(Scene scene)
     {
@@ -212,6 +225,7 @@ public sealed class Renderer : IDisposable
         var scale = t.lossyScale;
         var (sx, sy) = camera.WorldToScreen(p.x, p.y);
         float ppu = camera.pixelsPerUnit;
+        if (shakes.any) sx += shakes.Offset(sr.gameObject, _time) * ShakeWorld * ppu;
         float w = sr.width * scale.x * ppu, h = sr.height * scale.y * ppu;
         // Pieces show only inside their column of the board (see BoardWindow).
         if (sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder && !_board.empty && t.rotationZ == 0f && w > 0 && h > 0)
@@ -258,6 +272,7 @@ public sealed class Renderer : IDisposable
         }
         var (cx, cy) = canvasFrame.ToScreen(nx, ny);
         float k = canvasFrame.scale;
+        if (shakes.any) cx += shakes.Offset(node.go, _time) * ShakeCanvas * k;
         for (int c = 0; c < comps.Count; c++)
         {
             var comp = comps[c];
@@ -389,7 +404,7 @@ public sealed class Renderer : IDisposable
         };
         // Glyph boxes run from the top of the line; nudge so capitals sit optically centred.
         top -= glyphs.baseSize * s * 0.04f;
-        float outline = text.outlineColor.HasValue ? MathF.Max(1f, px * 0.07f) : 0f;
+        float outline = text.outlineColor.HasValue ? MathF.Max(1f, px * text.outlineWidth) : 0f;
         var outlineTint = text.outlineColor.HasValue ? Tint(text.outlineColor.Value.WithAlpha(text.outlineColor.Value.a * text.color.a)) : default;
         // Light text without an outline gets a soft drop shadow, so it reads on a bright sky as well as on a card.
         var c0 = text.color;
@@ -413,10 +428,12 @@ public sealed class Renderer : IDisposable
                 if (pass == 0 && shadow) GlyphRun(glyphs, span, left + drop * 0.5f, y + drop, s, shadowTint);
                 else if (pass == 0)
                 {
-                    // Eight offset copies make a round outline; all from the same texture, so still one batch.
-                    for (int d = 0; d < 8; d++)
+                    // Eight offset copies make a round outline (sixteen for a thick one, which would show gaps);
+                    // all from the same texture, so still one batch.
+                    int copies = outline > 2.5f ? 16 : 8;
+                    for (int d = 0; d < copies; d++)
                     {
-                        float a = d * MathF.PI / 4f;
+                        float a = d * MathF.Tau / copies;
                         GlyphRun(glyphs, span, left + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline, s, outlineTint);
                     }
                 }

@@ -1,3 +1,4 @@
+using Brightfall.Desktop.Cli;
 using Brightfall.Board;
 using Brightfall.Platform;
 using System.Diagnostics;
@@ -18,7 +19,8 @@ public sealed class FrameStats : IFrameProbe, IDisposable
 {
     public const string Header = "frame cpu_ms submit_ms work_ms alloc_bytes gen2 status";
 
-    private readonly StreamWriter? _out;
+    private StreamWriter? _out;
+    private readonly string? _path;
     private readonly char[] _line = new char[160];
     private readonly Func<GameState?> _status;
     private long _t0, _t1, _t2, _alloc0;
@@ -39,9 +41,8 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         try { _processStart = Process.GetCurrentProcess().StartTime; }
         catch (InvalidOperationException) { _processStart = DateTime.Now; }
         if (path == null) return;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        _out = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
+        _path = Path.GetFullPath(path);
+        _out = new StreamWriter(OutputFile.Open(_path, "--frame-stats"), bufferSize: 1 << 16);
         _out.WriteLine(Header);
     }
 
@@ -90,7 +91,24 @@ public sealed class FrameStats : IFrameProbe, IDisposable
             _allocs[_levelFrames] = alloc;
             _levelFrames++;
         }
-        if (_out != null) WriteLine(cpu, submit, work, alloc, gen2, status);
+        if (_out == null) return;
+        try
+        {
+            WriteLine(cpu, submit, work, alloc, gen2, status);
+        }
+        catch (IOException e)
+        {
+            Failed(e);
+        }
+    }
+
+    /// <summary>A write failed (a full disk): told once, and the figures go on to the log only.</summary>
+    private void Failed(IOException e)
+    {
+        Log.Error($"--frame-stats {_path}: could not write ({OutputFile.Describe(e)}); no more frames are written");
+        var broken = _out;
+        _out = null;
+        try { broken?.Dispose(); } catch (IOException) { }
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -187,12 +205,30 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         var summary = Summarise();
         if (_out != null)
         {
-            _out.WriteLine(summary.ToString());
-            _out.Flush();
+            try
+            {
+                _out.WriteLine(summary.ToString());
+                _out.Flush();
+            }
+            catch (IOException e)
+            {
+                Failed(e);
+            }
         }
         Log.Info("frame stats: " + summary);
         return summary;
     }
 
-    public void Dispose() => _out?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _out?.Dispose();
+        }
+        catch (IOException e)
+        {
+            Failed(e);
+        }
+        _out = null;
+    }
 }

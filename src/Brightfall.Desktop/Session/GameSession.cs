@@ -13,9 +13,8 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// The real game for the window: the player's store and log in the data folder, the levels folder, sound (or none
-/// with --mute), the device's network switch, the scene with the level manager and the player state, the view that
-/// keeps the board whole, the level opened straight to its goal popup, and the helpers the options ask for (state
-/// file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
+/// with --mute), the device's network switch, the scene with the level manager and the player state, the level
+/// opened straight to its goal popup, and the helpers the options ask for (state file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -37,10 +36,10 @@ public sealed class GameSession : IDisposable
     public InitScript player { get; }
     public SettingsStore store { get; }
     public string dataFolder { get; }
-    public BoardFraming framing { get; }
     public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
+    public RefusalFeedback refusals { get; }
     /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
     public Brightfall.UI.KeyboardFocus? focus { get; }
     public AutoPlayer? autoplayer { get; }
@@ -56,7 +55,7 @@ public sealed class GameSession : IDisposable
     {
         _options = options;
         Log.ToStderr = true;
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = OpenDataFolder(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
@@ -85,12 +84,10 @@ public sealed class GameSession : IDisposable
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
-        framing = view.gameObject.AddComponent<BoardFraming>();
-        framing.view = view;
-        framing.drawn = view.gameObject.AddComponent<Camera>();
         chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
+        refusals = new RefusalFeedback(scene, lm);
         focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
         if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
@@ -102,10 +99,31 @@ public sealed class GameSession : IDisposable
 
         // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
         firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
+        if (options.level == null && firstLevel != 1 && PlayableLevel.Problem(services.assets.LevelsFolder, firstLevel) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): start from the first.
+            Log.Warn($"the stored level cannot be opened ({problem}); opening level 1");
+            firstLevel = 1;
+        }
         store.SetInt(Keys.OpenLevel, firstLevel);
         store.SetInt(Keys.OpenLevelTest, 1);
         store.Save();
         Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+    }
+
+    private static string OpenDataFolder(string? given)
+    {
+        try
+        {
+            // A file in the way is named as such, not as a file that "already exists".
+            if (given != null) OutputFile.MakeFolder(given);
+            return DataFolder.Resolve(given);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
+            throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
+        }
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
@@ -115,8 +133,11 @@ public sealed class GameSession : IDisposable
         return WindowSize.TryParse(text, out var size) ? size : null;
     }
 
-    /// <summary>Opens the window and plays until it is closed (or the process is told to stop).</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window and plays until it is closed (or the process is told to stop). False when no window could be
+    /// opened (the reason is logged).
+    /// </summary>
+    public bool Run()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -140,7 +161,7 @@ public sealed class GameSession : IDisposable
             probe = frameStats,
         };
         var window = new GameWindow(scene, options);
-        window.Run();
+        return window.Run();
     }
 
     /// <summary>
@@ -168,6 +189,7 @@ public sealed class GameSession : IDisposable
     private void WindowFrame(GameWindow window)
     {
         if (_closeAsked) window.Stop();
+        if (window.renderer != null) window.renderer.shakes = refusals.shakes;
         var keys = window.keys;
         if (keys.PressedOrRepeat(KeyboardKey.Tab))
         {

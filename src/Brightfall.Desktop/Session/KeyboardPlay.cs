@@ -65,7 +65,14 @@ public sealed class KeyboardPlay
         }
         if (lm.GameStatus != GameState.Playing) return;
         if (!visible || col < 0) { Show(lm); return; }
-        holding = !holding && lm.GetSquare(col, row)?.item != null;
+        var item = lm.GetSquare(col, row)?.item;
+        if (!holding && item != null && LevelManager.Caged(item))
+        {
+            // A caged piece cannot be picked up: the game says no, as it does to a drag.
+            lm.Refuse(RefusedAction.CagedPiece, item.gameObject, item.square!.gameObject);
+            return;
+        }
+        holding = !holding && item != null;
     }
 
     /// <summary>The mouse moved or was pressed: the highlight goes until the next key.</summary>
@@ -94,7 +101,15 @@ public sealed class KeyboardPlay
     private static bool Playable(LevelManager lm, int c, int r) =>
         lm.GetSquare(c, r) is { } s && s.type != Brightfall.Board.SquareTypes.NONE;
 
-    /// <summary>Places the highlight over its cell (or hides it); call once a frame after the scene has run.</summary>
+    private SpriteRenderer? _lifted;
+    private SpriteRenderer?[] _arrows = new SpriteRenderer?[4];
+    private static readonly (int dc, int dr, float degrees)[] Directions = { (1, 0, 0f), (0, -1, 90f), (-1, 0, 180f), (0, 1, 270f) };
+
+    /// <summary>
+    /// Places the marks over the highlighted cell (or hides them); call once a frame after the scene has run. The plain
+    /// highlight is a soft white glow; a picked-up piece is drawn lifted and a little larger inside a gold ring, with a
+    /// gold arrow toward each neighbour it can swap with.
+    /// </summary>
     public void Draw(Scene scene)
     {
         var lm = LevelManager.THIS;
@@ -102,21 +117,72 @@ public sealed class KeyboardPlay
         var square = show ? lm!.GetSquare(col, row) : null;
         if (square == null || square.gameObject.destroyed)
         {
-            if (_cursor != null && !_cursor.gameObject.destroyed) _cursor.enabled = false;
+            Hide(_cursor);
+            Hide(_lifted);
+            foreach (var a in _arrows) Hide(a);
             return;
         }
-        if (_cursor == null || _cursor.gameObject.destroyed)
-        {
-            var go = new GameObject("KeyboardCursor", scene);
-            _cursor = go.AddComponent<SpriteRenderer>();
-            _cursor.sprite = CursorSprite;
-            _cursor.sortingOrder = CursorOrder;
-        }
-        _cursor.enabled = true;
         float cell = lm!.squareWidth * MathF.Abs(lm.GameField?.transform.lossyScale.x ?? 1f);
-        float pulse = holding ? 1.05f + 0.08f * MathF.Sin((float)scene.clock.unscaledTime * 10f) : 1.1f;
-        _cursor.width = _cursor.height = cell * pulse;
-        _cursor.color = holding ? new Color(1f, 0.85f, 0.3f, 0.95f) : new Color(1f, 1f, 1f, 0.75f);
-        _cursor.transform.localPosition = square.transform.position;
+        var at = square.transform.position;
+        _cursor = Mark(scene, _cursor, "KeyboardCursor", CursorOrder);
+        var item = square.item;
+        bool lifted = holding && item != null && !item.destroying && item.sprRenderer?.sprite != null;
+        if (!lifted)
+        {
+            _cursor.sprite = CursorSprite;
+            _cursor.width = _cursor.height = cell * 1.1f;
+            _cursor.color = new Color(1f, 1f, 1f, 0.75f);
+            _cursor.transform.localPosition = at;
+            Hide(_lifted);
+            foreach (var a in _arrows) Hide(a);
+            return;
+        }
+        float pulse = 1f + 0.04f * MathF.Sin((float)scene.clock.unscaledTime * 8f);
+        _cursor.sprite = Art.KeyboardArt.Ring;
+        _cursor.width = _cursor.height = cell * 1.08f * pulse;
+        _cursor.color = Color.white;
+        _cursor.transform.localPosition = at;
+        // The piece itself, raised a little and larger, over the one on the board.
+        _lifted = Mark(scene, _lifted, "KeyboardLifted", CursorOrder + 1);
+        var piece = item!.sprRenderer!;
+        var scale = piece.transform.lossyScale;
+        _lifted.sprite = piece.sprite;
+        _lifted.width = piece.width * MathF.Abs(scale.x) * 1.18f;
+        _lifted.height = piece.height * MathF.Abs(scale.y) * 1.18f;
+        _lifted.color = Color.white;
+        _lifted.transform.localPosition = item.transform.position + new Vector3(0f, cell * 0.08f, 0f);
+        for (int i = 0; i < Directions.Length; i++)
+        {
+            var (dc, dr, degrees) = Directions[i];
+            var next = lm.GetSquare(col + dc, row + dr, false);
+            bool swappable = next != null && next.item != null && next.type != Brightfall.Board.SquareTypes.WIREBLOCK
+                && next.type != Brightfall.Board.SquareTypes.NONE;
+            if (!swappable) { Hide(_arrows[i]); continue; }
+            var arrow = _arrows[i] = Mark(scene, _arrows[i], "KeyboardArrow", CursorOrder + 2);
+            arrow.sprite = Art.KeyboardArt.Arrow;
+            arrow.width = arrow.height = cell * 0.5f;
+            arrow.color = Color.white;
+            // On the edge between the two cells, pointing at the neighbour; rows grow downwards, y grows upwards.
+            float nudge = 0.52f + 0.04f * MathF.Sin((float)scene.clock.unscaledTime * 8f);
+            arrow.transform.localPosition = at + new Vector3(dc * cell * nudge, -dr * cell * nudge, 0f);
+            arrow.transform.localRotationZ = degrees;
+        }
+    }
+
+    private static SpriteRenderer Mark(Scene scene, SpriteRenderer? mark, string name, int order)
+    {
+        if (mark == null || mark.gameObject.destroyed)
+        {
+            var go = new GameObject(name, scene);
+            mark = go.AddComponent<SpriteRenderer>();
+            mark.sortingOrder = order;
+        }
+        mark.enabled = true;
+        return mark;
+    }
+
+    private static void Hide(SpriteRenderer? mark)
+    {
+        if (mark != null && !mark.gameObject.destroyed) mark.enabled = false;
     }
 }

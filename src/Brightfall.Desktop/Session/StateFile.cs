@@ -3,6 +3,7 @@ using Brightfall.Platform;
 using System.Text;
 using System.Text.Json;
 using Brightfall.Play;
+using Brightfall.Desktop.Cli;
 
 namespace Brightfall.Desktop.Session;
 
@@ -23,15 +24,16 @@ public sealed class StateFile : IDisposable
     public StateFile(string path, PointerScript? pointer = null)
     {
         this.path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
-        // A new session starts a new record; readers may follow the file while it grows.
-        _file = new FileStream(this.path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A new session starts a new record.
+        _file = OutputFile.Open(this.path, "--state-file");
         _pointer = pointer;
     }
 
     public string path { get; }
     /// <summary>States written so far.</summary>
     public int written => _step;
+    /// <summary>False once a write has failed (a full disk, say): the game plays on without the record.</summary>
+    public bool writing { get; private set; } = true;
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
     private static bool BoardShown(GameState s) =>
@@ -41,7 +43,7 @@ public sealed class StateFile : IDisposable
     public void AfterFrame()
     {
         var lm = LevelManager.THIS;
-        if (lm == null) return;
+        if (lm == null || !writing) return;
         bool rest = BoardShown(lm.GameStatus) && Simulation.IsStill(lm) && lm.Level?.activeSelf == true;
         if (rest && (!_wasRest || lm.GameStatus != _lastStatus)) Write(lm);
         _wasRest = rest;
@@ -81,12 +83,31 @@ public sealed class StateFile : IDisposable
             w.WriteEndObject();
         }
         _buffer.WriteByte((byte)'\n');
-        _file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-        _file.Flush();
+        try
+        {
+            _file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+            _file.Flush();
+        }
+        catch (IOException e)
+        {
+            // The record is a tool's aid: losing it must not end the player's level.
+            writing = false;
+            Log.Error($"--state-file {path}: could not write ({OutputFile.Describe(e)}); no more states are written");
+        }
         _swapsReported = _pointer?.started ?? 0;
         // Each state tells of the swaps since the one before.
         lm.lastSwapAccepted = null;
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file.Dispose();
+        }
+        catch (IOException)
+        {
+            // A last flush that fails was already told of, or has nothing left to tell.
+        }
+    }
 }

@@ -116,6 +116,8 @@ public sealed class GameWindow
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        // Asked before the game starts and again by the window: one connection is enough.
+        if (_displayProbe != IntPtr.Zero && display == _probedDisplay) return null;
         try
         {
             var handle = XOpenDisplay(null);
@@ -123,6 +125,7 @@ public sealed class GameWindow
             // The connection stays open: closing it just before the graphics library opens its own leaves the GL
             // driver half set up now and then, and the window's start crashes on a missing GL function.
             _displayProbe = handle;
+            _probedDisplay = display;
             return null;
         }
         catch (DllNotFoundException)
@@ -136,6 +139,7 @@ public sealed class GameWindow
     }
 
     private static IntPtr _displayProbe;
+    private static string? _probedDisplay;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);

@@ -35,6 +35,8 @@ public sealed partial class Item
         if (neighborSquare != null) switchItem = neighborSquare.item;
         if (switchItem != null && neighborSquare != null && neighborSquare.type != SquareTypes.WIREBLOCK)
             StartCoroutine(Switching());
+        else if (switchItem != null && neighborSquare != null)
+            levelManager.Refuse(RefusedAction.CagedPiece, switchItem.gameObject, neighborSquare.gameObject);
     }
 
     public void ResetDrag()

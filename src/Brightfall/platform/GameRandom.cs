@@ -12,14 +12,21 @@ public sealed class GameRandom
     public GameRandom(int seed)
     {
         Seed = seed;
-        _rng = new Random(seed);
+        _rng = Source(seed);
     }
 
     public void Reseed(int seed)
     {
         Seed = seed;
-        _rng = new Random(seed);
+        _rng = Source(seed);
     }
+
+    /// <summary>
+    /// The numbers of a seed. The standard generator folds a negative seed onto its absolute value (and int.MinValue
+    /// onto int.MaxValue), so S and -S would play the same game; negative seeds get a generator of their own instead,
+    /// and the games of the seeds from 0 up stay what they always were.
+    /// </summary>
+    private static Random Source(int seed) => seed >= 0 ? new Random(seed) : new NegativeSeedRandom(seed);
 
     /// <summary>Uniform whole number in [min, max); returns min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
@@ -48,4 +55,34 @@ public sealed class GameRandom
             }
         }
     }
+}
+
+/// <summary>SplitMix64 numbers for a negative seed: a different stream for every seed below zero.</summary>
+internal sealed class NegativeSeedRandom(int seed) : Random(0)
+{
+    private ulong _state = unchecked((ulong)(long)seed * 0x9E3779B97F4A7C15UL);
+
+    private ulong NextBits()
+    {
+        ulong z = unchecked(_state += 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Uniform in [0, range) without the bias of a plain remainder.</summary>
+    private ulong Below(ulong range)
+    {
+        ulong limit = ulong.MaxValue - ulong.MaxValue % range;
+        ulong bits;
+        do bits = NextBits(); while (bits >= limit);
+        return bits % range;
+    }
+
+    public override int Next() => (int)Below(int.MaxValue);
+    public override int Next(int maxValue) => maxValue <= 0 ? 0 : (int)Below((ulong)maxValue);
+    public override int Next(int minValue, int maxValue) =>
+        maxValue <= minValue ? minValue : (int)(minValue + (long)Below((ulong)((long)maxValue - minValue)));
+    protected override double Sample() => (NextBits() >> 11) * (1.0 / (1UL << 53));
+    public override double NextDouble() => Sample();
 }

@@ -18,6 +18,8 @@ public sealed class InputState
     /// front end sets this when the key comes back up.
     /// </summary>
     public bool backPressed { get; set; }
+    /// <summary>Mouse-wheel turns this frame: positive away from the player (up), negative toward them.</summary>
+    public float scrollDelta { get; set; }
 
     private readonly List<NavigationKey> _navigation = new();
 
@@ -45,6 +47,7 @@ public sealed class InputState
         pointerHeld = false;
     }
 
+    /// <summary>A key went down (or repeated) this frame; names are those of <see cref="KeyNames"/>.</summary>
     public void PressKey(string key) => _keysDown.Add(key);
     public bool KeyDown(string key) => _keysDown.Contains(key);
 
@@ -53,6 +56,7 @@ public sealed class InputState
         pointerDown = false;
         pointerUp = false;
         backPressed = false;
+        scrollDelta = 0f;
         if (_navigation.Count > 0) _navigation.Clear();
         if (_keysDown.Count > 0) _keysDown.Clear();
     }

@@ -41,6 +41,8 @@ public sealed class Text : UIElement
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 40f;
     public Color? outlineColor { get; set; }
+    /// <summary>Thickness of the outline as a share of the font size.</summary>
+    public float outlineWidth { get; set; } = 0.07f;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 }
 

@@ -27,7 +27,11 @@ public sealed class BoostIcon : Behaviour
             UnCheckBoost();
             return;
         }
-        if (IsLocked() || (lm.GameStatus != GameState.Map && lm.GameStatus != GameState.Playing)) return;
+        if (IsLocked() || (lm.GameStatus != GameState.Map && lm.GameStatus != GameState.Playing))
+        {
+            if (lm.GameStatus == GameState.Playing || IsLocked()) lm.Refuse(RefusedAction.BoosterUnavailable, gameObject);
+            return;
+        }
         if (check)
         {
             switch (type)
@@ -41,12 +45,15 @@ public sealed class BoostIcon : Behaviour
         }
         if (BoostCount() < 1)
         {
+            // None left: the icon says so while the shop opens to sell more.
+            lm.Refuse(RefusedAction.BoosterUnavailable, gameObject);
             OpenBoostShop(type);
             return;
         }
         if (!IsPreLevel(type))
         {
             if (!lm.DragBlocked) lm.ActivatedBoost = this;
+            else lm.Refuse(RefusedAction.BoardBusy, gameObject);
             return;
         }
         switch (type)

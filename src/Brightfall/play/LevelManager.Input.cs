@@ -66,7 +66,11 @@ public sealed partial class LevelManager
             ApplyBoostToItem(item, BoostType.Random_color);
             return;
         }
-        if (item.square != null && item.square.type == SquareTypes.WIREBLOCK) return;
+        if (Caged(item))
+        {
+            Refuse(RefusedAction.CagedPiece, item.gameObject, item.square!.gameObject);
+            return;
+        }
         item.dragThis = true;
         item.mousePos = GetMousePosition();
         item.deltaPos = Vector3.zero;

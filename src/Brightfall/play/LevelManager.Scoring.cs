@@ -9,16 +9,19 @@ public sealed partial class LevelManager
     public bool showPopupScores = true;
     /// <summary>Template of the point number: an object with a Text (and its outline colour).</summary>
     public Prefab? popupScore;
-    /// <summary>Text and outline colours of the point numbers, by piece colour.</summary>
+    /// <summary>
+    /// Text and outline colours of the point numbers, by piece colour: a light tint of the piece's colour inside a deep
+    /// outline, so a number reads on its own colour's pieces, on the tiles and on a bright sky alike.
+    /// </summary>
     public Color[] scoresColors =
     [
-        Color.FromHex(0xE8404A), Color.FromHex(0xF5922A), Color.FromHex(0xF7D038),
-        Color.FromHex(0x4CC46A), Color.FromHex(0x3A8EE6), Color.FromHex(0x9B59D0),
+        Color.FromHex(0xFFA0A6), Color.FromHex(0xFFC88A), Color.FromHex(0xFFF08A),
+        Color.FromHex(0xA4F2B4), Color.FromHex(0xA6D0FF), Color.FromHex(0xEBCCFF),
     ];
     public Color[] scoresColorsOutline =
     [
-        Color.FromHex(0x7A1018), Color.FromHex(0x7A4208), Color.FromHex(0x7A5C00),
-        Color.FromHex(0x14602C), Color.FromHex(0x0E3C78), Color.FromHex(0x48207A),
+        Color.FromHex(0x4A0A10), Color.FromHex(0x4A2404), Color.FromHex(0x4A3600),
+        Color.FromHex(0x0A3A18), Color.FromHex(0x0A224A), Color.FromHex(0x36106A),
     ];
     /// <summary>The star effects of the level screen, hidden while a level is prepared.</summary>
     public GameObject? star1Anim, star2Anim, star3Anim;
@@ -51,8 +54,21 @@ public sealed partial class LevelManager
             number.transform.localPosition = mainCamera != null ? mainCamera.WorldToCanvas(pos) : pos;
         }
         number.transform.localScale = Vector3.one * (1f / 1.5f);
+        if (text != null)
+        {
+            text.fontSize *= PointSize(value);
+            // A heavy outline: the number reads on its own colour's pieces and on a bright sky.
+            text.outlineWidth = 0.13f;
+        }
         GameObject.Destroy(number, 0.3f);
     }
+
+    /// <summary>
+    /// How much larger than a cleared piece's number a point number is drawn: 40 % larger for every ten times the
+    /// points (a block's 100 stands out from the 10s around it), at most twice the size.
+    /// </summary>
+    public float PointSize(int value) =>
+        value <= scoreForItem || scoreForItem <= 0 ? 1f : MathF.Min(2f, 1f + MathF.Log10(value / (float)scoreForItem) * 0.4f);
 
     /// <summary>Sets the score bar from the score: full from the three-star score on.</summary>
     public void UpdateBar()

@@ -42,7 +42,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     /// </summary>
     public Func<LevelManager, bool>? levelDataSource;
 
-    /// <summary>Whether the last level prepared was read completely.</summary>
+    /// <summary>
+    /// Whether the last level prepared was read completely. When it is false the preparation stopped after the
+    /// load (the status stays <c>PrepareGame</c>, nothing is shown) and <see cref="lastLoadProblem"/> says why.
+    /// </summary>
     public bool levelLoaded { get; private set; }
 
     private Coroutine? _timeTick;
@@ -168,7 +171,12 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         squaresArray = new Square?[maxRows * maxCols];
         bool loaded = levelDataSource != null ? levelDataSource(this) : PrepareLevelData();
         levelLoaded = loaded;
-        if (!loaded) Log.Warn($"level {currentLevel} did not load completely; it is played as far as it was read");
+        if (!loaded)
+        {
+            // A level that could not be read is never played: no goal popup, no start report, no board.
+            Log.Warn($"level {currentLevel} could not be read; it is not opened");
+            return;
+        }
         if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
         ShowLevelPanel(Panels.PrePlay, true);
         if (InGameBoosts.Count > 0) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
@@ -207,16 +215,17 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         var cam = mainCamera;
         if (cam != null)
         {
+            var map = cam.mapCamera;
             if (enable)
             {
                 cam.orthographicSize = UpdateCamera.MapHalfHeight(cam.screenWidth, cam.screenHeight);
-                cam.mapCameraX = 0f;
+                map?.SetPosition(0f, map.y);
             }
             else
             {
                 cam.Checking();
             }
-            cam.mapCameraEnabled = enable;
+            if (map != null) map.enabled = enable;
             if (!enable) cam.position = new Vector3(0f, 0f, -10f);
         }
         if (enable) GameField?.SetActive(false);
@@ -255,6 +264,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         else if (!IsGlobalShown(Panels.MenuPause) && !fallingDown)
         {
             ShowGlobal(Panels.MenuPause, true);
+        }
+        else if (!IsGlobalShown("MenuPause"))
+        {
+            Refuse(RefusedAction.BoardBusy);
         }
     }
 

@@ -1,8 +1,12 @@
+using Brightfall.UI;
+
 namespace Brightfall.Play;
 
 /// <summary>
-/// The main view: its half-height in world units and its centre. The window reads both each frame and tells it the
-/// screen size; the map's camera controller scrolls only while <see cref="mapCameraEnabled"/>.
+/// The main view: its half-height in world units and its centre, decided here each frame and handed to the drawn
+/// <see cref="Camera"/> on the same object, which is all a front end reads. On the map the view follows the map's
+/// camera controller (<see cref="mapCamera"/>) at the map's half-height; on a level it is framed round the board
+/// (<see cref="BoardFraming"/>). The front end tells it the screen size.
 /// </summary>
 public sealed class UpdateCamera : Behaviour
 {
@@ -10,9 +14,69 @@ public sealed class UpdateCamera : Behaviour
     public Vector3 position = new(0f, 0f, -10f);
     public float screenWidth = 540f;
     public float screenHeight = 960f;
-    public bool mapCameraEnabled;
-    /// <summary>Horizontal position of the map camera.</summary>
-    public float mapCameraX;
+    /// <summary>The map's camera controller; while it is enabled the map has the view.</summary>
+    public MapCamera? mapCamera;
+    /// <summary>What the front end draws through.</summary>
+    public Camera? drawn;
+
+    protected override void Awake()
+    {
+        drawn ??= GetComponent<Camera>() ?? gameObject.AddComponent<Camera>();
+        if (mapCamera == null)
+        {
+            mapCamera = GetComponent<MapCamera>() ?? gameObject.AddComponent<MapCamera>();
+            // The map is not shown until the game goes to it.
+            mapCamera.enabled = false;
+        }
+        Apply();
+    }
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Works out this frame's view from what is shown and the screen size, and hands it to the drawn camera.</summary>
+    public void Apply()
+    {
+        float w = MathF.Max(1f, screenWidth), h = MathF.Max(1f, screenHeight);
+        var lm = LevelManager.THIS;
+        if (mapCamera is { enabled: true } map)
+        {
+            orthographicSize = MapHalfHeight(w, h);
+            position = new Vector3(map.x, map.y, -10f);
+        }
+        else if (lm != null && lm.scene == scene && lm.Level != null && lm.Level.activeSelf && lm.maxCols > 0 && lm.maxRows > 0)
+        {
+            var box = BoardFraming.RestingBoard(lm);
+            var (top, bottom) = BoardFraming.InterfaceBands(scene);
+            orthographicSize = BoardFraming.Fit(w, h, BoardHalfHeight(w, h), box, top, bottom, out float centreX);
+            position = new Vector3(centreX, 0f, -10f);
+        }
+        else
+        {
+            orthographicSize = MapHalfHeight(w, h);
+        }
+        if (drawn == null) return;
+        drawn.orthographicSize = orthographicSize;
+        // The whole framing is decided here; the drawing must not widen the view behind the game's back.
+        drawn.minHalfWidth = 0f;
+        drawn.transform.localPosition = new Vector3(position.x, position.y, 0f);
+    }
+
+    /// <summary>World units per screen pixel at the current view.</summary>
+    public float worldPerPixel => 2f * orthographicSize / MathF.Max(1f, screenHeight);
+
+    /// <summary>The screen pixel (y down, origin top left) a world point is drawn at.</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        float k = worldPerPixel;
+        return new Vector2((world.x - position.x) / k + screenWidth / 2f, screenHeight / 2f - (world.y - position.y) / k);
+    }
+
+    /// <summary>The world point drawn at a screen pixel.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        float k = worldPerPixel;
+        return new Vector3((screen.x - screenWidth / 2f) * k + position.x, (screenHeight / 2f - screen.y) * k + position.y, 0f);
+    }
 
     /// <summary>
     /// The world point drawn under a canvas point: the 720 × 1280 reference area is scaled to fit the screen and
@@ -21,7 +85,6 @@ public sealed class UpdateCamera : Behaviour
     public Vector3 CanvasToWorld(Vector3 canvas)
     {
         float fit = MathF.Min(screenWidth / Canvas.ReferenceWidth, screenHeight / Canvas.ReferenceHeight);
-        float worldPerPixel = 2f * orthographicSize / screenHeight;
         float k = fit * worldPerPixel;
         return new Vector3(position.x + canvas.x * k, position.y + canvas.y * k, 0f);
     }

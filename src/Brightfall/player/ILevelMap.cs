@@ -8,7 +8,7 @@ public sealed class LevelSelectedEventArgs : EventArgs
     public int Number { get; }
 }
 
-/// <summary>What the player state needs of the map of levels and its camera.</summary>
+/// <summary>What the rest of the game needs of the map of levels and its camera.</summary>
 public interface ILevelMap
 {
     event EventHandler<LevelSelectedEventArgs>? LevelSelected;
@@ -18,6 +18,12 @@ public interface ILevelMap
     float viewY { get; }
     /// <summary>The vertical position of the level where the player's marker stands (the camera's target height).</summary>
     float targetY { get; }
-    /// <summary>Moves the view to the player's marker (the main menu's way to the map, the map's "my level" button).</summary>
-    void MoveToPlayerMarker() { }
+    /// <summary>Moves the view to the player's marker.</summary>
+    void MoveToPlayerMarker();
+    /// <summary>Removes every level's stars and shows the map as a new player's.</summary>
+    void ClearAllProgress();
+    /// <summary>Reads the stars again and puts the player's marker back, after the stored progress changed under the map.</summary>
+    void ResetMap();
+    /// <summary>The marker of a level, or null when the map has no such level.</summary>
+    GameObject? FindMarker(int number);
 }

@@ -80,7 +80,8 @@ public static class SpriteNames
         Cell0 or Cell1 or Block or BlockDouble or Wire or Solid or Undestroyable or Thriving => (1.2f, 1.2f),
         TimeBonus => (0.5f, 0.5f),
         IngredientExit => (0.8f, 0.5f),
-        _ when name.StartsWith("gratz_", StringComparison.Ordinal) => (4f, 1.2f),
+        // Praise words span most of a 9-column board, so they read at a glance over a busy cascade.
+        _ when name.StartsWith("gratz_", StringComparison.Ordinal) => (6f, 1.8f),
         _ when name.StartsWith("effect_", StringComparison.Ordinal) => (2f, 2f),
         // Pieces: the object is scaled to 0.6, so a piece is drawn a little smaller than its cell.
         _ => (1.75f, 1.75f),

@@ -266,7 +266,9 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
             case Panels.MainMenu:
                 CloseMenu();
                 break;
-            case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay:
+            case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay
+                // Escape closes the wheel and its ticket popup too, like every other card.
+                or Panels.PrizeWheel or Panels.BuyTicketsPopup:
                 CloseMenu();
                 break;
             case Panels.Settings or Panels.NetworFailed:

@@ -99,7 +99,8 @@ public sealed class AutoplayCommandTests : IDisposable
     [InlineData("4-4", new[] { 4 })]
     public void Level_ranges_read_as_their_numbers(string text, int[] expected)
     {
-        Assert.Equal(expected, AutoplayCommand.ParseLevels(text, out var message));
+        Assert.True(AutoplayCommand.TryParseLevels(text, out int first, out int last, out var message));
         Assert.Null(message);
+        Assert.Equal(expected, Enumerable.Range(first, last - first + 1));
     }
 }

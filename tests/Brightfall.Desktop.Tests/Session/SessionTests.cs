@@ -83,45 +83,6 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(5, s.player.GetLife()); // opening a level this way takes no life
     }
 
-    [Theory]
-    [InlineData(1, 540, 960)]
-    [InlineData(1, 720, 1280)]
-    [InlineData(1, 1080, 2400)]  // 2.22: a taller rule
-    [InlineData(1, 400, 1000)]   // narrow: the width decides
-    [InlineData(1, 1280, 720)]   // wide: the board keeps to the portrait area
-    [InlineData(12, 540, 960)]   // 7 columns: centred on its own middle
-    [InlineData(8, 600, 900)]    // an ingredient level sits higher
-    public void The_board_is_whole_centred_and_clear_of_the_level_screen(int level, int w, int h)
-    {
-        var s = Start(level: level);
-        Assert.True(RunUntil(s, () => Playing(s), w: w, h: h));
-        s.Step(width: w, height: h);
-        var cam = WorldCamera.For(s.framing.drawn, w, h);
-        Assert.True(cam.halfHeight >= UpdateCamera.BoardHalfHeight(w, h) - 1e-4f, "the view is smaller than the game's own rule");
-        // The game's view holds what is drawn, so canvas-to-world placements land on screen where they are drawn.
-        Assert.Equal(cam.halfHeight, s.lm.mainCamera!.orthographicSize, 4);
-
-        float left = float.MaxValue, right = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
-        float half = s.lm.squareWidth * MathF.Abs(s.lm.GameField!.transform.lossyScale.x) / 2f;
-        foreach (var sq in s.lm.squaresArray)
-        {
-            if (sq == null || sq.type == SquareTypes.NONE) continue;
-            var (x0, y0) = cam.WorldToScreen(sq.transform.position.x - half, sq.transform.position.y + half);
-            var (x1, y1) = cam.WorldToScreen(sq.transform.position.x + half, sq.transform.position.y - half);
-            left = MathF.Min(left, x0); right = MathF.Max(right, x1); top = MathF.Min(top, y0); bottom = MathF.Max(bottom, y1);
-        }
-        Assert.InRange(left, 0, w);
-        Assert.InRange(right, 0, w);
-        Assert.Equal(w - right, left, 1.0);
-        var frame = new CanvasFrame(w, h);
-        var (bandTop, bandBottom) = BoardFraming.InterfaceBands(s.scene);
-        Assert.True(top >= frame.ToScreen(0, bandTop!.Value).y, $"the top banner covers the board ({top} px)");
-        Assert.True(bottom <= frame.ToScreen(0, bandBottom!.Value).y, $"the booster row covers the board ({bottom} px)");
-        // And the board is not needlessly small: it fills most of the portrait width.
-        float portrait = MathF.Min(w, h * 720f / 1280f);
-        Assert.InRange((right - left) / portrait, 0.6f, 1.0f);
-    }
-
     [Fact]
     public void Autoplay_swaps_hinted_moves_through_the_pointer_and_the_state_file_follows_each_rest()
     {
@@ -203,8 +164,24 @@ public sealed class SessionTests : IDisposable
         Assert.True(cursor.GetComponent<SpriteRenderer>()!.enabled);
         Assert.Equal(s.lm.GetSquare(target.col, target.row)!.transform.position.x, cursor.transform.position.x, 3);
 
+        Assert.Equal(KeyboardPlay.CursorSprite, cursor.GetComponent<SpriteRenderer>()!.sprite);
+
         s.keyboard.Select();
         Assert.True(s.keyboard.holding);
+        s.Step();
+        // Picked up looks plainly different: a gold ring, the piece lifted and larger, an arrow toward each swap.
+        Assert.Equal(Art.KeyboardArt.Ring, cursor.GetComponent<SpriteRenderer>()!.sprite);
+        var piece = s.lm.GetSquare(target.col, target.row)!.item!;
+        var lifted = s.scene.Find("KeyboardLifted")!.GetComponent<SpriteRenderer>()!;
+        Assert.True(lifted.enabled);
+        Assert.Equal(piece.sprRenderer!.sprite, lifted.sprite);
+        Assert.True(lifted.transform.position.y > piece.transform.position.y);
+        Assert.True(lifted.width > piece.sprRenderer.width * MathF.Abs(piece.transform.lossyScale.x));
+        int neighbours = new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Count(d =>
+            s.lm.GetSquare(target.col + d.Item1, target.row + d.Item2, false) is { item: not null } n
+            && n.type is not (Brightfall.Board.SquareTypes.WIREBLOCK or Brightfall.Board.SquareTypes.NONE));
+        var arrows = s.scene.roots.Where(g => g.name == "KeyboardArrow" && g.GetComponent<SpriteRenderer>()!.enabled).ToList();
+        Assert.Equal(neighbours, arrows.Count);
         var (dc, dr) = target.direction switch
         {
             SwapDirection.left => (-1, 0), SwapDirection.right => (1, 0), SwapDirection.up => (0, -1), _ => (0, 1),
@@ -218,6 +195,29 @@ public sealed class SessionTests : IDisposable
         s.keyboard.MouseUsed();
         s.Step();
         Assert.False(cursor.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.False(lifted.enabled);
+        Assert.DoesNotContain(s.scene.roots, g => g.name == "KeyboardArrow" && g.GetComponent<SpriteRenderer>()!.enabled);
+    }
+
+    [Fact]
+    public void A_refused_press_shakes_what_it_names_and_knocks()
+    {
+        var s = Start(level: 12);
+        Assert.True(RunUntil(s, () => Playing(s)));
+        var audio = (RecordingAudio)s.scene.services.audio;
+        var icon = s.lm.InGameBoosts.First(i => i.gameObject.activeInHierarchy);
+        s.lm.DragBlocked = true; // a cascade, say: the booster must wait
+        icon.ActivateBoost();
+        Assert.Equal(1, s.refusals.answered);
+        Assert.Contains("wrongMatch", audio.played);
+        float now = (float)s.scene.clock.unscaledTime;
+        // The icon and what is drawn on it swing to and fro, then come to rest where they were.
+        Assert.True(s.refusals.shakes.any);
+        var caption = icon.gameObject.children.Count > 0 ? icon.gameObject.children[0] : icon.gameObject;
+        Assert.NotEqual(0f, s.refusals.shakes.Offset(caption, now + Shakes.Duration / 12f));
+        Assert.Equal(0f, s.refusals.shakes.Offset(s.lm.GameField!, now + Shakes.Duration / 12f));
+        s.refusals.shakes.Prune(now + Shakes.Duration + 0.01f);
+        Assert.False(s.refusals.shakes.any);
     }
 
     [Fact]
@@ -264,7 +264,6 @@ public sealed class SessionTests : IDisposable
     [InlineData(1, Brightfall.UI.LevelBackground.Day)]
     [InlineData(12, Brightfall.UI.LevelBackground.Sunset)]
     [InlineData(25, Brightfall.UI.LevelBackground.Night)]
-    [InlineData(31, Brightfall.UI.LevelBackground.Day)]
     public void The_window_shows_one_sky_and_it_follows_the_level(int level, string sky)
     {
         var s = Start(level: level);

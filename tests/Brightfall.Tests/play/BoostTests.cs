@@ -44,10 +44,11 @@ public class BoostTests
     {
         var w = Level();
         var bomb = Icon(w, BoostType.Bomb);
-        // A busy board takes no booster.
+        // A busy board takes no booster, and says so.
         w.lm.DragBlocked = true;
         bomb.ActivateBoost();
         Assert.Equal(BoostType.None, w.lm.ActivatedBoost.type);
+        Assert.Equal(new Refusal(RefusedAction.BoardBusy, bomb.gameObject), w.lm.lastRefusal);
         w.lm.DragBlocked = false;
         bomb.ActivateBoost();
         Assert.Equal(BoostType.Bomb, w.lm.ActivatedBoost.type);
@@ -55,6 +56,7 @@ public class BoostTests
         Assert.True(Icon(w, BoostType.Hand).IsLocked());
         Icon(w, BoostType.Hand).ActivateBoost();
         Assert.Equal(BoostType.Bomb, w.lm.ActivatedBoost.type);
+        Assert.Equal(new Refusal(RefusedAction.BoosterUnavailable, Icon(w, BoostType.Hand).gameObject), w.lm.lastRefusal);
 
         bomb.ActivateBoost();
         Assert.Equal(BoostType.None, w.lm.ActivatedBoost.type);
@@ -155,6 +157,7 @@ public class BoostTests
         w.store.SetInt("Packages", 0);
         icon.ActivateBoost();
         Assert.False(icon.check);
+        Assert.Equal(new Refusal(RefusedAction.BoosterUnavailable, icon.gameObject), w.lm.lastRefusal);
         Assert.True(w.lm.IsGlobalShown("BoostShop"));
         Assert.Equal(BoostType.Packages, w.lm.GlobalPanel("BoostShop")!.GetComponent<BoostShop>()!.boostType);
         Assert.True(w.lm.DragBlocked);

@@ -84,6 +84,22 @@ public class ScoringTests
     }
 
     [Fact]
+    public void Larger_awards_show_larger_numbers()
+    {
+        var w = Level();
+        var canvas = w.host.scene.Find("CanvasScore")!;
+        float SizeOf(int points)
+        {
+            w.lm.PopupScore(points, Vector3.zero, 0);
+            return canvas.children[^1].GetComponent<Text>()!.fontSize;
+        }
+        float piece = SizeOf(w.lm.scoreForItem), block = SizeOf(w.lm.scoreForBlock), huge = SizeOf(100_000);
+        Assert.Equal(piece, SizeOf(5));
+        Assert.True(block > piece * 1.3f, $"a block's {w.lm.scoreForBlock} at {block}, a piece's at {piece}");
+        Assert.True(huge > block && huge <= piece * 2f, $"100000 points at {huge}");
+    }
+
+    [Fact]
     public void Point_numbers_can_be_turned_off_without_losing_points()
     {
         var w = Level();

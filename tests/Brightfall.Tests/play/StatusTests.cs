@@ -111,6 +111,8 @@ public class StatusTests
         w.lm.fallingDown = true;
         Back(w);
         Assert.False(w.lm.IsGlobalShown("MenuPause"));
+        // The key is heard: the window answers the refusal with a shake or a sound.
+        Assert.Equal(new Refusal(RefusedAction.BoardBusy), w.lm.lastRefusal);
         w.lm.fallingDown = false;
         Back(w);
         Assert.True(w.lm.IsGlobalShown("MenuPause"));
@@ -189,11 +191,11 @@ public class StatusTests
         cam.screenHeight = 1000;
         w.lm.EnableMap(true);
         Assert.Equal(6.35f, cam.orthographicSize);
-        Assert.True(cam.mapCameraEnabled);
+        Assert.True(cam.mapCamera!.enabled);
         Assert.False(w.lm.GameField!.activeSelf);
         w.lm.EnableMap(false);
         Assert.Equal(6.66f, cam.orthographicSize);
-        Assert.False(cam.mapCameraEnabled);
+        Assert.False(cam.mapCamera!.enabled);
         Assert.Equal(new Vector3(0f, 0f, -10f), cam.position);
     }
 

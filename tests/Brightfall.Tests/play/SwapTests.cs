@@ -199,11 +199,20 @@ public class SwapTests
         var cells = string.Join(' ', Enumerable.Range(0, 36).Select(i => i == 2 + 2 * 6 ? "13" : "11"));
         var w = new PlayWorld(cells: cells).Play(PlayWorld.StillBoard);
         Assert.Equal(SquareTypes.WIREBLOCK, w.lm.GetSquare(2, 2)!.type);
+        var refusals = new List<Refusal>();
+        w.lm.refused += refusals.Add;
         Assert.Null(w.Swap(2, 2, SwapDirection.right));
         Assert.False(w.Piece(2, 2).dragThis);
+        // The caged piece and its cage are named, so the window can shake them.
+        Assert.Equal(new Refusal(RefusedAction.CagedPiece, w.Piece(2, 2).gameObject, w.lm.GetSquare(2, 2)!.gameObject), Assert.Single(refusals));
         Assert.Null(w.Swap(1, 2, SwapDirection.right));
+        Assert.Equal(2, refusals.Count);
+        Assert.Equal(new Refusal(RefusedAction.CagedPiece, w.Piece(2, 2).gameObject, w.lm.GetSquare(2, 2)!.gameObject), refusals[1]);
         Assert.Equal(0, w.lm.moveID);
         Assert.False(w.lm.DragBlocked);
+        // A swap that stands is no refusal.
+        Assert.True(w.Swap(4, 4, SwapDirection.left) != null);
+        Assert.Equal(2, refusals.Count);
     }
 
     [Fact]

@@ -42,6 +42,11 @@ internal sealed class FakeLevelMap : ILevelMap
     public float targetY { get; set; }
     public void Select(int level) => LevelSelected?.Invoke(this, new LevelSelectedEventArgs(level));
     public int subscribers => LevelSelected?.GetInvocationList().Length ?? 0;
+    public int movesToMarker;
+    public void MoveToPlayerMarker() => movesToMarker++;
+    public void ClearAllProgress() { }
+    public void ResetMap() { }
+    public GameObject? FindMarker(int number) => null;
 }
 
 internal sealed class ContinueOfferProbe : Behaviour, IContinueOffer

@@ -14,8 +14,13 @@ public sealed class MainMenuPanel : PanelBuilder
         var menu = Popup(panel);
         Title(panel, "Brightfall", 360f).fontSize = 96f;
         AddButton(panel, "Play", 0f, -60f, "Play", menu.GoToMap, 320f, 110f);
-        Toggle(panel, "Sound", -90f, -260f, menu.SoundOff);
-        Toggle(panel, "Music", 90f, -260f, menu.MusicOff);
+        var events = panel.AddComponent<Brightfall.UI.GUIEvents>();
+        AddButton(panel, "Wheel", 0f, -190f, "Prize wheel", events.SpinWheel, 320f, 100f);
+        AddButton(panel, "Help", 0f, -310f, "How to play", menu.Info, 320f, 100f);
+        Toggle(panel, "Sound", -90f, -460f, menu.SoundOff);
+        Toggle(panel, "Music", 90f, -460f, menu.MusicOff);
+        // Each time the main menu comes up, a new day's ticket is given.
+        panel.AddComponent<Brightfall.Player.DailyCheck>();
         return panel;
     }
 }

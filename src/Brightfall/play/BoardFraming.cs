@@ -1,18 +1,14 @@
 using Brightfall.Board;
-using Brightfall.Platform;
-using Brightfall.Play;
 using Brightfall.Scenes;
 
-namespace Brightfall.Desktop.Session;
+namespace Brightfall.Play;
 
 /// <summary>
-/// Keeps the drawn view in step with the game's own view (<see cref="UpdateCamera"/>): on the map its half-height
-/// follows the map rules; on a level it starts from the board rules for the window's aspect and grows just enough that
-/// the whole board, frame included, fits between the level screen's top banner and its booster row and inside the
-/// portrait width, with the board centred across. The game's view is told the final size, so anything it places
-/// from canvas to world (goal icons, flyers) lands where it is drawn.
+/// How the board view is framed: from the board rules for the screen's aspect, grown just enough that the whole
+/// board, frame included, fits between the level screen's top banner and its booster row and inside the portrait
+/// width, with the board centred across.
 /// </summary>
-public sealed class BoardFraming : Behaviour
+public static class BoardFraming
 {
     /// <summary>Air between the board's frame and the window's sides or the interface, in world units.</summary>
     public const float Margin = 0.15f;
@@ -23,40 +19,6 @@ public sealed class BoardFraming : Behaviour
     public static readonly float SlideInRest = RestOf(AnimationClips.BoardAppearClip(0f));
 
     private static float RestOf(AnimationClip clip) => clip.xKeys is { Count: > 0 } keys ? keys[^1].value : 0f;
-
-    public UpdateCamera? view;
-    public Camera? drawn;
-
-    /// <summary>The half-height chosen last frame (world units).</summary>
-    public float halfHeight { get; private set; }
-
-    protected internal override void LateUpdate() => Apply();
-
-    /// <summary>Works out this frame's view from the level and the screen size the game's view holds.</summary>
-    public void Apply()
-    {
-        var lm = LevelManager.THIS;
-        if (view == null || drawn == null || lm == null) return;
-        float w = MathF.Max(1f, view.screenWidth), h = MathF.Max(1f, view.screenHeight);
-        if (lm.Level != null && lm.Level.activeSelf && lm.maxCols > 0 && lm.maxRows > 0)
-        {
-            var box = RestingBoard(lm);
-            var (top, bottom) = InterfaceBands(scene);
-            float half = Fit(w, h, UpdateCamera.BoardHalfHeight(w, h), box, top, bottom, out float centreX);
-            view.orthographicSize = half;
-            view.position = new Vector3(centreX, 0f, -10f);
-        }
-        else
-        {
-            view.orthographicSize = UpdateCamera.MapHalfHeight(w, h);
-        }
-        halfHeight = view.orthographicSize;
-        drawn.orthographicSize = view.orthographicSize;
-        // The width rule is applied here; the drawing must not widen the view behind the game's back.
-        drawn.minHalfWidth = 0f;
-        var x = view.mapCameraEnabled ? view.mapCameraX : view.position.x;
-        drawn.transform.localPosition = new Vector3(x, view.position.y, 0f);
-    }
 
     /// <summary>The board's rectangle in world units where its slide-in leaves it, frame included.</summary>
     public static (float left, float right, float top, float bottom) RestingBoard(LevelManager lm)

@@ -1,0 +1,245 @@
+using Brightfall.Player;
+using Brightfall.Scenes;
+using Brightfall.UI;
+
+namespace Brightfall.Tests.UI;
+
+public sealed class LevelMapTests
+{
+    public static TheoryData<(int level, int stars)[], int[], int> LockCases() => new()
+    {
+        // stored stars, the levels then open, the highest of them
+        { [], [1], 1 },
+        { [(1, 3)], [1, 2], 2 },
+        { [(1, 1), (2, 2), (3, 0)], [1, 2, 3], 3 },
+        // Stars that came from elsewhere (a cloud profile) open what follows them, even past a gap.
+        { [(1, 2), (5, 1)], [1, 2, 6], 6 },
+        // Out-of-range stars still count as a star; the last level opens nothing beyond the map.
+        { [(1, 7), (30, 3), (29, 1)], [1, 2, 30], 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockCases))]
+    public void Levels_open_from_the_stars_before_them_and_the_player_stands_on_the_highest(
+        (int level, int stars)[] stars, int[] open, int highest)
+    {
+        var w = new MapWorld(stored: MapWorld.Stars(stars));
+        for (int n = 1; n <= 30; n++)
+        {
+            bool expected = open.Contains(n);
+            Assert.Equal(expected, w.map.IsUnlocked(n));
+            Assert.Equal(!expected, w.map.FindMarker(n)!.Find("Lock")!.activeSelf);
+        }
+        Assert.Equal(highest, w.map.playerLevel);
+        Assert.Equal(highest, w.store.GetInt("CurrentUnlockedLevel"));
+        Assert.False(w.store.hasUnsavedChanges);
+        var pin = w.map.playerMarker!.transform.position;
+        var marker = MapLayout.Marker(highest);
+        Assert.Equal(marker.x, pin.x, 3);
+        Assert.InRange(pin.y - marker.y, LevelMap.PlayerMarkerLift - 0.1f, LevelMap.PlayerMarkerLift + 0.1f);
+        Assert.Equal(w.map.targetY, marker.y);
+    }
+
+    [Fact]
+    public void A_marker_shows_its_number_and_its_stored_stars()
+    {
+        var w = new MapWorld(stored: MapWorld.Stars((11, 2), (12, 3), (13, 0)));
+        w.map.mapCamera!.SetPosition(0f, MapLayout.Marker(12).y);
+        w.host.Step(2);
+        var marker = w.map.FindMarker(12)!;
+        Assert.Equal("Level12", marker.name);
+        Assert.Equal("12", marker.Find("Button/Number")!.GetComponent<NumberSprites>()!.text);
+        Assert.Equal(new[] { true, true, true }, new[] { 1, 2, 3 }.Select(i => marker.Find("Star" + i)!.activeSelf));
+        var eleven = w.map.FindMarker(11)!;
+        Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(i => eleven.Find("Star" + i)!.activeSelf));
+        // Stars that went down (a cloud profile won) show the lower count once the map is reset.
+        w.store.SetInt(Keys.StarsCount(11), 1);
+        w.map.ResetMap();
+        Assert.Equal(new[] { true, false, false }, new[] { 1, 2, 3 }.Select(i => eleven.Find("Star" + i)!.activeSelf));
+    }
+
+    [Fact]
+    public void Markers_are_looked_up_by_number()
+    {
+        var w = new MapWorld(levels: 31);
+        Assert.Equal("Level1", w.map.FindMarker(1)!.name);
+        Assert.Equal("Level31", w.map.FindMarker(31)!.name);
+        Assert.Null(w.map.FindMarker(0));
+        Assert.Null(w.map.FindMarker(32));
+        // A new landscape every fifteen levels: level 31 opens the third.
+        Assert.Equal(3, w.map.episodes.Count);
+        Assert.Same(w.map.episodes[2], w.map.FindMarker(31)!.parent);
+    }
+
+    public static TheoryData<string, string> BadgeCases() => new()
+    {
+        // level text, the badge's picture
+        { "MODE 3\nSIZE 6/6\nLIMIT 0/20\n", UiSprites.BlocksGoal },
+        { "MODE 2\r\nLIMIT 0/30\r\n", SpriteNames.Ingredient(0) },
+        { "MODE 1\nLIMIT 0/15\nCOLOR LIMIT 5\n", SpriteNames.Item(2) },
+        // A time limit shows the clock whatever the goal.
+        { "MODE 3\nLIMIT 1/60\n", UiSprites.Clock },
+        { "MODE 0\nLIMIT 1/90\n", UiSprites.Clock },
+        // A goal the badge has no picture for leaves the score badge.
+        { "MODE 9\nLIMIT 0/20\n", UiSprites.ScoreGoal },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadgeCases))]
+    public void A_marker_badge_reads_its_own_level_text(string text, string picture)
+    {
+        var w = new MapWorld(texts: new() { [12] = text, [11] = "MODE 1\nLIMIT 1/60\n", [13] = "MODE 3\nLIMIT 0/9\n" });
+        w.map.mapCamera!.SetPosition(0f, MapLayout.Marker(12).y);
+        w.host.Step();
+        var icon = w.map.FindMarker(12)!.Find("Target")!.GetComponent<MapTargetIcon>()!;
+        Assert.Equal(12, icon.num);
+        w.host.RunSeconds(MapTargetIcon.ShowDelay + 0.05f);
+        var sprite = icon.GetComponent<SpriteRenderer>()!;
+        Assert.True(sprite.enabled);
+        Assert.Equal(picture, sprite.sprite);
+    }
+
+    [Fact]
+    public void A_tap_on_an_open_level_opens_its_menu_and_the_player_marker_jumps_there()
+    {
+        var w = new MapWorld(stored: MapWorld.Stars((1, 3), (2, 1), (3, 2)));
+        Assert.Equal(4, w.map.playerLevel);
+        var selected = new List<int>();
+        w.map.LevelSelected += (_, a) => selected.Add(a.Number);
+
+        w.map.mapCamera!.SetPosition(0f, MapLayout.Marker(2).y);
+        w.host.Step();
+        w.Tap(MapLayout.Marker(2) + new Vector3(0.3f, -0.2f, 0f));
+        Assert.Equal(new[] { 2 }, selected);
+        Assert.Equal(2, w.store.GetInt("OpenLevel"));
+        Assert.True(w.lm.IsGlobalShown("MenuPlay"));
+        Assert.False(w.map.scrollEnabled);
+        Assert.Equal(2, w.map.playerLevel);
+        Assert.Equal(2, w.store.GetInt("CurrentUnlockedLevel"));
+    }
+
+    [Fact]
+    public void Locked_levels_drags_and_taps_beside_a_marker_pick_nothing_and_a_one_frame_tap_picks()
+    {
+        var w = new MapWorld(stored: MapWorld.Stars((1, 3)));
+        var selected = new List<int>();
+        w.map.LevelSelected += (_, a) => selected.Add(a.Number);
+        var cam = w.map.mapCamera!;
+        cam.SetPosition(0f, MapLayout.Marker(2).y);
+        w.host.Step();
+
+        w.Tap(MapLayout.Marker(3));                                        // locked
+        w.Tap(MapLayout.Marker(2) + new Vector3(LevelMap.TapRadius + 0.2f, 0f, 0f)); // beside it
+        var input = w.scene.input;
+        var from = MapLayout.Marker(2);
+        float before = cam.y;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + new Vector3(0f, -1.5f, 0f));
+        w.host.Step();
+        input.ReleasePointer(from + new Vector3(0f, -1.5f, 0f));
+        w.host.Step();
+        Assert.Empty(selected);
+        Assert.True(cam.y > before + 1f, "dragging down should move the view up the map");
+
+        w.Settle();
+        cam.SetPosition(0f, MapLayout.Marker(1).y);
+        w.host.Step();
+        w.Tap(MapLayout.Marker(1), frames: 0);
+        Assert.Equal(new[] { 1 }, selected);
+    }
+
+    [Fact]
+    public void The_wheel_and_the_keys_scroll_only_while_the_scroll_switch_is_on()
+    {
+        var w = new MapWorld();
+        var cam = w.map.mapCamera!;
+        w.Settle();
+        float start = cam.y;
+        Assert.Equal(cam.minY, start); // level 1 near the bottom
+
+        w.scene.input.scrollDelta = 2f;
+        w.host.Step();
+        w.Settle();
+        Assert.Equal(start + 2f * LevelMap.WheelStep, cam.y, 3);
+
+        w.map.scrollEnabled = false;
+        w.scene.input.scrollDelta = 3f;
+        w.host.Step();
+        w.Key(KeyNames.PageUp);
+        w.Settle();
+        Assert.Equal(start + 2f * LevelMap.WheelStep, cam.y, 3);
+
+        w.map.scrollEnabled = true;
+        w.Key(KeyNames.End);
+        w.Settle();
+        Assert.Equal(cam.maxY, cam.y, 3);
+        Assert.Equal(30, w.map.focusedLevel);
+        w.Key(KeyNames.Home);
+        w.Settle();
+        Assert.Equal(cam.minY, cam.y, 3);
+        w.Key(KeyNames.PageUp);
+        w.Settle();
+        Assert.True(cam.y > cam.minY + 5f);
+    }
+
+    [Fact]
+    public void Enter_first_shows_the_focus_on_the_player_level_then_picks_the_focused_marker()
+    {
+        var w = new MapWorld(stored: MapWorld.Stars((1, 3), (2, 3), (3, 1)));
+        var selected = new List<int>();
+        w.map.LevelSelected += (_, a) => selected.Add(a.Number);
+
+        w.Key(KeyNames.Enter);
+        Assert.Equal(4, w.map.focusedLevel);
+        Assert.True(w.map.focusMarker!.activeSelf);
+        Assert.Empty(selected);
+
+        w.Key(KeyNames.Up);       // onto locked level 5: Enter does nothing there
+        w.Key(KeyNames.Enter);
+        Assert.Empty(selected);
+        w.Key(KeyNames.Down);
+        w.Key(KeyNames.Left);
+        Assert.Equal(3, w.map.focusedLevel);
+        w.Key(KeyNames.Enter);
+        Assert.Equal(new[] { 3 }, selected);
+        Assert.True(w.lm.IsGlobalShown("MenuPlay"));
+        // With the menu up the scroll switch is off, and the keys belong to the menu.
+        w.Key(KeyNames.Up);
+        Assert.Equal(3, w.map.focusedLevel);
+    }
+
+    [Fact]
+    public void Moving_to_the_player_marker_brings_the_view_to_its_level()
+    {
+        var w = new MapWorld(stored: MapWorld.Stars(Enumerable.Range(1, 17).Select(n => (n, 2)).ToArray()));
+        Assert.Equal(18, w.map.playerLevel);
+        w.Settle();
+        Assert.True(MathF.Abs(w.map.viewY - w.map.targetY) > 5f);
+        w.map.MoveToPlayerMarker();
+        w.Settle();
+        Assert.Equal(w.map.targetY, w.map.viewY, 3);
+        // Only the landscapes near the view are kept active.
+        Assert.False(w.map.episodes[0].activeSelf && MapLayout.Band(0).top < w.map.viewY - 10f);
+        Assert.True(w.map.episodes[1].activeSelf);
+    }
+
+    [Fact]
+    public void Clearing_all_progress_removes_the_stars_and_leaves_only_level_one_open()
+    {
+        var w = new MapWorld(stored: s =>
+        {
+            MapWorld.Stars((1, 3), (2, 2), (3, 1))(s);
+            s.SetInt("Score2", 900);
+        });
+        Assert.Equal(4, w.map.playerLevel);
+        w.map.ClearAllProgress();
+        for (int n = 1; n <= 30; n++) Assert.False(w.store.HasKey(Keys.StarsCount(n)));
+        Assert.Equal(900, w.store.GetInt("Score2")); // best scores are not the map's
+        Assert.Equal(1, w.map.playerLevel);
+        Assert.Equal(1, w.store.GetInt("CurrentUnlockedLevel"));
+        Assert.True(w.map.FindMarker(2)!.Find("Lock")!.activeSelf);
+        Assert.False(w.map.FindMarker(1)!.Find("Star1")!.activeSelf);
+        Assert.False(w.store.hasUnsavedChanges);
+    }
+}
