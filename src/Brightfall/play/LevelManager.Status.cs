@@ -64,9 +64,13 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         set
         {
             GameStatus = value;
+            StatusChanged?.Invoke(value);
             EnterStatus(value);
         }
     }
+
+    /// <summary>Raised at every write of the status, once the value is stored and before its entry actions run (tools follow it).</summary>
+    public event Action<GameState>? StatusChanged;
 
     protected override void Start()
     {

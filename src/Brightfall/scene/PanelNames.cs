@@ -59,7 +59,7 @@ public static class Panels
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Level =
     [
-        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner,
+        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner, MenuPreGameOver, MenuGameOver,
     ];
 
     /// <summary>
@@ -68,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, Tutorial, TutorialGame, BoostInfo, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
+        Settings, Tutorial, TutorialGame, BoostInfo, Quit, NetworFailed,
     ];
 
     /// <summary>Every panel that is built.</summary>
