@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Brightfall.Board;
 using Brightfall.Platform;
 using Brightfall.Play;
 
@@ -106,6 +107,11 @@ public static class SimulateCommand
             catch (FormatException e)
             {
                 return Usage(error, "--board: " + e.Message);
+            }
+            catch (LevelLoadException e)
+            {
+                error.WriteLine("simulate: " + e.Message);
+                return 1;
             }
             catch (InvalidOperationException e)
             {

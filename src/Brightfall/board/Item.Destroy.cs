@@ -7,6 +7,14 @@ namespace Brightfall.Board;
 public sealed partial class Item
 {
     private static readonly WaitForSeconds PackageDelay = new(0.1f);
+    private Coroutine? _clearing;
+
+    /// <summary>
+    /// The clearing task has not yet hit the cell's obstacles and put in the pending special piece. The falling loop
+    /// waits on it as well as on the clear animation: the animation ends in a frame's update, but the task only
+    /// resumes at the next fixed step, and nothing may fall before the blocks beside the piece have been hit.
+    /// </summary>
+    public bool clearingPending => _clearing is { finished: false };
 
     /// <summary>
     /// Clears this piece: its cell is emptied at once, so later searches and blasts no longer see it, and the
@@ -17,7 +25,7 @@ public sealed partial class Item
         if (destroying || !attached || gameObject.destroyed) return;
         destroying = true;
         if (square != null && square.item == this) square.item = null;
-        StartCoroutine(DestroyCor(showScore, explEffect));
+        _clearing = StartCoroutine(DestroyCor(showScore, explEffect));
     }
 
     private IEnumerator DestroyCor(bool showScore, bool explEffect)

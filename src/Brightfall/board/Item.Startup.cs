@@ -10,7 +10,6 @@ public sealed partial class Item
     /// <summary>The piece's animations ("appear", "destroy", "disAppear", "tip", "stop"; flag "package_idle").</summary>
     public Animator? anim;
 
-    private Coroutine? _idle;
 
     protected override void Start()
     {
@@ -161,13 +160,10 @@ public sealed partial class Item
 
     /// <summary>
     /// Starts the idle breathing: the piece narrows and grows taller by a speed drawn from [0.02, 0.07] per second
-    /// until it is 0.05 narrower, then back, for as long as it lives. A piece breathes with one rhythm only.
+    /// until it is 0.05 narrower, then back, for as long as it lives. Each end of an "appear" starts one more, from the
+    /// width the piece has at that moment, so a converted piece breathes with two rhythms at once.
     /// </summary>
-    public void AnimIdleStart()
-    {
-        if (_idle is { finished: false }) return;
-        _idle = StartCoroutine(IdleMotion());
-    }
+    public void AnimIdleStart() => StartCoroutine(IdleMotion());
 
     private IEnumerator IdleMotion()
     {

@@ -139,10 +139,10 @@ public sealed partial class LevelManager
         return list;
     }
 
-    /// <summary>Whether every piece being cleared has finished its clear animation.</summary>
+    /// <summary>Whether every piece being cleared has finished its clear animation and its clearing has hit the obstacles.</summary>
     public bool IsAllDestoyFinished()
     {
-        return !AnyItemInPlay(static item => item.destroying && !item.animationFinished);
+        return !AnyItemInPlay(static item => item.destroying && (!item.animationFinished || item.clearingPending));
     }
 
     /// <summary>Whether no piece is falling; always true during the end-of-level sequence, which does not wait for falls.</summary>

@@ -156,15 +156,12 @@ public sealed partial class LevelManager
                     ? (random.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED)
                     : ItemsTypes.BOMB;
             }
+            // Special pieces go off 0.1 s apart, the gap kept even before one already set off by an earlier
+            // blast (clearing it again does nothing).
             foreach (var item in group)
             {
-                if (item.destroying) continue;
-                if (item.currentType != ItemsTypes.NONE)
-                {
-                    yield return SpecialPieceGap;
-                    item.DestroyItem(true, false);
-                }
-                else item.DestroyItem(true, false);
+                if (item.currentType != ItemsTypes.NONE) yield return SpecialPieceGap;
+                item.DestroyItem(true, false);
             }
         }
 

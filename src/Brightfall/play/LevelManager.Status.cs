@@ -42,7 +42,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     /// </summary>
     public Func<LevelManager, bool>? levelDataSource;
 
-    /// <summary>Whether the last level prepared was read completely.</summary>
+    /// <summary>
+    /// Whether the last level prepared was read completely. When it is false the preparation stopped after the
+    /// load (the status stays <c>PrepareGame</c>, nothing is shown) and <see cref="lastLoadProblem"/> says why.
+    /// </summary>
     public bool levelLoaded { get; private set; }
 
     private Coroutine? _timeTick;
@@ -61,9 +64,13 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         set
         {
             GameStatus = value;
+            StatusChanged?.Invoke(value);
             EnterStatus(value);
         }
     }
+
+    /// <summary>Raised at every write of the status, once the value is stored and before its entry actions run (tools follow it).</summary>
+    public event Action<GameState>? StatusChanged;
 
     protected override void Start()
     {
@@ -167,7 +174,12 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         squaresArray = new Square?[maxRows * maxCols];
         bool loaded = levelDataSource != null ? levelDataSource(this) : PrepareLevelData();
         levelLoaded = loaded;
-        if (!loaded) Log.Warn($"level {currentLevel} did not load completely; it is played as far as it was read");
+        if (!loaded)
+        {
+            // A level that could not be read is never played: no goal popup, no start report, no board.
+            Log.Warn($"level {currentLevel} could not be read; it is not opened");
+            return;
+        }
         if (squaresArray.Length != maxRows * maxCols) squaresArray = new Square?[maxRows * maxCols];
         ShowLevelPanel(Panels.PrePlay, true);
         if (InGameBoosts.Count > 0) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);

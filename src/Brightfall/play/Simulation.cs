@@ -78,6 +78,7 @@ public sealed class Simulation
     {
         lm.GlobalPanel(Panels.MainMenu)?.SetActive(false);
         lm.gameStatus = GameState.PrepareGame;
+        if (!lm.levelLoaded) return false;
         if (lm.GameStatus == GameState.PrepareGame)
         {
             // The goal popup is skipped: the board is built at once.
@@ -319,8 +320,9 @@ public sealed class Simulation
     /// </summary>
     public IEnumerable<string> Run(string? board, IReadOnlyList<SwapStep> swaps)
     {
-        if (!Start()) throw new InvalidOperationException($"the level never reached play (status {lm.GameStatus})");
-        if (!levelLoaded) throw new InvalidOperationException("the level could not be read");
+        bool started = Start();
+        if (!levelLoaded) throw new LevelLoadException(lm.lastLoadProblem);
+        if (!started) throw new InvalidOperationException($"the level never reached play (status {lm.GameStatus})");
         if (board != null) ApplyBoard(board);
         yield return StateJson(null, null);
         foreach (var swap in swaps)

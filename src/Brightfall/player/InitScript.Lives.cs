@@ -3,10 +3,10 @@ using Brightfall.Online;
 
 namespace Brightfall.Player;
 
-// Lives and the life timer. One life comes back every period of wall-clock time while lives are missing, also
-// for the time the game was closed. The countdown is kept against a mark: the moment up to which the time has
-// been counted. Every advance counts only the time since the mark, so however many labels count, and whatever
-// pause, hide and catch-up happen in between, no second of time is counted twice or lost.
+// Lives and the life timer. One life comes back every period while lives are missing: game time while a label
+// counts, wall-clock time for the time the game was closed or no label was counting. The countdown is kept against
+// a mark, the moment up to which time has been counted; a catch-up counts only the time since the mark, so however
+// many labels count, and whatever pause, hide and catch-up happen in between, no second is counted twice.
 public sealed partial class InitScript
 {
     [ThreadStatic] private static int _lifes;
@@ -114,15 +114,29 @@ public sealed partial class InitScript
 
     // ---- The countdown ----
 
+    private long _countedFrame = -1;
+
     /// <summary>
-    /// Counts the wall-clock time since the mark into the countdown and moves the mark to now. Each time the
-    /// countdown reaches 1 s a life comes back and a new period starts, carrying what is left over, so time away
-    /// earns every life it covers. Returns false when this filled the lives (the countdown then rests at 0).
+    /// The countdown step of a counting label: the frame's game time, so it stands still while the game is paused.
+    /// However many labels count, a frame is counted once.
     /// </summary>
-    internal bool AdvanceLifeTimer(float period)
+    internal void CountLifeTimerFrame(float period)
+    {
+        if (_countedFrame == clock.frameCount) return;
+        _countedFrame = clock.frameCount;
+        AdvanceLifeTimer(period, clock.deltaTime);
+    }
+
+    /// <summary>
+    /// Counts into the countdown <paramref name="seconds"/>, or when none are given the wall-clock time since the
+    /// mark (the catch-up of time away), and moves the mark to now. Each time the countdown reaches 1 s a life comes
+    /// back and a new period starts, carrying what is left over, so time away earns every life it covers. Returns
+    /// false when this filled the lives (the countdown then rests at 0).
+    /// </summary>
+    internal bool AdvanceLifeTimer(float period, double? seconds = null)
     {
         var now = clock.Now.ToUniversalTime();
-        double elapsed = SecondsSinceMark(now);
+        double elapsed = seconds ?? SecondsSinceMark(now);
         _lifeMark = now;
         if (period < 1f) period = 1f; // a designer's zero period must not divide by zero
 
@@ -206,20 +220,21 @@ public sealed partial class InitScript
 
     // ---- Pause, resume and shut-down ----
 
+    private const int NotifiedLives = 5;
+
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (!paused)
-        {
-            // Back in the game: the game shows the lives itself, and what was scheduled may no longer be true.
-            notifications.CancelAll();
-            return;
-        }
+        // Coming back changes nothing here: the labels catch up on the time away.
+        if (!paused) return;
 
         StoreLifeTimerOnExit(always: false);
 
-        notifications.CancelAll();
-        if (Lifes < CapOfLife)
+        // The notification is for a set of five lives, whatever the cap; with five or more nothing is touched.
+        if (Lifes < NotifiedLives)
         {
+            notifications.CancelAll();
+            // When the lives will really be full, from the running countdown: a fixed 920 s a life would announce
+            // them early.
             notifi_time = SecondsUntilLivesFull();
             notifications.Schedule(new LocalNotification(
                 title: device.productName,

@@ -52,8 +52,8 @@ public sealed class LIFESAddCounter : Behaviour
     /// <summary>Counts the time since the timer last ran; true when lives are still missing and counting should go on.</summary>
     public bool CatchUp() => owner?.AdvanceLifeTimer(TotalTimeForRestLife) ?? false;
 
-    /// <summary>One step of the countdown by the time since the last step.</summary>
-    public void CountDown() => owner?.AdvanceLifeTimer(TotalTimeForRestLife);
+    /// <summary>One step of the countdown by the frame's game time.</summary>
+    public void CountDown() => owner?.CountLifeTimerFrame(TotalTimeForRestLife);
 
     /// <summary>Writes the countdown, or "   Full" when no life is missing.</summary>
     public void ShowTime()

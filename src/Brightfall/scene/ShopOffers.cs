@@ -30,6 +30,8 @@ public sealed class ShopOffers
     public int CostIfRefill = 12;
     /// <summary>Gems per prize-wheel ticket.</summary>
     public int ticketPrice = 2;
+    /// <summary>The ticket packs the prize wheel's ticket popup offers, in tickets.</summary>
+    public List<int> ticketPacks = [1, 3, 5];
     /// <summary>Gems the continue offer before a failure costs (a level's own price, when set, is the level's).</summary>
     public int continueCost = 12;
     /// <summary>Gems the pay-to-continue menu costs.</summary>

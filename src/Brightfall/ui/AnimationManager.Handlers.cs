@@ -223,6 +223,7 @@ public sealed partial class AnimationManager
     /// <summary>Called by the banner where it waits for the answer.</summary>
     public void WaitForGiveUp()
     {
+        opened = true; // the offer stands still for its answer, its buttons in place
         if (animator is { } banner) banner.speed = 0f;
         gameObject.Find("Video")?.SetActive(true);
     }

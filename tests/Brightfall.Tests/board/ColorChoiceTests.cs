@@ -191,13 +191,13 @@ public class ColorChoiceTests
     }
 
     [Fact]
-    public void The_idle_motion_breathes_between_the_rest_width_and_a_little_narrower_with_one_rhythm()
+    public void The_idle_motion_breathes_between_the_rest_width_and_a_little_narrower()
     {
         var fx = new BoardFixture("11", "0");
         var piece = fx.Piece(0, 0)!;
+        // The motion starts as the piece's appear ends, from the width it rests at.
         float x0 = piece.xScale, y0 = piece.yScale;
-        piece.AnimIdleStart();
-        piece.AnimIdleStart();
+        Assert.False(piece.appeared);
         float min = x0, max = x0, lastX = x0, biggestStep = 0;
         for (int frame = 0; frame < 60 * 12; frame++)
         {
@@ -211,7 +211,7 @@ public class ColorChoiceTests
         }
         Assert.InRange(min, x0 - 0.052f, x0 - 0.048f);
         Assert.InRange(max, x0 - 0.001f, x0 + 0.002f);
-        // One fixed step of the fastest rhythm, at most two steps in a frame.
+        // One fixed step of the fastest speed, at most two steps in a frame.
         Assert.True(biggestStep <= 0.07f * 0.02f * 2 + 1e-5f, $"step {biggestStep}");
     }
 

@@ -23,13 +23,21 @@ public class ShippedLevelEndTests
         int swaps = 0;
         while (lm.GameStatus == GameState.Playing && swaps < 200)
         {
+            // A reshuffle may have begun while the clock ran; the player waits for the board to be still.
+            if (!sim.Still())
+            {
+                sim.RunUntilStill();
+                continue;
+            }
             var good = RandomPlayTests.MatchingSwaps(lm);
             if (good.Count == 0)
             {
                 sim.host.RunSeconds(1f);
                 continue;
             }
-            Assert.True(sim.Swap(good[rng.Next(good.Count)]));
+            bool? stood = sim.Swap(good[rng.Next(good.Count)]);
+            // In a time level the clock may run out while the pointer is still on its way.
+            Assert.True(stood == true || lm.GameStatus != GameState.Playing, $"a matching swap did not stand ({stood})");
             swaps++;
             // A timed level gives the clock a moment between swaps, as a player would.
             if (lm.limitType == LIMIT.TIME) sim.host.RunSeconds(2f);

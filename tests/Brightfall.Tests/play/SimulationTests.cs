@@ -170,12 +170,33 @@ public class SimulationTests
         }
     }
 
-    [Fact]
-    public void A_level_that_cannot_be_read_is_not_played()
+    [Theory]
+    [InlineData("MODE 0\nSIZE 3/3\nLIMIT 0/10\nCOLOR LIMIT 4\nSTARS 10/20/30\n11 11 11\n11 1x 11\n11 11 11\n", 0, 7)]
+    [InlineData("SIZE nine\n", 0, 1)]
+    [InlineData(null, 42, 0)]   // no text at all for the level
+    public void A_level_that_cannot_be_read_is_not_prepared_or_played(string? text, int level, int badLine)
     {
-        var sim = new Simulation(1, Simulation.FromText("SIZE nine\n", "broken level"));
-        var e = Assert.Throws<InvalidOperationException>(() => sim.Run(null, []).ToList());
-        Assert.Contains("could not be read", e.Message);
+        using var log = Log.Capture();
+        var reports = new Brightfall.Tests.Play.RecordingReports();
+        var services = new Services();
+        services.Set<Brightfall.Online.IAnalytics>(reports);
+        // The first level is read first, so a level that fails has a whole record before it to fall back on.
+        var sim = new Simulation(1, text == null ? null : Simulation.FromText(text, "broken level"), services, level == 0 ? 1 : level);
+        if (text != null) Assert.True(sim.lm.LoadDataFromLocal(1));
+
+        Assert.False(sim.Start());
+        Assert.False(sim.levelLoaded);
+        Assert.Equal(badLine, sim.lm.lastLoadProblem!.lineNumber);
+        Assert.Equal(GameState.PrepareGame, sim.lm.GameStatus);
+        Assert.False(sim.lm.LevelPanel("PrePlay")!.activeSelf);
+        Assert.DoesNotContain(reports.events, e => e.StartsWith("start "));
+        Assert.Empty(sim.lm.GameField!.children);
+        sim.host.RunSeconds(3f);
+        Assert.Equal(GameState.PrepareGame, sim.lm.GameStatus);
+        Assert.Empty(sim.lm.GameField!.children);
+
+        var e = Assert.Throws<LevelLoadException>(() => new Simulation(1, text == null ? null : Simulation.FromText(text, "broken level"), new Services(), level == 0 ? 1 : level).Run(null, []).ToList());
+        Assert.Equal(badLine, e.problem!.lineNumber);
     }
 
     [Fact]

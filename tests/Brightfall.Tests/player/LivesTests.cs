@@ -19,7 +19,8 @@ public class LivesTests
         return (w, label);
     }
 
-    // Lives and countdown after the catch-up of a relaunch. The countdown is then one frame further on.
+    // Lives and countdown after the catch-up of a relaunch. The countdown is then up to two frames further on: the
+    // catch-up counts the time away up to now, and the countdown step of that same frame its game time.
     // A countdown of -1 means the lives are full and the label idle.
     [Theory]
     [InlineData(3, 960f, 1900.0, 4, 20f)]       // one life, and the 940 s beyond it count toward the next
@@ -44,7 +45,7 @@ public class LivesTests
         }
         else
         {
-            Assert.InRange(InitScript.RestLifeTimer, restAfter - Frame - 0.01f, restAfter + 0.01f);
+            Assert.InRange(InitScript.RestLifeTimer, restAfter - 2 * Frame - 0.01f, restAfter + 0.01f);
             Assert.True(label.startTimer);
             Assert.Equal(LIFESAddCounter.FormatCountdown(InitScript.RestLifeTimer, false), label.text!.text);
         }
@@ -127,6 +128,20 @@ public class LivesTests
         w.host.RunSeconds(10);
         Assert.InRange(InitScript.RestLifeTimer, 489.9f, 490.1f);
         Assert.Equal("08:09", second.text!.text); // 489.98 s left
+    }
+
+    [Fact]
+    public void The_countdown_runs_on_game_time_and_stands_still_while_the_game_is_paused()
+    {
+        var (w, _) = Relaunch(3, 500f, Ago(0));
+        w.host.RunSeconds(2);
+        float rest = InitScript.RestLifeTimer;
+        w.host.clock.timeScale = 0f;
+        w.host.RunSeconds(30);
+        Assert.Equal(rest, InitScript.RestLifeTimer);
+        w.host.clock.timeScale = 1f;
+        w.host.RunSeconds(5);
+        Assert.InRange(InitScript.RestLifeTimer, rest - 5 - Frame, rest - 5 + Frame);
     }
 
     [Fact]
@@ -272,12 +287,13 @@ public class LivesTests
     }
 
     [Fact]
-    public void Pausing_with_full_lives_schedules_nothing_and_drops_an_old_notification()
+    public void Pausing_with_full_lives_schedules_nothing_and_leaves_what_was_scheduled()
     {
         var w = PlayerWorld.Start();
-        w.notifications.Schedule(new Online.LocalNotification("old", "old", 5, "", "", Color.white));
+        var old = new Online.LocalNotification("old", "old", 5, "", "", Color.white);
+        w.notifications.Schedule(old);
         w.host.scene.ApplicationPause(true);
-        Assert.Empty(w.notifications.pending);
+        Assert.Equal(old, Assert.Single(w.notifications.pending));
     }
 
     [Fact]
@@ -299,15 +315,15 @@ public class LivesTests
     }
 
     [Fact]
-    public void Resuming_cancels_the_notification_and_catches_up_the_time_away()
+    public void Resuming_leaves_the_notification_and_catches_up_the_time_away()
     {
         var (w, label) = Relaunch(3, 500f, Ago(0));
         w.host.scene.ApplicationPause(true);
-        Assert.Single(w.notifications.pending);
+        var scheduled = Assert.Single(w.notifications.pending);
         w.host.clock.MoveDate(TimeSpan.FromSeconds(400));
 
         w.host.scene.ApplicationPause(false);
-        Assert.Empty(w.notifications.pending);
+        Assert.Equal(scheduled, Assert.Single(w.notifications.pending));
         Assert.False(label.startTimer);
         w.host.Step();
 
