@@ -65,7 +65,8 @@ public sealed class GameSession : IDisposable
             store = store,
             assets = new AssetLookup(options.levelsFolder.Length > 0 ? options.levelsFolder : AssetLookup.FindShippedLevels()),
         };
-        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline });
+        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline, versionName = AppVersion() });
+        services.Set<IAppActions>(new DesktopAppActions(Close));
         if (audio == null && !options.mute)
         {
             // The bank is synthesised while the window opens; the device follows once it is ready.
@@ -134,6 +135,16 @@ public sealed class GameSession : IDisposable
             var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
             throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
         }
+    }
+
+    /// <summary>The program's version, as the settings panel shows it ("1.0.0").</summary>
+    public static string AppVersion()
+    {
+        var assembly = typeof(GameSession).Assembly;
+        var text = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "1.0";
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
