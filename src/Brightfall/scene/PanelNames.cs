@@ -52,7 +52,7 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, PrizeWheel, BuyTicketsPopup,
+        MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, PrizeWheel, BuyTicketsPopup,
         GemsShop, Reward, RateUsWindow,
     ];
 
@@ -68,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, Tutorial, TutorialGame, BoostInfo, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
+        Settings, TutorialGame, BoostInfo, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
     ];
 
     /// <summary>Every panel that is built.</summary>

@@ -26,12 +26,15 @@ public static class UiSprites
     public const string Cross = "close";
     public const string Ticket = "ticket";
     public const string Heart = "heart";
+    /// <summary>The help pages' arrow to what a match makes, and the ring round the sweets of a move.</summary>
+    public const string Arrow = "ui_arrow";
+    public const string Ring = "ui_ring";
 
     public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, Arrow, Ring, White })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);
