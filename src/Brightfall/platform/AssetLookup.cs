@@ -43,12 +43,10 @@ public sealed class AssetLookup
         if (number.Length == 0 || number.Length > 9 || !number.All(char.IsAsciiDigit)) return null;
         if (textSource != null) return textSource(path);
         var file = Path.Combine(LevelsFolder, number + ".txt");
-        try
-        {
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        if (!File.Exists(file) && !Directory.Exists(file)) return null;
+        if (Brightfall.Board.LevelFile.TryRead(file, out var text, out var problem)) return text;
+        Log.Warn($"{file}: {problem}");
+        return null;
     }
 
     /// <summary>

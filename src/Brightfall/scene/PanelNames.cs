@@ -52,14 +52,14 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, PrizeWheel, BuyTicketsPopup,
-        GemsShop, Reward, RateUsWindow,
+        MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
+        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Level =
     [
-        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner,
+        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner, MenuPreGameOver, MenuGameOver,
     ];
 
     /// <summary>
@@ -68,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, TutorialGame, BoostInfo, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
+        TutorialGame,
     ];
 
     /// <summary>Every panel that is built.</summary>
