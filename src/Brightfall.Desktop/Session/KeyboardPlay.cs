@@ -63,6 +63,11 @@ public sealed class KeyboardPlay
             button.Click();
             return;
         }
+        if (lm.GameStatus == GameState.PreWinAnimations)
+        {
+            lm.SkipCelebration();
+            return;
+        }
         if (lm.GameStatus != GameState.Playing) return;
         if (!visible || col < 0) { Show(lm); return; }
         var item = lm.GetSquare(col, row)?.item;
