@@ -5,7 +5,8 @@ namespace Brightfall.UI;
 
 /// <summary>
 /// Keyboard use of the interface: Tab and Shift+Tab step through the buttons of the topmost panel, the arrows move to
-/// the nearest button that way, Enter presses the focused one. The focus is shown (the front end rings the button
+/// the nearest button that way, Enter presses the focused one (or, before any is shown, the panel's default answer,
+/// when it has one). The focus is shown (the front end rings the button
 /// whose <see cref="Button.focused"/> is set) from the first focus key until the mouse is used again. While a level
 /// is played with no panel over it, the arrows and Enter belong to the board, and Tab steps from the board through
 /// the level screen's buttons and back to the board.
@@ -75,8 +76,10 @@ public sealed class KeyboardFocus : Behaviour
         }
         if (!visible || focused == null || !IsIn(focused, top))
         {
-            // The first key shows where the focus is, and presses nothing.
-            Show(FirstOf(top) ?? _buttons[0]);
+            // The first key shows where the focus is and presses nothing, except Enter on a panel with a default answer.
+            var answer = key == NavigationKey.Submit ? DefaultAnswer(top) : null;
+            Show(answer ?? FirstOf(top) ?? _buttons[0]);
+            answer?.Click();
             return;
         }
 
@@ -141,6 +144,22 @@ public sealed class KeyboardFocus : Behaviour
         var p = b.transform.position;
         return (p.x, p.y);
     }
+
+    /// <summary>
+    /// What Enter presses on a panel before any focus is shown: the button marked as its default, else the one that
+    /// leads on ("Next" when shown, else "Play", else "Close"); none on a panel without either.
+    /// </summary>
+    public Button? DefaultAnswer(GameObject panel)
+    {
+        Collect(panel);
+        foreach (var b in _buttons)
+            if (b.isDefault) return b;
+        foreach (var name in LeadOn)
+            if (panel.Find(name)?.GetComponent<Button>() is { } b && Usable(b)) return b;
+        return null;
+    }
+
+    private static readonly string[] LeadOn = ["Next", "Play", "Close"];
 
     private Button? FirstOf(GameObject panel)
     {
