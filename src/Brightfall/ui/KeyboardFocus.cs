@@ -1,4 +1,3 @@
-using Brightfall.Board;
 using Brightfall.Play;
 
 namespace Brightfall.UI;
@@ -7,8 +6,8 @@ namespace Brightfall.UI;
 /// Keyboard use of the interface: Tab and Shift+Tab step through the buttons of the topmost panel, the arrows move to
 /// the nearest button that way, Enter presses the focused one (or, before any is shown, the panel's default answer,
 /// when it has one). The focus is shown (the front end rings the button
-/// whose <see cref="Button.focused"/> is set) from the first focus key until the mouse is used again. While a level
-/// is played with no panel over it, the arrows and Enter belong to the board, and Tab steps from the board through
+/// whose <see cref="Button.focused"/> is set) from the first focus key until the mouse is used again. While the level
+/// screen has no panel over it, the arrows and Enter belong to the board, and Tab steps from the board through
 /// the level screen's buttons and back to the board.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
