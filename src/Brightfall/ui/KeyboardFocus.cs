@@ -1,3 +1,4 @@
+using Brightfall.Board;
 using Brightfall.Play;
 
 namespace Brightfall.UI;
@@ -193,14 +194,14 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     /// <summary>
-    /// The level screen of a level being played, where the board has the arrows; or the map's bars, where the arrows
+    /// The level screen (also while its level starts or ends), where the board has the arrows and Enter; or the map's bars, where the arrows
     /// step from marker to marker. Tab reaches their buttons in both.
     /// </summary>
     private static bool IsBoardScreen(GameObject panel)
     {
         var lm = LevelManager.THIS;
         if (lm == null || lm.gameObject.destroyed) return false;
-        if (lm.Level == panel && lm.GameStatus == GameState.Playing) return true;
+        if (lm.Level == panel) return true; // also while a level starts or ends: Enter then skips ahead
         return lm.MapScreen is { activeSelf: true } && panel.parent?.name == Brightfall.Scenes.GameScene.MapCanvas;
     }
 
