@@ -157,6 +157,8 @@ public static class ArtCatalog
             Add(Booster(k), U(128), U(128), p => Interface.Booster(p, k, glyphs));
         }
 
+        Add(Brightfall.Scenes.UiSprites.Arrow, U(80), U(80), Help.Arrow);
+        Add(Brightfall.Scenes.UiSprites.Ring, U(96), U(96), Help.Ring);
         Add(Brightfall.Scenes.WheelSprites.Disc, U(560), U(560), Wheel.Disc);
         Add(Brightfall.Scenes.WheelSprites.Pointer, U(80), U(100), Wheel.Pointer);
         foreach (var (name, boost, count) in Brightfall.Scenes.WheelSprites.Prizes())
@@ -184,6 +186,7 @@ public static class ArtCatalog
         Add("moon", U(200), U(200), Backdrops.Moon);
         Add("sun", U(260), U(260), Backdrops.Sun);
         Add("starfield", U(360), U(360), Backdrops.Starfield);
+        MapArt.AddTo(list, units => Math.Max(8, (int)MathF.Round(b * units / Rendering.WorldCamera.CellSize)), units => U(units), glyphs);
         return list;
     }
 }

@@ -80,8 +80,6 @@ public sealed class GameSession : IDisposable
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        int levels = CountLevels(services.assets.LevelsFolder);
-        if (levels > 0) lm.maxLevel = levels;
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
@@ -112,14 +110,6 @@ public sealed class GameSession : IDisposable
             store.Save();
         }
         Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
-    }
-
-    /// <summary>The number of the last level in a levels folder: the end of the run 1, 2, 3 ... of level files.</summary>
-    public static int CountLevels(string folder)
-    {
-        int n = 0;
-        while (File.Exists(Path.Combine(folder, (n + 1) + ".txt"))) n++;
-        return n;
     }
 
     private static string OpenDataFolder(string? given)
@@ -217,15 +207,22 @@ public sealed class GameSession : IDisposable
             bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
             scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
         }
-        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0);
-        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0);
-        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1);
-        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1);
+        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0, KeyNames.Left);
+        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0, KeyNames.Right);
+        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1, KeyNames.Up);
+        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1, KeyNames.Down);
         if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
         {
             if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
+            else if (mapShown) scene.input.PressKey(KeyNames.Enter);
             else keyboard.Select();
         }
+        // The map's own scrolling keys and the wheel.
+        if (keys.PressedOrRepeat(KeyboardKey.PageUp)) scene.input.PressKey(KeyNames.PageUp);
+        if (keys.PressedOrRepeat(KeyboardKey.PageDown)) scene.input.PressKey(KeyNames.PageDown);
+        if (keys.Pressed(KeyboardKey.Home)) scene.input.PressKey(KeyNames.Home);
+        if (keys.Pressed(KeyboardKey.End)) scene.input.PressKey(KeyNames.End);
+        scene.input.scrollDelta = Raylib.GetMouseWheelMove();
         var delta = Raylib.GetMouseDelta();
         if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -236,12 +233,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
-    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr)
+    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr, string mapKey)
     {
         if (!keys.PressedOrRepeat(key)) return;
         if (focus?.takesArrows == true) scene.input.Navigate(way);
+        else if (mapShown) scene.input.PressKey(mapKey);
         else keyboard.Arrow(dc, dr);
     }
+
+    /// <summary>Whether the map of levels is on screen (its keys then step from marker to marker).</summary>
+    private bool mapShown => lm.MapScreen is { activeSelf: true, destroyed: false };
 
     /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>
     public void BeforeFrame(int width, int height)

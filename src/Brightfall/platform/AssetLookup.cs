@@ -65,6 +65,22 @@ public sealed class AssetLookup
         return n;
     }
 
+    /// <summary>
+    /// How many levels are shipped: the length of the unbroken run of level texts 1, 2, 3 ... So a level added as the
+    /// next number is part of the game with no other change.
+    /// </summary>
+    public int CountLevels(int atMost = 9999)
+    {
+        int n = 0;
+        if (textSource != null)
+        {
+            while (n < atMost && textSource("Levels/" + (n + 1)) != null) n++;
+            return n;
+        }
+        while (n < atMost && File.Exists(Path.Combine(LevelsFolder, (n + 1) + ".txt"))) n++;
+        return n;
+    }
+
     /// <summary>The file a level text path resolves to, for messages.</summary>
     public string LevelFile(int level) => Path.Combine(LevelsFolder, level + ".txt");
 
