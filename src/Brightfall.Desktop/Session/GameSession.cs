@@ -65,7 +65,8 @@ public sealed class GameSession : IDisposable
             store = store,
             assets = new AssetLookup(options.levelsFolder.Length > 0 ? options.levelsFolder : AssetLookup.FindShippedLevels()),
         };
-        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline });
+        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline, versionName = AppVersion() });
+        services.Set<IAppActions>(new DesktopAppActions(Close));
         if (audio == null && !options.mute)
         {
             // The bank is synthesised while the window opens; the device follows once it is ready.
@@ -79,8 +80,6 @@ public sealed class GameSession : IDisposable
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        int levels = CountLevels(services.assets.LevelsFolder);
-        if (levels > 0) lm.maxLevel = levels;
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
@@ -113,14 +112,6 @@ public sealed class GameSession : IDisposable
         Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
     }
 
-    /// <summary>The number of the last level in a levels folder: the end of the run 1, 2, 3 ... of level files.</summary>
-    public static int CountLevels(string folder)
-    {
-        int n = 0;
-        while (File.Exists(Path.Combine(folder, (n + 1) + ".txt"))) n++;
-        return n;
-    }
-
     private static string OpenDataFolder(string? given)
     {
         try
@@ -134,6 +125,16 @@ public sealed class GameSession : IDisposable
             var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
             throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
         }
+    }
+
+    /// <summary>The program's version, as the settings panel shows it ("1.0.0").</summary>
+    public static string AppVersion()
+    {
+        var assembly = typeof(GameSession).Assembly;
+        var text = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "1.0";
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
@@ -206,15 +207,22 @@ public sealed class GameSession : IDisposable
             bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
             scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
         }
-        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0);
-        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0);
-        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1);
-        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1);
+        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0, KeyNames.Left);
+        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0, KeyNames.Right);
+        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1, KeyNames.Up);
+        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1, KeyNames.Down);
         if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
         {
             if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
+            else if (mapShown) scene.input.PressKey(KeyNames.Enter);
             else keyboard.Select();
         }
+        // The map's own scrolling keys and the wheel.
+        if (keys.PressedOrRepeat(KeyboardKey.PageUp)) scene.input.PressKey(KeyNames.PageUp);
+        if (keys.PressedOrRepeat(KeyboardKey.PageDown)) scene.input.PressKey(KeyNames.PageDown);
+        if (keys.Pressed(KeyboardKey.Home)) scene.input.PressKey(KeyNames.Home);
+        if (keys.Pressed(KeyboardKey.End)) scene.input.PressKey(KeyNames.End);
+        scene.input.scrollDelta = Raylib.GetMouseWheelMove();
         var delta = Raylib.GetMouseDelta();
         if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -225,12 +233,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
-    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr)
+    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr, string mapKey)
     {
         if (!keys.PressedOrRepeat(key)) return;
         if (focus?.takesArrows == true) scene.input.Navigate(way);
+        else if (mapShown) scene.input.PressKey(mapKey);
         else keyboard.Arrow(dc, dr);
     }
+
+    /// <summary>Whether the map of levels is on screen (its keys then step from marker to marker).</summary>
+    private bool mapShown => lm.MapScreen is { activeSelf: true, destroyed: false };
 
     /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>
     public void BeforeFrame(int width, int height)

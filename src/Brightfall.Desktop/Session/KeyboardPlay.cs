@@ -57,6 +57,11 @@ public sealed class KeyboardPlay
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
+        if (lm.GameStatus == GameState.PreWinAnimations)
+        {
+            lm.SkipCelebration();
+            return;
+        }
         if (lm.GameStatus != GameState.Playing) return;
         if (!visible || col < 0) { Show(lm); return; }
         var item = lm.GetSquare(col, row)?.item;

@@ -31,6 +31,7 @@ public static partial class GameScene
         lm.MapScreen.AddComponent<Brightfall.Player.DailyCheck>();
         lm.MapScreen.SetActive(false);
 
+        lm.FailedCost = ShopOffers.For(scene).continueCost;
         BuildGlobalCanvas(scene, lm);
         BuildLevelCanvas(scene, lm);
 

@@ -52,8 +52,8 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, PrizeWheel, BuyTicketsPopup,
-        GemsShop, Reward, RateUsWindow,
+        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
+        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
@@ -68,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, Tutorial, TutorialGame, BoostInfo, Quit, NetworFailed,
+        Tutorial, TutorialGame,
     ];
 
     /// <summary>Every panel that is built.</summary>

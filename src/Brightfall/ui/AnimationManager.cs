@@ -28,8 +28,8 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     /// <summary>The gem price of a full life refill, computed when the life shop is opened.</summary>
     public int refillCost;
     /// <summary>The maker's page and the game's page in the store.</summary>
-    public string moreGamesUrl = "https://brightfall.example.org/games";
-    public string rateUsUrl = "https://brightfall.example.org/rate";
+    public string moreGamesUrl = StorePages.MoreGames;
+    public string rateUsUrl = StorePages.Game;
     /// <summary>How much the level-complete score count rises each frame.</summary>
     public int scoreStep = 500;
 

@@ -113,7 +113,7 @@ public sealed class CanvasGlobalUI : Behaviour
         analytics.changeScreen("Tutorial Menu");
     }
 
-    private int RefillCost() => Math.Max(0, ((player?.CapOfLife ?? 5) - InitScript.Lifes) * 2);
+    private int RefillCost() => ShopOffers.For(scene).RefillCost(player?.CapOfLife ?? 5, InitScript.Lifes);
 
     public void BuyLifeShop()
     {
@@ -136,6 +136,7 @@ public sealed class CanvasGlobalUI : Behaviour
         {
             player?.SpendGems(refillCost);
             player?.RestoreLifes();
+            PurchaseToast.Show(scene, "Lives full!", UiSprites.Heart);
         }
         else
         {

@@ -50,9 +50,10 @@ public class MenuTests
         public void Opened(string name) =>
             Assert.True(host.RunUntil(() => Manager(name).opened, 5f), name + " never finished opening");
 
-        /// <summary>A panel the menus name but this build does not make yet, so its rules can be tried.</summary>
+        /// <summary>A panel of the menus: the one built, or a bare one when this build does not make it yet.</summary>
         public GameObject Stand(string name)
         {
+            if (lm.GlobalPanel(name) is { } built) return built;
             var go = PanelKit.Card(host.scene.Find(Panels.GlobalCanvas)!, name);
             PanelKit.Popup(go);
             CanvasGlobalUI.Instance!.Collect();
@@ -179,7 +180,8 @@ public class MenuTests
     {
         var m = new Menus(level: 2);
         var shop = m.Panel(Panels.LiveShop);
-        var price = PanelKit.Label(PanelKit.Child(PanelKit.Child(shop, "Image"), "BuyLife"), "Price", 0f, 0f, counter: false);
+        var price = shop.Find("Image/BuyLife/Price")?.GetComponent<Text>()
+            ?? PanelKit.Label(PanelKit.Child(PanelKit.Child(shop, "Image"), "BuyLife"), "Price", 0f, 0f, counter: false);
         InitScript.Lifes = lives;
         InitScript.Gems = gems;
         m.GoToMap();

@@ -1,3 +1,4 @@
+using Brightfall.UI;
 using Brightfall.Play;
 using static Brightfall.Scenes.PanelKit;
 
@@ -14,6 +15,10 @@ public sealed class MenuFailedPanel : PanelBuilder
         var menu = Popup(panel);
         Title(panel, "Level failed", 270f);
         Label(panel, "Level", 0f, 200f, "", 40f).width = 400f;
+        // Why a level was given up (a board without moves); empty for an ordinary failure.
+        var reason = Label(panel, "Reason", 0f, 140f, "", 28f, counter: false);
+        reason.width = 580f;
+        reason.gameObject.AddComponent<FailReason>();
         AddMarks(Child(panel, "Image", 0f, 70f));
         Label(panel, "Score", 0f, -60f, "", 44f).width = 400f;
         AddButton(panel, "Play", 0f, -160f, "Try again", menu.Play, 300f, 100f);

@@ -16,7 +16,7 @@ public sealed class MenuPreGameOverPanel : PanelBuilder
         Label(panel, "Gems", 0f, 80f, "", 36f);
         var buy = AddButton(panel, "Play", 0f, -40f, "", menu.Play, 260f, 100f).gameObject;
         buy.Find("Caption")!.SetActive(false);
-        GemPrice(buy, 10f, 0f).text = Brightfall.UI.AnimationManager.GameOverContinueCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GemPrice(buy, 10f, 0f).text = ShopOffers.For(canvas.scene).preGameOverCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         AddButton(panel, "Close", 0f, -170f, "No, thanks", menu.CloseMenu, 240f, 80f);
         return panel;
     }
