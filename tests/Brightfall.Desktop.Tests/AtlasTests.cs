@@ -73,7 +73,7 @@ public sealed class AtlasTests : IClassFixture<AtlasFixture>
     public void Every_picture_the_game_scene_names_is_drawn()
     {
         // The scene's own lists of picture names: the contract between the game logic and this atlas.
-        var missing = Brightfall.Scenes.SpriteNames.All().Concat(Brightfall.Scenes.UiSprites.All()).Concat(Brightfall.Scenes.WheelSprites.All())
+        var missing = Brightfall.Scenes.SpriteNames.All().Concat(Brightfall.Scenes.UiSprites.All()).Concat(Brightfall.Scenes.MapSprites.All()).Concat(Brightfall.Scenes.WheelSprites.All())
             .Where(n => !_atlas.TryGet(n, out _) && Rendering.Backdrop.Named(n) == null).ToList();
         Assert.True(missing.Count == 0, "not in the atlas: " + string.Join(", ", missing));
     }

@@ -10,8 +10,9 @@ using Brightfall.Play;
 namespace Brightfall.Desktop.Tests;
 
 /// <summary>
-/// The real executable in a real window under X, driven by real input events: the board it shows, a dragged move,
-/// the back key's pause panel, and a close that keeps the player's settings.
+/// The real executable in a real window under X, driven by real input events: the main menu and its way to the map,
+/// a level's pre-level menu and the life its play button takes, the board it shows, a dragged move, the back key's
+/// pause menu, going on, leaving the level for the map, and a close that keeps the player's settings.
 /// </summary>
 [Collection("window")]
 public sealed class PlayWindowTests : IDisposable
@@ -39,7 +40,7 @@ public sealed class PlayWindowTests : IDisposable
     private string Data => Path.Combine(_dir, "data");
     private string StatePath => Path.Combine(_dir, "state.jsonl");
 
-    private void StartGame(params string[] extra)
+    private void StartGame(bool level1, params string[] extra)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "brightfall.dll");
         Assert.True(File.Exists(dll), $"no game at {dll}");
@@ -47,8 +48,9 @@ public sealed class PlayWindowTests : IDisposable
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { dll, "--level", "1", "--seed", "7", "--state-file", StatePath, "--data-dir", Data,
-                     "--size", $"{Width}x{Height}", "--mute" }.Concat(extra))
+        var level = level1 ? new[] { "--level", "1" } : [];
+        foreach (var a in new[] { dll }.Concat(level).Concat(["--seed", "7", "--state-file", StatePath, "--data-dir", Data,
+                     "--size", $"{Width}x{Height}", "--mute"]).Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _x.name!;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -125,11 +127,31 @@ public sealed class PlayWindowTests : IDisposable
         return bytes;
     }
 
-    /// <summary>Where the game draws each cell's centre on a window of this size: the same session, headless.</summary>
-    private Dictionary<(int col, int row), (int x, int y)> CellCentres()
+    /// <summary>
+    /// Where the game draws each cell's centre and each named button on a window of this size: the same session,
+    /// headless, taken into level 1 the way the window test goes.
+    /// </summary>
+    private (Dictionary<(int col, int row), (int x, int y)> cells, Func<string, (int x, int y)> button) Layout()
     {
         using var session = new GameSession(new SessionOptions { level = 1, seed = 7, mute = true, dataDir = Path.Combine(_dir, "layout") },
             new RecordingAudio());
+        var frame = new CanvasFrame(Width, Height);
+        var buttons = new Dictionary<string, (int, int)>();
+        session.Step(width: Width, height: Height);
+        foreach (var path in new[] { "CanvasGlobal/MainMenu/Play", "CanvasGlobal/MenuPlay/Play", "CanvasGlobal/MenuPause/Play",
+                     "CanvasGlobal/MenuPause/Leave", "CanvasGlobal/MenuFailed/Close", "Canvas/Level/Pause" })
+        {
+            // Where it stands once its panel has opened (a panel grows in from a smaller size).
+            float cx = 0, cy = 0;
+            for (var go = session.scene.Find(path); go != null && go.parent != null; go = go.parent)
+            {
+                cx += go.transform.localPosition.x;
+                cy += go.transform.localPosition.y;
+            }
+            var (x, y) = frame.ToScreen(cx, cy);
+            buttons[path] = ((int)MathF.Round(x), (int)MathF.Round(y));
+        }
+        session.lm.GlobalPanel("MenuPlay")!.Find("Play")!.GetComponent<Button>()!.Click();
         for (int i = 0; i < 600 && !(session.lm.GameStatus == GameState.Playing && Simulation.IsStill(session.lm)); i++)
             session.Step(width: Width, height: Height);
         session.Step(width: Width, height: Height);
@@ -141,8 +163,32 @@ public sealed class PlayWindowTests : IDisposable
             var (x, y) = cam.WorldToScreen(sq.transform.position.x, sq.transform.position.y);
             centres[(sq.col, sq.row)] = ((int)MathF.Round(x), (int)MathF.Round(y));
         }
-        return centres;
+        return (centres, path => buttons[path]);
     }
+
+    private (int x, int y) _origin;
+
+    private void Click((int x, int y) at)
+    {
+        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + at.x), X(_origin.y + at.y), "sleep", "0.05",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    private void Key(string id, string key)
+    {
+        var (code, said) = _x.Run("xdotool", "windowfocus", "--sync", id, "keydown", key, "sleep", "0.15", "keyup", key);
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    private static string Status(JsonElement s) => s.GetProperty("status").GetString()!;
+
+    private static bool Open(JsonElement s, string panel) => s.GetProperty("open").EnumerateArray().Any(p => p.GetString() == panel);
+
+    private static bool Shown(JsonElement s, string panel) => s.GetProperty("panels").EnumerateArray().Any(p => p.GetString() == panel);
+
+    private static int Step(JsonElement s) => s.GetProperty("step").GetInt32();
 
     // Piece colours as the art paints them (red, orange, yellow, green, blue, purple), by hue in degrees.
     private static readonly float[] Hues = [355f, 30f, 48f, 135f, 210f, 275f];
@@ -201,16 +247,37 @@ public sealed class PlayWindowTests : IDisposable
     private static extern int kill(int pid, int signal);
 
     [WindowFact]
-    public void The_game_shows_its_board_takes_a_dragged_move_pauses_on_escape_and_keeps_its_settings_when_closed()
+    public void The_main_menu_s_play_button_leads_to_the_map()
     {
         Assert.Null(_x.problem);
-        var centres = CellCentres();
-        StartGame();
+        var (_, button) = Layout();
+        StartGame(level1: false);
+        var menu = WaitForState(s => Status(s) == "MainMenu" && Open(s, "MainMenu"), 0, TimeSpan.FromSeconds(90), "the main menu open");
+        var id = WindowId();
+        _origin = WindowPosition(id);
+        Click(button("CanvasGlobal/MainMenu/Play"));
+        var map = WaitForState(s => Status(s) == "Map", Step(menu) + 1, TimeSpan.FromSeconds(20), "the map");
+        WaitForState(s => !Shown(s, "MainMenu"), Step(map), TimeSpan.FromSeconds(20), "the main menu gone");
+    }
+
+    [WindowFact]
+    public void A_level_played_from_its_pre_level_menu_pauses_goes_on_and_is_left_for_the_map_with_its_life_spent()
+    {
+        Assert.Null(_x.problem);
+        var (centres, button) = Layout();
+        StartGame(level1: true);
+
+        // The pre-level menu of level 1 over the map; its play button takes a life and the goal popup comes.
+        var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
+        var id = WindowId();
+        _origin = WindowPosition(id);
+        Click(button("CanvasGlobal/MenuPlay/Play"));
+        WaitForState(s => Status(s) == "PrepareGame" && Shown(s, "PrePlay"), Step(menu) + 1, TimeSpan.FromSeconds(20), "the goal popup");
 
         // The first rest of the board: the goal popup has gone and the board has slid in.
-        var first = WaitForState(s => s.GetProperty("status").GetString() == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
-        var id = WindowId();
-        var origin = WindowPosition(id);
+        var first = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
+            TimeSpan.FromSeconds(60), "the level in play");
+        Assert.False(Shown(first, "PrePlay"));
         Thread.Sleep(300);
         var shot = Screenshot(id, "board");
         var (matching, total, misses) = Compare(shot, first, centres);
@@ -224,31 +291,40 @@ public sealed class PlayWindowTests : IDisposable
         var from = centres[(col, row)];
         var to = centres[(col + dc, row + dr)];
         string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(origin.x + from.x), X(origin.y + from.y), "mousedown", "1", "sleep", "0.15",
-            "mousemove", X(origin.x + (from.x + to.x) / 2), X(origin.y + (from.y + to.y) / 2), "sleep", "0.1",
-            "mousemove", X(origin.x + to.x), X(origin.y + to.y), "sleep", "0.15", "mouseup", "1");
+        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
+            "mousemove", X(_origin.x + (from.x + to.x) / 2), X(_origin.y + (from.y + to.y) / 2), "sleep", "0.1",
+            "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
         Assert.True(code == 0, "xdotool: " + said);
-        int firstStep = first.GetProperty("step").GetInt32();
-        var after = WaitForState(s => s.GetProperty("moveID").GetInt32() >= 1, firstStep + 1, TimeSpan.FromSeconds(30), "the swap made");
+        var after = WaitForState(s => s.GetProperty("moveID").GetInt32() >= 1 && s.GetProperty("event").GetString() == "rest", Step(first) + 1,
+            TimeSpan.FromSeconds(30), "the swap made");
         Assert.True(after.GetProperty("accepted").GetBoolean(), "the swap was undone");
         Assert.True(after.GetProperty("score").GetInt32() > 0, "the swap scored nothing");
         Assert.Equal(first.GetProperty("limit").GetInt32() - 1, after.GetProperty("limit").GetInt32());
 
-        // Escape is the back key: the pause panel opens over the board (keys need the focus under a bare X server).
-        var playing = WaitForState(s => s.GetProperty("status").GetString() == "Playing", after.GetProperty("step").GetInt32(), TimeSpan.FromSeconds(30), "the board at rest");
+        // Escape is the back key: the pause menu opens over the board (keys need the focus under a bare X server).
+        var playing = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(after), TimeSpan.FromSeconds(30), "the board at rest");
         var beforePause = Screenshot(id, "before-pause");
-        (code, said) = _x.Run("xdotool", "windowfocus", "--sync", id, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
-        Assert.True(code == 0, "xdotool: " + said);
-        WaitForState(s => s.GetProperty("status").GetString() == "Pause", playing.GetProperty("step").GetInt32() + 1, TimeSpan.FromSeconds(20), "the pause");
+        Key(id, "Escape");
+        var paused = WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(playing) + 1, TimeSpan.FromSeconds(20), "the pause");
         Thread.Sleep(300);
-        var paused = Screenshot(id, "paused");
-        // Under the panel (the middle of the window) the pieces are covered; the screen has changed there.
+        var pausedShot = Screenshot(id, "paused");
+        // Under the menu (the middle of the window) the pieces are covered; the screen has changed there.
         bool UnderPanel((int x, int y) p) => Math.Abs(p.x - Width / 2) < 150 && Math.Abs(p.y - Height / 2) < 200;
-        var (stillSeen, covered, _) = Compare(paused, playing, centres, UnderPanel);
+        var (stillSeen, covered, _) = Compare(pausedShot, playing, centres, UnderPanel);
         var (seenBefore, _, _) = Compare(beforePause, playing, centres, UnderPanel);
-        Assert.True(covered >= 10, $"only {covered} cells under the panel");
+        Assert.True(covered >= 10, $"only {covered} cells under the menu");
         Assert.True(seenBefore >= covered - 1, "the board was not whole before the pause");
-        Assert.True(stillSeen <= covered / 3, $"{stillSeen} of {covered} pieces under the pause panel still show: no panel");
+        Assert.True(stillSeen <= covered / 3, $"{stillSeen} of {covered} pieces under the pause menu still show: no menu");
+
+        // Its continue button goes on; the pause button brings it back, and leaving the level fails it.
+        Click(button("CanvasGlobal/MenuPause/Play"));
+        var resumed = WaitForState(s => Status(s) == "Playing" && !Shown(s, "MenuPause"), Step(paused) + 1, TimeSpan.FromSeconds(20), "play going on");
+        Click(button("Canvas/Level/Pause"));
+        var pausedAgain = WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(resumed) + 1, TimeSpan.FromSeconds(20), "the pause button's menu");
+        Click(button("CanvasGlobal/MenuPause/Leave"));
+        var failed = WaitForState(s => Status(s) == "GameOver" && Open(s, "MenuFailed"), Step(pausedAgain) + 1, TimeSpan.FromSeconds(20), "the failure menu");
+        Click(button("CanvasGlobal/MenuFailed/Close"));
+        WaitForState(s => Status(s) == "Map" && !Shown(s, "MenuFailed") && !Shown(s, "Level"), Step(failed) + 1, TimeSpan.FromSeconds(20), "the map");
 
         // Closing (the desktop's polite stop) runs the shut-down: the settings file is whole and holds the session.
         Assert.Equal(0, kill(_game!.Id, 15));
@@ -260,6 +336,8 @@ public sealed class PlayWindowTests : IDisposable
         var store = SettingsStore.Open(settings);
         Assert.Empty(capture.Lines); // read at once, nothing set aside
         Assert.Equal(1, store.GetInt("OpenLevel"));
+        Assert.Equal(4, store.GetInt("Lifes")); // the life the play button took stays spent
+        Assert.Equal(0, store.GetInt("Level.001.StarsCount"));
         Assert.Equal(Width, store.GetInt(GameSession.WindowWidthKey));
         Assert.NotEqual("", store.GetString("DateOfExit"));
         Assert.True(store.HasKey("RestLifeTimer"));
@@ -287,12 +365,15 @@ public sealed class PlayWindowTests : IDisposable
     public void The_hint_makes_its_three_pieces_glow_and_wiggle_while_the_rest_of_the_board_keeps_still()
     {
         Assert.Null(_x.problem);
-        var centres = CellCentres();
+        var (centres, button) = Layout();
         int pitch = Math.Abs(centres[(1, 0)].x - centres[(0, 0)].x);
-        StartGame();
-        var rest = WaitForState(s => s.GetProperty("status").GetString() == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
+        StartGame(level1: true);
+        var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
         var id = WindowId();
-        WindowPosition(id);
+        _origin = WindowPosition(id);
+        Click(button("CanvasGlobal/MenuPlay/Play"));
+        var rest = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
+            TimeSpan.FromSeconds(60), "the level in play");
         // At rest, before the hint's first showing (it waits about two seconds of an idle board).
         var still = Screenshot(id, "rest");
         var hinted = rest.GetProperty("hint").GetProperty("cells").EnumerateArray()
@@ -317,5 +398,39 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(risen, $"the hinted cells never visibly changed (by {hintPeak:0.0} at most; others by {strongestOther:0.0}):\n{Said()}");
         Assert.True(fallen, "the hint never ended its showing");
         Assert.True(hintPeak > 2 * strongestOther, $"every hinted cell changed by {hintPeak:0.0}, but others by up to {strongestOther:0.0}");
+    }
+
+    [WindowFact]
+    public void A_click_during_the_celebration_skips_to_the_result()
+    {
+        Assert.Null(_x.problem);
+        // A level won by its one move: the bot plays it, and the celebration starts.
+        var levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        var row = string.Join(' ', Enumerable.Repeat("11", 7));
+        File.WriteAllText(Path.Combine(levels, "1.txt"),
+            "MODE 0\nSIZE 7/7\nLIMIT 0/1\nCOLOR LIMIT 5\nSTARS 10/20/30000\n" + string.Join('\n', Enumerable.Repeat(row, 7)) + "\n");
+        StartGame(true, "--levels", levels, "--autoplay");
+        string Status(JsonElement s) => s.GetProperty("status").GetString()!;
+        var playing = WaitForState(s => Status(s) == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
+        var celebration = WaitForState(s => Status(s) == "PreWinAnimations", 0, TimeSpan.FromSeconds(60), "the celebration");
+        var id = WindowId();
+        var origin = WindowPosition(id);
+        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (code, said) = _x.Run("xdotool", "mousemove", X(origin.x + Width / 2), X(origin.y + Height / 2 + 40), "sleep", "0.1",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+        var won = WaitForState(s => Status(s) == "Win", celebration.GetProperty("step").GetInt32() + 1, TimeSpan.FromSeconds(60), "the win");
+
+        // Game seconds per frame shown: in play the game runs at real speed; the skipped celebration ran many times
+        // faster on screen, and still took all of its game time.
+        double Rate(JsonElement from, JsonElement to) =>
+            (to.GetProperty("time").GetDouble() - from.GetProperty("time").GetDouble()) /
+            Math.Max(1, to.GetProperty("frame").GetInt64() - from.GetProperty("frame").GetInt64());
+        double celebrationTime = won.GetProperty("time").GetDouble() - celebration.GetProperty("time").GetDouble();
+        Assert.True(celebrationTime > 8, $"the celebration took {celebrationTime:0.0} game seconds");
+        double inPlay = Rate(playing, celebration), skipped = Rate(celebration, won);
+        Assert.True(skipped > inPlay * 3, $"{skipped:0.000} game seconds a frame in the celebration, {inPlay:0.000} in play");
+        Assert.True(won.GetProperty("score").GetInt32() > 10, "no bonus points");
     }
 }

@@ -185,6 +185,7 @@ public static class ArtCatalog
         Add("moon", U(200), U(200), Backdrops.Moon);
         Add("sun", U(260), U(260), Backdrops.Sun);
         Add("starfield", U(360), U(360), Backdrops.Starfield);
+        MapArt.AddTo(list, units => Math.Max(8, (int)MathF.Round(b * units / Rendering.WorldCamera.CellSize)), units => U(units), glyphs);
         return list;
     }
 }

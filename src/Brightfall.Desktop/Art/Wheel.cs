@@ -42,7 +42,6 @@ public static class Wheel
         var hub = Shapes.Circle(0, 0, 0.15f);
         Pieces.Glossy(p, hub, Palette.Gold);
         p.Fill(Shapes.Ring(hub, 0.012f), Palette.GoldDeep.Shade(-0.4f));
-        Effects.Sparkle(p, -0.05f, -0.06f, 0.07f);
     }
 
     /// <summary>The pointer over the top of the wheel: a red drop pointing down with a gold cap.</summary>

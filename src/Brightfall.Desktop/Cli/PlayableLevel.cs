@@ -21,30 +21,15 @@ public static class PlayableLevel
                 ? $"there is no level {level} in {folder}, which has levels 1 to {count}"
                 : $"there is no level {level} in {folder}, which has no level texts (1.txt, 2.txt ...)";
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"level {level} in {folder} cannot be read ({OutputFile.Describe(e)})";
-        }
+        // Only a regular file of a sensible size: a pipe or a device would hang the read.
+        if (!LevelFile.TryRead(path, out var text, out var unreadable)) return $"level {level} in {folder} {unreadable}";
         return TextProblem(path, text) is { } problem ? $"level {level} cannot be played: {problem}" : null;
     }
 
     /// <summary>Why a level file cannot be played; null when it can.</summary>
     public static string? FileProblem(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"the level file {path} cannot be read ({OutputFile.Describe(e)})";
-        }
+        if (!LevelFile.TryRead(path, out var text, out var unreadable)) return $"the level file {path} {unreadable}";
         return TextProblem(path, text) is { } problem ? $"the level cannot be played: {problem}" : null;
     }
 

@@ -130,15 +130,9 @@ public static class SimulateCommand
 
     private static string? ReadText(string path, TextWriter error)
     {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"brightfall simulate: cannot read {path} ({OutputFile.Describe(e)})");
-            return null;
-        }
+        if (Brightfall.Board.LevelFile.TryRead(path, out var text, out var problem)) return text;
+        error.WriteLine($"brightfall simulate: {path}: {problem}");
+        return null;
     }
 
     private static int Usage(TextWriter error, string message)

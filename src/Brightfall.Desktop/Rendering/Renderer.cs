@@ -306,14 +306,13 @@ public sealed partial class Renderer : IDisposable
             var (cx, cy) = canvasFrame.ToScreen(node.x, node.y);
             float k = canvasFrame.scale;
             float pad = 10f * k, w = MathF.Abs(b.width * node.scaleX) * k + 2 * pad, h = MathF.Abs(b.height * node.scaleY) * k + 2 * pad;
-            float glow = 0.75f + 0.25f * MathF.Sin(_time * 6f);
-            float thick = MathF.Max(3f, 6f * k);
+            float glow = 0.5f + 0.5f * MathF.Sin(_time * 6f);
+            float thick = MathF.Max(3f, 6f * k) * (1f + 0.3f * glow);
             var rect = new Rectangle(cx - w / 2, cy - h / 2, w, h);
             float round = MathF.Min(0.5f, 36f * k / MathF.Max(1f, MathF.Min(w, h)));
-            // Premultiplied colours: a dark edge under a bright one, so the ring reads on light and dark cards alike.
-            byte a = (byte)(255 * glow);
-            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick + 3f, new RColor((byte)(40 * glow), (byte)(20 * glow), (byte)(60 * glow), a));
-            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick, new RColor(a, (byte)(200 * glow), (byte)(60 * glow), a));
+            // A dark edge under a bright one, so the ring reads on light and dark cards alike.
+            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick + 4f, new RColor((byte)30, (byte)12, (byte)50, (byte)230));
+            Raylib.DrawRectangleRoundedLinesEx(rect, round, 8, thick, new RColor((byte)255, (byte)(215 + 40 * glow), (byte)(70 + 110 * glow), (byte)255));
         }
     }
 

@@ -1,46 +1,69 @@
 using Brightfall.Board;
 using Brightfall.Platform;
 using Brightfall.Play;
+using Brightfall.Player;
+using Brightfall.Scenes;
+using Brightfall.UI;
 
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// The game playing itself (demos, frame measurements): whenever the board has been still a moment, it drags the
-/// move the hint search finds, through the pointer; on the level-complete or failure panel it presses the button that
-/// leads on after a pause, so play goes from level to level.
+/// The game playing itself (demos, frame measurements), through the menus as a player would: the main menu's play
+/// button, the next unlocked level on the map, the pre-level menu's play button, then whenever the board has been
+/// still a moment the move the hint search finds, dragged through the pointer. At the end it leaves by the end menu's
+/// map button and picks the next unlocked level again. It takes the continue offer only when the gems cover it, and
+/// refills the lives in the life shop when they run out. Every step is a button of the game, pressed after a pause.
 /// </summary>
 public sealed class AutoPlayer
 {
     /// <summary>Real seconds the board stays still before the next swap (the player sees it settle).</summary>
     public float restDelay = 0.35f;
-    /// <summary>Real seconds a finished level's panel stays before it is answered.</summary>
+    /// <summary>Real seconds a menu stays before it is answered.</summary>
     public float panelDelay = 2f;
 
     private readonly PointerScript _pointer;
-    private double _stillSince = -1, _panelSince = -1;
+    private double _stillSince = -1, _menuSince = -1;
+    private string _menu = "";
 
     public AutoPlayer(PointerScript pointer) => _pointer = pointer;
 
     /// <summary>Swaps made so far.</summary>
     public int swaps { get; private set; }
+    /// <summary>Levels started from their pre-level menu.</summary>
+    public int levelsStarted { get; private set; }
 
     public void BeforeFrame(Scene scene)
     {
         var lm = LevelManager.THIS;
         if (lm == null || _pointer.busy) return;
         double now = scene.clock.unscaledTime;
-        if (lm.GameStatus == GameState.PreFailed)
+        if (lm.GameStatus == GameState.Playing && !AnyMenu(lm))
         {
-            AnswerOffer(lm);
+            _menuSince = -1;
+            Play(lm, scene, now);
             return;
         }
-        if (lm.GameStatus is GameState.Win or GameState.GameOver)
+        _stillSince = -1;
+        var (menu, press) = NextStep(lm, scene);
+        if (press == null) { _menuSince = -1; _menu = ""; return; }
+        // Each menu is looked at for a moment before it is answered.
+        if (menu != _menu || _menuSince < 0)
         {
-            AnswerPanel(lm, now);
-            return;
+            _menu = menu;
+            _menuSince = now;
         }
-        _panelSince = -1;
-        if (lm.GameStatus != GameState.Playing || !Simulation.IsStill(lm) || scene.input.pointerHeld)
+        if (now - _menuSince < panelDelay) return;
+        _menuSince = -1;
+        _menu = "";
+        press();
+    }
+
+    private static bool AnyMenu(LevelManager lm) =>
+        lm.IsGlobalShown(Panels.MenuPause) || lm.IsGlobalShown(Panels.BoostShop) || lm.IsGlobalShown(Panels.PreFailed);
+
+    private void Play(LevelManager lm, Scene scene, double now)
+    {
+        if (!Simulation.IsStill(lm) || scene.input.pointerHeld)
         {
             _stillSince = -1;
             return;
@@ -51,23 +74,65 @@ public sealed class AutoPlayer
         if (HintMove.Find() is { } move && _pointer.Start(lm, move.swap)) swaps++;
     }
 
-    /// <summary>The continue offer: taken when the gems cover it, declined otherwise, once it waits for an answer.</summary>
-    private static void AnswerOffer(LevelManager lm)
+    private static Action? Button(LevelManager lm, string panel, string button) =>
+        lm.GlobalPanel(panel)?.Find(button) is { activeInHierarchy: true } go && go.GetComponent<Button>() is { interactable: true } b
+            ? b.Click
+            : null;
+
+    private static AnimationManager? Manager(LevelManager lm, string panel) => lm.GlobalPanel(panel)?.GetComponent<AnimationManager>();
+
+    /// <summary>What a player would press now, named by the menu it is on; null when there is nothing to press.</summary>
+    private (string, Action?) NextStep(LevelManager lm, Scene scene)
     {
-        var panel = lm.GlobalPanel(Brightfall.Scenes.Panels.PreFailed);
-        var offer = panel?.GetComponent<Brightfall.UI.AnimationManager>();
-        if (panel == null || offer == null || !offer.waitingForAnswer) return;
-        bool canPay = Brightfall.Player.InitScript.Gems >= lm.FailedCost;
-        panel.Find(canPay ? "Buy" : "GiveUp")?.GetComponent<Button>()?.Click();
+        if (lm.IsGlobalShown(Panels.GemsShop))
+            return (Panels.GemsShop, Button(lm, Panels.GemsShop, "Close") ?? Manager(lm, Panels.GemsShop)!.CloseMenu);
+        if (lm.IsGlobalShown(Panels.LiveShop))
+        {
+            // Refill when the gems cover it; otherwise leave the shop and wait for the lives to come back.
+            var shop = Manager(lm, Panels.LiveShop)!;
+            int cost = Math.Max(0, (InitScript.Instance.CapOfLife - InitScript.Lifes) * 2);
+            if (InitScript.Gems < cost) return (Panels.LiveShop, Button(lm, Panels.LiveShop, "Close") ?? shop.CloseMenu);
+            var buy = lm.GlobalPanel(Panels.LiveShop)!.Find("Image/BuyLife");
+            return (Panels.LiveShop, buy?.GetComponent<Button>() is { } b ? b.Click : () => shop.BuyLife(buy ?? shop.gameObject));
+        }
+        switch (lm.GameStatus)
+        {
+            case GameState.PreFailed:
+                var offer = Manager(lm, Panels.PreFailed);
+                if (offer == null || !offer.waitingForAnswer) return ("", null);
+                bool canPay = InitScript.Gems >= lm.FailedCost;
+                return (Panels.PreFailed, Button(lm, Panels.PreFailed, canPay ? "Buy" : "GiveUp"));
+            case GameState.Win:
+                return (Panels.MenuComplete, Button(lm, Panels.MenuComplete, "Close"));
+            case GameState.GameOver:
+                return (Panels.MenuFailed, Button(lm, Panels.MenuFailed, "Close"));
+            case GameState.MainMenu or GameState.Map when lm.IsGlobalShown(Panels.MainMenu):
+                return (Panels.MainMenu, Button(lm, Panels.MainMenu, "Play"));
+            case GameState.Map when lm.IsGlobalShown(Panels.MenuPlay):
+                return (Panels.MenuPlay, () =>
+                {
+                    if (InitScript.Lifes >= 1) levelsStarted++;
+                    Button(lm, Panels.MenuPlay, "Play")?.Invoke();
+                });
+            case GameState.Map when !AnyGlobalPanel(lm):
+                // The map: the next level it unlocks, as a click on its marker would choose.
+                return ("map", () => InitScript.Instance.OnLevelClicked(this, new LevelSelectedEventArgs(NextUnlocked(lm, scene.services.store))));
+        }
+        return ("", null);
     }
 
-    private void AnswerPanel(LevelManager lm, double now)
+    private static bool AnyGlobalPanel(LevelManager lm)
     {
-        var panel = lm.GameStatus == GameState.Win ? "MenuComplete" : "MenuFailed";
-        if (!lm.IsGlobalShown(panel)) { _panelSince = -1; return; }
-        if (_panelSince < 0) _panelSince = now;
-        if (now - _panelSince < panelDelay) return;
-        _panelSince = -1;
-        LevelChain.PanelButton(lm, panel)?.Click();
+        var canvas = lm.scene.Find(Panels.GlobalCanvas);
+        return canvas != null && canvas.children.Any(c => c.activeSelf && CanvasGlobalUI.IsPanel(c));
+    }
+
+    /// <summary>The first level without stars, as the map unlocks them: level n opens once level n − 1 has a star.</summary>
+    public static int NextUnlocked(LevelManager lm, SettingsStore store)
+    {
+        int last = Math.Max(1, lm.maxLevel);
+        for (int n = 1; n < last; n++)
+            if (Keys.StarsCount(n).ReadInt(store) < 1) return n;
+        return last;
     }
 }

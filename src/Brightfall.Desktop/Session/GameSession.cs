@@ -36,7 +36,6 @@ public sealed class GameSession : IDisposable
     public InitScript player { get; }
     public SettingsStore store { get; }
     public string dataFolder { get; }
-    public LevelChain chain { get; }
     public PointerScript pointer { get; } = new();
     public KeyboardPlay keyboard { get; }
     public RefusalFeedback refusals { get; }
@@ -47,8 +46,9 @@ public sealed class GameSession : IDisposable
     public FrameStats? frameStats { get; }
     public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
-    /// <summary>The level opened at start.</summary>
-    public int firstLevel { get; }
+    /// <summary>The level whose pre-level menu opens at start (--level), or null for the main menu.</summary>
+    public int? firstLevel { get; }
+    private bool _firstLevelOpened;
 
     /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
     public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
@@ -65,7 +65,8 @@ public sealed class GameSession : IDisposable
             store = store,
             assets = new AssetLookup(options.levelsFolder.Length > 0 ? options.levelsFolder : AssetLookup.FindShippedLevels()),
         };
-        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline });
+        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline, versionName = AppVersion() });
+        services.Set<IAppActions>(new DesktopAppActions(Close));
         if (audio == null && !options.mute)
         {
             // The bank is synthesised while the window opens; the device follows once it is ready.
@@ -79,36 +80,36 @@ public sealed class GameSession : IDisposable
         scene = new Scene(clock ?? new Clock(), random, services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        int levels = LevelChain.CountLevels(services.assets.LevelsFolder);
-        if (levels > 0) lm.maxLevel = levels;
 
         var view = lm.mainCamera ?? new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();
         lm.mainCamera = view;
-        chain = new GameObject("LevelChain", scene).AddComponent<LevelChain>();
 
         keyboard = new KeyboardPlay(pointer);
         refusals = new RefusalFeedback(scene, lm);
         focus = scene.Find("EventSystem")?.GetComponent<Brightfall.UI.KeyboardFocus>();
         if (options.autoplay) autoplayer = new AutoPlayer(pointer);
-        if (options.stateFile != null) stateFile = new StateFile(options.stateFile, pointer);
+        if (options.stateFile != null)
+        {
+            stateFile = new StateFile(options.stateFile, pointer);
+            stateFile.Watch(lm);
+        }
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
 
         windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
 
-        // The level opens straight to its goal popup: the direct-open switch takes the first frame past the main menu.
-        firstLevel = options.level ?? Math.Max(1, store.GetInt(Keys.OpenLevel));
-        if (options.level == null && firstLevel != 1 && PlayableLevel.Problem(services.assets.LevelsFolder, firstLevel) is { } problem)
+        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
+        firstLevel = options.level;
+        int stored = store.GetInt(Keys.OpenLevel);
+        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
         {
-            // The level stored last time may be gone (another levels folder, a level removed): start from the first.
-            Log.Warn($"the stored level cannot be opened ({problem}); opening level 1");
-            firstLevel = 1;
+            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
+            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
+            store.SetInt(Keys.OpenLevel, 1);
+            store.Save();
         }
-        store.SetInt(Keys.OpenLevel, firstLevel);
-        store.SetInt(Keys.OpenLevelTest, 1);
-        store.Save();
-        Log.Info($"level {firstLevel} from {services.assets.LevelsFolder}; data in {dataFolder}");
+        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
     }
 
     private static string OpenDataFolder(string? given)
@@ -124,6 +125,16 @@ public sealed class GameSession : IDisposable
             var where = given != null ? $"--data-dir {Path.GetFullPath(given)}" : "the data folder";
             throw new IOException($"cannot use {where}: {OutputFile.Describe(e)}", e);
         }
+    }
+
+    /// <summary>The program's version, as the settings panel shows it ("1.0.0").</summary>
+    public static string AppVersion()
+    {
+        var assembly = typeof(GameSession).Assembly;
+        var text = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString() ?? "1.0";
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
     }
 
     private static WindowSize? StoredSize(SettingsStore store)
@@ -196,15 +207,22 @@ public sealed class GameSession : IDisposable
             bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
             scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
         }
-        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0);
-        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0);
-        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1);
-        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1);
+        Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0, KeyNames.Left);
+        Arrow(keys, KeyboardKey.Right, NavigationKey.Right, 1, 0, KeyNames.Right);
+        Arrow(keys, KeyboardKey.Up, NavigationKey.Up, 0, -1, KeyNames.Up);
+        Arrow(keys, KeyboardKey.Down, NavigationKey.Down, 0, 1, KeyNames.Down);
         if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
         {
             if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
+            else if (mapShown) scene.input.PressKey(KeyNames.Enter);
             else keyboard.Select();
         }
+        // The map's own scrolling keys and the wheel.
+        if (keys.PressedOrRepeat(KeyboardKey.PageUp)) scene.input.PressKey(KeyNames.PageUp);
+        if (keys.PressedOrRepeat(KeyboardKey.PageDown)) scene.input.PressKey(KeyNames.PageDown);
+        if (keys.Pressed(KeyboardKey.Home)) scene.input.PressKey(KeyNames.Home);
+        if (keys.Pressed(KeyboardKey.End)) scene.input.PressKey(KeyNames.End);
+        scene.input.scrollDelta = Raylib.GetMouseWheelMove();
         var delta = Raylib.GetMouseDelta();
         if (delta.X != 0 || delta.Y != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -215,12 +233,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
-    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr)
+    private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr, string mapKey)
     {
         if (!keys.PressedOrRepeat(key)) return;
         if (focus?.takesArrows == true) scene.input.Navigate(way);
+        else if (mapShown) scene.input.PressKey(mapKey);
         else keyboard.Arrow(dc, dr);
     }
+
+    /// <summary>Whether the map of levels is on screen (its keys then step from marker to marker).</summary>
+    private bool mapShown => lm.MapScreen is { activeSelf: true, destroyed: false };
 
     /// <summary>Everything the session does before the scene runs a frame, for a screen of w × h pixels.</summary>
     public void BeforeFrame(int width, int height)
@@ -237,6 +259,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Everything the session does after the scene has run a frame.</summary>
     public void AfterFrame()
     {
+        // Once the main menu is up, a level asked for on the command line opens its pre-level menu on the map.
+        if (!_firstLevelOpened && firstLevel is { } level && lm.GameStatus == GameState.MainMenu)
+        {
+            _firstLevelOpened = true;
+            lm.GlobalPanel(Brightfall.Scenes.Panels.MainMenu)?.GetComponent<Brightfall.UI.AnimationManager>()?.GoToMap();
+            player.OpenLevelMenu(level);
+        }
         keyboard.Draw(scene);
         saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();

@@ -7,7 +7,7 @@ namespace Brightfall.Desktop.Session;
 /// <summary>
 /// Play without a mouse: the arrow keys move a highlighted cell over the board; Space or Enter picks its piece up,
 /// and an arrow then swaps it with that neighbour (through the pointer, like a drag); Space or Enter again puts it
-/// down. On the level-complete or failure panel, Space or Enter presses the button that leads on.
+/// down. On a menu, Space or Enter presses its main button (play, continue, next level, try again).
 /// The highlight shows from the first key press until the mouse is used.
 /// </summary>
 public sealed class KeyboardPlay
@@ -57,10 +57,15 @@ public sealed class KeyboardPlay
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        if (lm.GameStatus is GameState.Win or GameState.GameOver)
+        // A menu up: Enter presses its main button.
+        if (Brightfall.UI.CanvasGlobalUI.Instance?.DefaultButton() is { } button)
         {
-            var panel = lm.GameStatus == GameState.Win ? "MenuComplete" : "MenuFailed";
-            if (lm.IsGlobalShown(panel)) LevelChain.PanelButton(lm, panel)?.Click();
+            button.Click();
+            return;
+        }
+        if (lm.GameStatus == GameState.PreWinAnimations)
+        {
+            lm.SkipCelebration();
             return;
         }
         if (lm.GameStatus != GameState.Playing) return;

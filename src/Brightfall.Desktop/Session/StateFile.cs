@@ -3,14 +3,17 @@ using Brightfall.Platform;
 using System.Text;
 using System.Text.Json;
 using Brightfall.Play;
+using Brightfall.Scenes;
 using Brightfall.Desktop.Cli;
 
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// Each time the board of the level being played comes to rest, appends one line of JSON to a file: the state the
-/// simulate command prints (status, score, limit, goal counters, board, cells), the swap that led there when the game
-/// knows it, and the move the hint search finds on the board as it now lies. Tools and tests follow the file.
+/// Appends one line of JSON to a file each time the board of the level being played comes to rest (<c>"event":"rest"</c>),
+/// at every status change (<c>"status"</c>, written as the status is set) and whenever a panel is shown or hidden
+/// or has finished opening (<c>"panels"</c>): the state the simulate command prints (status, score, limit, goal counters, board, cells), the
+/// names of the panels shown (<c>panels</c>) and of those whose opening has ended (<c>open</c>), the swap that led there when the game knows it, and the move the hint search finds on
+/// the board as it now lies. Tools and tests follow the file.
 /// </summary>
 public sealed class StateFile : IDisposable
 {
@@ -19,7 +22,12 @@ public sealed class StateFile : IDisposable
     private readonly MemoryStream _buffer = new();
     private bool _wasRest;
     private GameState _lastStatus;
+    private LevelManager? _watched;
+    private string _lastPanels = "";
+    private readonly List<string> _shown = new(), _open = new();
+    private readonly Dictionary<string, GameObject?> _panelObjects = new(StringComparer.Ordinal);
     private int _step, _swapsReported;
+    private long _frames;
 
     public StateFile(string path, PointerScript? pointer = null)
     {
@@ -37,32 +45,81 @@ public sealed class StateFile : IDisposable
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
     private static bool BoardShown(GameState s) =>
-        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.Win or GameState.GameOver;
+        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PreWinAnimations or GameState.Win or GameState.GameOver;
 
     /// <summary>Call once a frame after the scene has run.</summary>
     public void AfterFrame()
     {
+        _frames++;
         var lm = LevelManager.THIS;
         if (lm == null || !writing) return;
+        Watch(lm);
         bool rest = BoardShown(lm.GameStatus) && Simulation.IsStill(lm) && lm.Level?.activeSelf == true;
-        if (rest && (!_wasRest || lm.GameStatus != _lastStatus)) Write(lm);
+        var panels = ShownPanels(lm);
+        if (rest && (!_wasRest || lm.GameStatus != _lastStatus)) Write(lm, "rest");
+        else if (panels != _lastPanels) Write(lm, "panels");
         _wasRest = rest;
         _lastStatus = lm.GameStatus;
     }
 
-    /// <summary>Writes the state now.</summary>
-    public void Write(LevelManager lm)
+    /// <summary>Follows this level manager's status from now on (the session calls it before the first frame).</summary>
+    public void Watch(LevelManager lm)
     {
+        if (_watched == lm) return;
+        if (_watched != null) _watched.StatusChanged -= OnStatus;
+        _watched = lm;
+        _panelObjects.Clear();
+        lm.StatusChanged += OnStatus;
+    }
+
+    private void OnStatus(GameState status)
+    {
+        if (_watched != null && writing) Write(_watched, "status");
+    }
+
+    /// <summary>The panels shown now, in the table's order and spelling, joined for comparison.</summary>
+    private string ShownPanels(LevelManager lm)
+    {
+        _shown.Clear();
+        _open.Clear();
+        foreach (var (canvas, names) in new[] { (Panels.GlobalCanvas, Panels.Global), (Panels.LevelCanvas, Panels.Level) })
+        {
+            foreach (var name in names)
+            {
+                var key = canvas + "/" + name;
+                if (!_panelObjects.TryGetValue(key, out var go)) _panelObjects[key] = go = lm.scene.Find(key);
+                if (go is not { activeSelf: true, destroyed: false }) continue;
+                _shown.Add(name);
+                if (go.GetComponent<Brightfall.UI.AnimationManager>() is not { opened: false }) _open.Add(name);
+            }
+        }
+        return string.Join(",", _shown) + "|" + string.Join(",", _open);
+    }
+
+    /// <summary>Writes the state now.</summary>
+    public void Write(LevelManager lm, string kind = "rest")
+    {
+        _lastPanels = ShownPanels(lm);
         _buffer.SetLength(0);
         using (var w = new Utf8JsonWriter(_buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("step", _step++);
+            w.WriteString("event", kind);
+            // Frames shown and game time: how fast the game ran on screen (a skipped celebration runs many times faster).
+            w.WriteNumber("frame", _frames);
+            w.WriteNumber("time", Math.Round(lm.scene.clock.time, 3));
             if (_pointer?.lastSwap is { } swap && _pointer.started != _swapsReported) w.WriteString("swap", swap.ToString());
             else w.WriteNull("swap");
             if (lm.lastSwapAccepted is { } accepted) w.WriteBoolean("accepted", accepted);
             else w.WriteNull("accepted");
             Simulation.WriteLevelState(w, lm);
+            w.WriteStartArray("panels");
+            foreach (var name in _shown) w.WriteStringValue(name);
+            w.WriteEndArray();
+            w.WriteStartArray("open");
+            foreach (var name in _open) w.WriteStringValue(name);
+            w.WriteEndArray();
             var hint = lm.GameStatus == GameState.Playing ? HintMove.Find() : null;
             if (hint is { } h)
             {
@@ -101,6 +158,8 @@ public sealed class StateFile : IDisposable
 
     public void Dispose()
     {
+        if (_watched != null) _watched.StatusChanged -= OnStatus;
+        _watched = null;
         try
         {
             _file.Dispose();

@@ -66,7 +66,7 @@ public sealed partial class Item
             bonus.SetParent(null, keepWorldPosition: true);
             bonus.GetComponent<Animator>()?.SetTrigger("5secfly");
             GameObject.Destroy(bonus, 1f);
-            if (lm.gameStatus == GameState.Playing) lm.Limit += 5;
+            if (lm.gameStatus == GameState.Playing) lm.AddTimeBonus(5);
         }
 
         if (showScore) lm.PopupScore(lm.scoreForItem, transform.position, COLOR);

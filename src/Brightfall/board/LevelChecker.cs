@@ -2,10 +2,17 @@ using System.Globalization;
 
 namespace Brightfall.Board;
 
-/// <summary>One thing wrong with a level file: where, and what was found against what was expected.</summary>
-public sealed record LevelCheckProblem(string path, int line, string message)
+/// <summary>
+/// One thing wrong with a level file: where, and what was found against what was expected. A warning is a level
+/// that loads but cannot be played as meant (no move possible, a goal out of reach, a level that drags on).
+/// </summary>
+public sealed record LevelCheckProblem(string path, int line, string message, bool warning = false)
 {
-    public override string ToString() => line > 0 ? $"{path}:{line}: {message}" : $"{path}: {message}";
+    public override string ToString()
+    {
+        var text = warning ? "warning: " + message : message;
+        return line > 0 ? $"{path}:{line}: {text}" : $"{path}: {text}";
+    }
 }
 
 /// <summary>What a check of level files found.</summary>
@@ -19,16 +26,26 @@ public sealed class LevelCheckReport
     /// <summary>Levels whose text loaded, by limit kind.</summary>
     public Dictionary<LIMIT, int> limits { get; } = Enum.GetValues<LIMIT>().ToDictionary(l => l, _ => 0);
 
-    public bool ok => problems.Count == 0;
+    /// <summary>Files that cannot be played as written: unreadable, empty, binary, or with a line the game stops at.</summary>
+    public int broken { get; internal set; }
 
-    /// <summary>One line: how many levels, and how many of each goal and limit kind.</summary>
+    /// <summary>Problems that are not warnings.</summary>
+    public int errors => problems.Count(p => !p.warning);
+    public int warnings => problems.Count(p => p.warning);
+
+    /// <summary>Warnings alone do not fail a check.</summary>
+    public bool ok => errors == 0;
+
+    /// <summary>One line: how many levels, how many of each goal and limit kind among those that load, and what is wrong.</summary>
     public string Summary()
     {
         string level = levels == 1 ? "level" : "levels";
         var text = $"{levels} {level}: {goals[Target.SCORE]} score, {goals[Target.COLLECT]} collect, " +
                    $"{goals[Target.INGREDIENT]} ingredient, {goals[Target.BLOCKS]} blocks; " +
                    $"{limits[LIMIT.MOVES]} by moves, {limits[LIMIT.TIME]} by time";
-        if (!ok) text += $"; {problems.Count} problem{(problems.Count == 1 ? "" : "s")}";
+        if (broken > 0) text += $"; {broken} broken";
+        if (errors > 0) text += $"; {errors} problem{(errors == 1 ? "" : "s")}";
+        if (warnings > 0) text += $"; {warnings} warning{(warnings == 1 ? "" : "s")}";
         return text;
     }
 }
@@ -96,33 +113,60 @@ public static class LevelChecker
 
     private static void CheckFile(string file, LevelCheckReport report)
     {
-        string text;
-        try
+        if (!LevelFile.TryRead(file, out var text, out var problem))
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report.problems.Add(new LevelCheckProblem(file, 0, $"cannot be read ({e.Message})"));
+            report.levels++;
+            report.problems.Add(new LevelCheckProblem(file, 0, problem));
+            report.broken++;
             return;
         }
         CheckText(file, text, report);
     }
 
-    /// <summary>Checks one text as if it were the file <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Checks one text as if it were the file <paramref name="path"/>: every line the game would stop at (reading on
+    /// past each), what the game reads but ignores, the content that cannot make a fair level, and warnings about
+    /// levels that cannot be played as meant.
+    /// </summary>
     public static void CheckText(string path, string text, LevelCheckReport report)
     {
         report.levels++;
-        var result = LevelText.Parse(text);
-        if (result.problem is { } p)
+        if (NotALevelText(text) is { } what)
         {
-            report.problems.Add(new LevelCheckProblem(path, p.lineNumber, $"\"{p.line}\": {p.message}"));
+            report.broken++;
+            report.problems.Add(new LevelCheckProblem(path, 0, what));
             return;
         }
-        report.goals[result.record.target]++;
-        report.limits[result.record.limitType]++;
+        var result = LevelText.Parse(text, LevelRecord.Defaults(), keepGoing: true);
+        var found = new List<LevelCheckProblem>();
+        foreach (var p in result.problems)
+            found.Add(new LevelCheckProblem(path, p.lineNumber, $"\"{p.line}\": {p.message}"));
+        if (result.problems.Count > 0) report.broken++;
+        else
+        {
+            report.goals[result.record.target]++;
+            report.limits[result.record.limitType]++;
+        }
+        foreach (var (line, message) in result.notes)
+            found.Add(new LevelCheckProblem(path, line, message));
         foreach (var (line, message) in ContentProblems(result))
-            report.problems.Add(new LevelCheckProblem(path, line, message));
+            found.Add(new LevelCheckProblem(path, line, message));
+        foreach (var (line, message) in LevelPlayability.Warnings(result))
+            found.Add(new LevelCheckProblem(path, line, message, warning: true));
+        // In the order of the file, as a compiler lists them; what concerns the whole text first.
+        report.problems.AddRange(found.OrderBy(p => p.line));
+    }
+
+    /// <summary>Why a text is not a level text at all (empty, or binary), or null.</summary>
+    private static string? NotALevelText(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "empty, expected a level text";
+        // NUL bytes and bytes that are not UTF-8 (read as U+FFFD) never come from a text editor; a stray control
+        // character does, and is shown escaped where its line is quoted.
+        int bad = 0;
+        foreach (var c in text)
+            if (c is '\0' or '\uFFFD') bad++;
+        return bad > 0 ? $"binary content ({bad} byte{(bad == 1 ? "" : "s")} that are not text), expected a plain level text" : null;
     }
 
     /// <summary>Problems of a text that loaded: (line number or 0 for the whole text, message).</summary>
@@ -133,7 +177,10 @@ public static class LevelChecker
         int Line(LevelLines kind) => result.keywordLine.TryGetValue(kind, out var n) ? n : 0;
         void Add(int line, string message) => problems.Add((line, message));
 
+        // A text with lines that cannot be read has those reported already; what they would have set is not missing.
+        bool readWhole = result.problems.Count == 0 && result.problem == null;
         // A level that leaves a keyword out plays with the value of whichever level was read before it.
+        if (readWhole)
         foreach (var (kind, word, example) in new[]
                  {
                      (LevelLines.Mode, "MODE", "MODE 0"), (LevelLines.Size, "SIZE", "SIZE 9/9"),
@@ -143,7 +190,7 @@ public static class LevelChecker
         {
             if ((result.linesRead & kind) == 0) Add(0, $"no {word} line, expected one such as {example}");
         }
-        if ((result.linesRead & LevelLines.Grid) == 0) Add(0, "no grid rows, expected one row of cell codes per board row");
+        if (readWhole && (result.linesRead & LevelLines.Grid) == 0) Add(0, "no grid rows, expected one row of cell codes per board row");
 
         if (r.Limit < 1)
             Add(Line(LevelLines.Limit), $"a limit of {r.Limit} {(r.limitType == LIMIT.TIME ? "seconds" : "moves")}, expected at least 1");
@@ -152,7 +199,7 @@ public static class LevelChecker
 
         if ((result.linesRead & LevelLines.Size) != 0)
         {
-            if (result.gridRows != 0 && result.gridRows != r.maxRows)
+            if (readWhole && result.gridRows != 0 && result.gridRows != r.maxRows)
                 Add(Line(LevelLines.Size), $"{result.gridRows} grid rows on a board of {r.maxRows} rows, expected one grid row per board row");
             for (int i = 0; i < result.gridRowWidths.Count; i++)
             {

@@ -11,12 +11,52 @@ public sealed partial class LevelManager
     // must not hang the game, so the rounds are bounded.
     internal const int MaxRecolourRounds = 200;
 
-    /// <summary>Tells the player there is no move left and reshuffles the board.</summary>
+    /// <summary>What the failure menu says about a level given up for want of moves.</summary>
+    public const string NoMoveReason = "No move could be made on this board";
+
+    /// <summary>
+    /// How many reshuffles in a row, with no swap made between them, may leave the board without a move before the
+    /// level gives up. A board that can never hold a move (one cell, one row of twelve, all solid blocks) would
+    /// otherwise reshuffle for ever with its time limit frozen; a playable board almost never misses this often.
+    /// </summary>
+    public const int MaxReshufflesWithoutMove = 10;
+
+    /// <summary>Why the level ended: "No more moves" after too many reshuffles; null for an ordinary failure.</summary>
+    public string? failReason { get; private set; }
+
+    /// <summary>Reshuffles since the last swap that stood.</summary>
+    public int reshufflesWithoutMove { get; private set; }
+    private int _reshuffleMoveID;
+
+    /// <summary>A new level starts with no reshuffle counted and no reason to fail.</summary>
+    private void ResetReshuffles()
+    {
+        reshufflesWithoutMove = 0;
+        _reshuffleMoveID = moveID;
+        failReason = null;
+    }
+
+    /// <summary>Tells the player there is no move left and reshuffles the board; fails the level once that is hopeless.</summary>
     public void NoMatches() => StartCoroutine(NoMatchesCor());
 
     private IEnumerator NoMatchesCor()
     {
         if (gameStatus != GameState.Playing) yield break;
+        if (moveID != _reshuffleMoveID)
+        {
+            _reshuffleMoveID = moveID;
+            reshufflesWithoutMove = 0;
+        }
+        if (reshufflesWithoutMove >= MaxReshufflesWithoutMove)
+        {
+            // Extra moves or seconds cannot help a board that never has a move, so there is no continue offer.
+            failReason = NoMoveReason;
+            Log.Info($"level {currentLevel}: no move after {MaxReshufflesWithoutMove} reshuffles in a row; the level is failed");
+            Limit = 0;
+            gameStatus = GameState.GameOver;
+            yield break;
+        }
+        reshufflesWithoutMove++;
         SoundBase.Current?.PlaySound(SoundBase.noMatch);
         scene.Find("Canvas/NoMoreMatches")?.SetActive(true);
         gameStatus = GameState.RegenLevel;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Brightfall.Board;
 
@@ -107,6 +108,16 @@ public sealed class LevelParseResult
     public int skippedItemsLine { get; internal set; }
     /// <summary>How many codes each grid row held, in order.</summary>
     public List<int> gridRowWidths { get; } = new();
+    /// <summary>
+    /// Every line that cannot be read, in order, when the text was read with <c>keepGoing</c>; the first is
+    /// <see cref="problem"/>, the line the game stops at. Empty otherwise.
+    /// </summary>
+    public List<LevelProblem> problems { get; } = new();
+    /// <summary>
+    /// Lines the game reads but not wholly: values it ignores after the ones it takes, and a keyword given again
+    /// (the later line wins). Not a reason to stop; the level checker reports them.
+    /// </summary>
+    public List<(int line, string message)> notes { get; } = new();
 }
 
 /// <summary>
@@ -132,23 +143,27 @@ public static class LevelText
     private const string CollectCount = "COLLECT COUNT";
     private const string CollectItemsWord = "COLLECT ITEMS";
 
-    /// <summary>Reads a whole text, starting from <paramref name="startValues"/> (left unchanged).</summary>
-    public static LevelParseResult Parse(string text, LevelRecord startValues)
+    /// <summary>
+    /// Reads a whole text, starting from <paramref name="startValues"/> (left unchanged). Reading stops at the first
+    /// line that cannot be read, as the game does; with <paramref name="keepGoing"/> that line is passed over and the
+    /// rest is read too, each bad line landing in <see cref="LevelParseResult.problems"/> (for the level checker).
+    /// </summary>
+    public static LevelParseResult Parse(string text, LevelRecord startValues, bool keepGoing = false)
     {
         ArgumentNullException.ThrowIfNull(text);
         var result = new LevelParseResult(startValues.Clone());
         var state = new ParseState(result);
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        int number = 0;
+        foreach (var range in text.AsSpan().Split('\n'))
         {
-            var line = lines[i];
-            if (line.Length == 0) continue;
-            var problem = ReadLine(line, i + 1, state);
-            if (problem != null)
-            {
-                result.problem = problem;
-                break;
-            }
+            number++;
+            if (range.Start.Equals(range.End)) continue;
+            var line = text[range];
+            var problem = ReadLine(line, number, state);
+            if (problem == null) continue;
+            result.problem ??= problem;
+            if (!keepGoing) break;
+            result.problems.Add(problem);
         }
         return result;
     }
@@ -185,19 +200,75 @@ public static class LevelText
         int.TryParse(piece, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
             CultureInfo.InvariantCulture, out value);
 
-    private static string Shown(string piece) => piece.Length == 0 ? "nothing" : $"\"{Printable(piece)}\"";
+    private static string Shown(string piece) => piece.Length == 0 ? "nothing" : $"\"{Printable(piece, 40)}\"";
 
-    /// <summary>A piece of text as it can be printed on one line (carriage returns and tabs made visible).</summary>
-    public static string Printable(string s) => s.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal);
+    /// <summary>The most characters of a line quoted in a message; a longer line is cut and ends in "...".</summary>
+    public const int QuotedChars = 80;
+
+    /// <summary>
+    /// A piece of text as it can be printed on one line: carriage returns, tabs and every other control character
+    /// made visible, at most <paramref name="max"/> characters of it, so a binary or endless line prints a short quote.
+    /// </summary>
+    public static string Printable(string s, int max = QuotedChars)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, max) + 8);
+        foreach (var c in s)
+        {
+            // Counted as printed, escapes included.
+            if (sb.Length >= max)
+            {
+                sb.Append("...");
+                break;
+            }
+            switch (c)
+            {
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD')
+                        sb.Append(CultureInfo.InvariantCulture, $"\\x{{{(int)c:X2}}}");
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Notes the values after the ones a keyword takes: the game ignores them, which is never what was meant.</summary>
+    private static void Extra(ParseState state, int number, string keyword, string[] pieces, int taken, string example)
+    {
+        if (pieces.Length <= taken) return;
+        var extra = string.Join('/', pieces.Skip(taken));
+        state.result.notes.Add((number, $"{keyword} has more values than it takes (\"{Printable(extra, 40)}\" is ignored), expected {example}"));
+    }
 
     private static LevelProblem Problem(string line, int number, string found, string expected) =>
         new(number, Printable(line), found, expected);
 
     private static void Mark(ParseState state, LevelLines kind, int number)
     {
+        if (state.result.keywordLine.TryGetValue(kind, out var earlier))
+        {
+            var word = KeywordOf(kind);
+            var what = kind == LevelLines.Size
+                ? $"a second SIZE line (the first is line {earlier}): it empties the grid read so far, and grid rows go on counting from row {state.gridRow + 1}"
+                : $"a second {word} line (the first is line {earlier}): this one replaces it";
+            state.result.notes.Add((number, $"{what}, expected one {word} line"));
+        }
         state.result.linesRead |= kind;
         state.result.keywordLine[kind] = number;
     }
+
+    private static string KeywordOf(LevelLines kind) => kind switch
+    {
+        LevelLines.Mode => Mode,
+        LevelLines.Size => Size,
+        LevelLines.Limit => LimitWord,
+        LevelLines.ColorLimit => ColorLimit,
+        LevelLines.Stars => Stars,
+        LevelLines.CollectCount => CollectCount,
+        _ => CollectItemsWord,
+    };
 
     private static LevelProblem? ReadMode(string line, int number, ParseState state)
     {
@@ -228,6 +299,7 @@ public static class LevelText
         record.levelSquaresFile = LevelRecord.NewGrid(cols * rows);
         state.sizeRead = true;
         Mark(state, LevelLines.Size, number);
+        Extra(state, number, Size, pieces, 2, "columns/rows");
         return null;
     }
 
@@ -245,6 +317,7 @@ public static class LevelText
         state.record.limitType = (LIMIT)kind;
         state.record.Limit = amount;
         Mark(state, LevelLines.Limit, number);
+        Extra(state, number, LimitWord, pieces, 2, "kind/amount");
         return null;
     }
 
@@ -279,6 +352,7 @@ public static class LevelText
         state.record.star2 = values[1];
         state.record.star3 = values[2];
         Mark(state, LevelLines.Stars, number);
+        Extra(state, number, Stars, pieces, 3, "star1/star2/star3");
         return null;
     }
 
@@ -348,7 +422,12 @@ public static class LevelText
         {
             var code = codes[j];
             if (code.Length < 2 || !char.IsAsciiDigit(code[0]) || !char.IsAsciiDigit(code[1]))
+            {
+                // Still a row of the board as written: the rows after it keep their places for a check that goes on.
+                state.gridRow++;
+                state.result.gridRows = state.gridRow;
                 return Problem(line, number, $"cell code {Shown(code)} in column {j + 1}", "two digits, such as 11");
+            }
             cells[j] = ((SquareTypes)(code[0] - '0'), (SquareTypes)(code[1] - '0'));
         }
         for (int j = 0; j < cells.Length; j++)

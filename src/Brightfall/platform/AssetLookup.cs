@@ -43,12 +43,10 @@ public sealed class AssetLookup
         if (number.Length == 0 || number.Length > 9 || !number.All(char.IsAsciiDigit)) return null;
         if (textSource != null) return textSource(path);
         var file = Path.Combine(LevelsFolder, number + ".txt");
-        try
-        {
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        if (!File.Exists(file) && !Directory.Exists(file)) return null;
+        if (Brightfall.Board.LevelFile.TryRead(file, out var text, out var problem)) return text;
+        Log.Warn($"{file}: {problem}");
+        return null;
     }
 
     /// <summary>
@@ -64,6 +62,22 @@ public sealed class AssetLookup
             return n;
         }
         while (n < most && File.Exists(LevelFile(n + 1))) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// How many levels are shipped: the length of the unbroken run of level texts 1, 2, 3 ... So a level added as the
+    /// next number is part of the game with no other change.
+    /// </summary>
+    public int CountLevels(int atMost = 9999)
+    {
+        int n = 0;
+        if (textSource != null)
+        {
+            while (n < atMost && textSource("Levels/" + (n + 1)) != null) n++;
+            return n;
+        }
+        while (n < atMost && File.Exists(Path.Combine(LevelsFolder, (n + 1) + ".txt"))) n++;
         return n;
     }
 

@@ -303,8 +303,7 @@ public static class AutoPlay
     {
         var path = Path.Combine(folder, level.ToString(CultureInfo.InvariantCulture) + ".txt");
         if (!File.Exists(path)) return null;
-        try { return LevelText.Parse(File.ReadAllText(path)).record; }
-        catch (FormatException) { return null; }
+        return LevelFile.TryRead(path, out var text, out _) ? LevelText.Parse(text).record : null;
     }
 
     /// <summary>Plays one game of a level from the levels folder with a seed, on the calling thread.</summary>

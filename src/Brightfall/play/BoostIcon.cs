@@ -193,7 +193,9 @@ public sealed class BoostShop : Behaviour
             Log.Warn($"booster offer \"{button.name}\" has no readable count or price");
             return;
         }
-        LevelManager.THIS.BuyBoost(boostType, price, count);
+        // The shop's own controller buys, as every menu button does; a bare shop (tests) buys through the level.
+        if (GetComponent<Brightfall.UI.AnimationManager>() is { } menu) menu.BuyBoost(boostType, price, count);
+        else LevelManager.THIS.BuyBoost(boostType, price, count);
     }
 
     /// <summary>Closes the shop: the board takes swaps again and a time limit runs again.</summary>

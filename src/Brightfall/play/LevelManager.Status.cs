@@ -64,9 +64,14 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         set
         {
             GameStatus = value;
+            if (value != GameState.PreWinAnimations) EndCelebrationSkip();
+            StatusChanged?.Invoke(value);
             EnterStatus(value);
         }
     }
+
+    /// <summary>Raised at every write of the status, once the value is stored and before its entry actions run (tools follow it).</summary>
+    public event Action<GameState>? StatusChanged;
 
     protected override void Start()
     {
@@ -160,6 +165,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         Score = 0;
         stars = 0;
         moveID = 0;
+        ResetReshuffles();
         foreach (var go in new[] { blocksObject, ingrObject, scoreTargetObject, star1Anim, star2Anim, star3Anim }) go?.SetActive(false);
         EnableMap(false);
         if (GameField != null)
@@ -189,6 +195,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         GenerateLevel();
         GenerateOutline();
         ReGenLevel();
+        ResetTimeBonus(limitType == LIMIT.TIME ? Limit : 0);
         if (limitType == LIMIT.TIME)
         {
             // A replayed timed level must not count down twice.
@@ -240,6 +247,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             return;
         }
         if (GameStatus == GameState.Playing) HandlePointer();
+        else if (GameStatus == GameState.PreWinAnimations && scene.input.pointerDown) SkipCelebration();
     }
 
     private void BackKey()
@@ -311,9 +319,24 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         panel.SetActive(show);
     }
 
-    /// <summary>The time limit: one second off per second of play, and the decision each time.</summary>
+    /// <summary>
+    /// The time limit: one second off per second of play, and the decision each time. Its first pass runs at once
+    /// (before play, so it counts nothing); the count then starts when play starts, so the first second taken is a
+    /// whole second of play and a one-second level is not lost on its first frame.
+    /// </summary>
     public IEnumerator TimeTick()
     {
+        if (GameStatus == GameState.Playing && limitType == LIMIT.TIME && canTimerRun)
+        {
+            Limit--;
+            CheckWinLose();
+        }
+        while (GameStatus != GameState.Playing)
+        {
+            if (GameStatus == GameState.Map) yield break;
+            yield return null;
+        }
+        yield return new WaitForSeconds(1f);
         while (true)
         {
             if (GameStatus == GameState.Playing && limitType == LIMIT.TIME && canTimerRun)

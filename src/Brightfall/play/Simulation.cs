@@ -193,6 +193,9 @@ public sealed class Simulation
     /// </summary>
     public bool? Swap(SwapStep swap, float maxSeconds = 120f)
     {
+        // A no-move reshuffle is still play: the swap waits for the new board, as a player would.
+        if (lm.GameStatus == GameState.RegenLevel)
+            host.RunUntil(() => lm.GameStatus != GameState.RegenLevel && (lm.GameStatus != GameState.Playing || Still()), maxSeconds);
         var square = lm.GetSquare(swap.col, swap.row);
         lm.lastSwapAccepted = null;
         if (square == null || lm.GameStatus != GameState.Playing) return null;

@@ -18,6 +18,9 @@ public sealed class DailyMissionScript : Behaviour
     private SettingsStore store => scene.services.store;
     private DateTime today => clock.Now.Date;
 
+    // Known from its creation, so a check in the first frame (the main menu shown at start) finds it.
+    protected override void Awake() => Instance = this;
+
     protected override void Start()
     {
         Instance = this;
@@ -87,4 +90,10 @@ public sealed class DailyMissionScript : Behaviour
         store.SetInt(Keys.chstartDay, today.DayOfYear);
         store.SetString(Keys.chstartDate, today.ToString(DateFormat, CultureInfo.InvariantCulture));
     }
+}
+
+/// <summary>Runs the daily ticket check each time its object (the main menu, the map) is shown.</summary>
+public sealed class DailyCheck : Behaviour
+{
+    protected override void OnEnable() => DailyMissionScript.Instance?.DailyChallegeUpdate();
 }

@@ -81,13 +81,19 @@ public sealed partial class InitScript
             return;
         }
 
-        ExitMap = 1;
-        store.SetInt(Keys.OpenLevel, args.Number);
-        store.Save();
-        gate?.LoadLevel();
+        OpenLevelMenu(args.Number);
+    }
 
-        openLevel = args.Number;
-        menuPlay?.SetActive(true);
+    /// <summary>Opens the pre-level menu of a level, as a click on its marker does: the level is stored and read first.</summary>
+    public void OpenLevelMenu(int number)
+    {
+        ExitMap = 1;
+        store.SetInt(Keys.OpenLevel, number);
+        store.Save();
+        levelGate?.LoadLevel();
+
+        openLevel = number;
+        canvasGlobal?.Find("MenuPlay")?.SetActive(true);
         if (levelMap != null) levelMap.scrollEnabled = false;
     }
 }

@@ -61,6 +61,8 @@ public static class Keys
     public static readonly StoreKey GoogleLogin = Int("GoogleLogin");
     public static readonly StoreKey FailFive_Achive = Int("FailFive_Achive");
     public static readonly StoreKey FiveBoosters = Int("FiveBoosters");
+    /// <summary>The calendar date (yyyymmdd) the gem shop's daily gift was last taken.</summary>
+    public static readonly StoreKey GemGiftDay = Int("GemGiftDay");
     /// <summary>Its presence matters as well as its value: absent means no social buttons at all.</summary>
     public static readonly StoreKey OnfirstLogin = Int("OnfirstLogin");
 
@@ -104,7 +106,7 @@ public static class Keys
     {
         Lauched, Lifes, Gems, Tickets, Music, Sound, RestLifeTimer, DateOfExit, OpenLevel, CurrentUnlockedLevel,
         OpenLevelTest, tutorialon, OnLoadData, chstartDay, chstartDate, TodayTicketCollected, RateUs, GoogleLogin,
-        FailFive_Achive, FiveBoosters, OnfirstLogin,
+        FailFive_Achive, FiveBoosters, OnfirstLogin, GemGiftDay,
     };
 
     // Field names of the cloud profile that the economy operations hand to the upload hook.

@@ -8,9 +8,6 @@ namespace Brightfall.Player;
 /// </summary>
 public sealed class SpinController : Behaviour, ISpinGate
 {
-    /// <summary>Gems per ticket.</summary>
-    public const int TicketPrice = 2;
-
     public PrizeWheel? wheel;
 
     protected override void Awake()
@@ -38,7 +35,7 @@ public sealed class SpinController : Behaviour, ISpinGate
     }
 
     /// <summary>
-    /// Buys <paramref name="count"/> tickets at <see cref="TicketPrice"/> gems each. Short of gems, the ticket popup
+    /// Buys <paramref name="count"/> tickets at the shop's ticket price (2 gems each). Short of gems, the ticket popup
     /// gives way to the gem shop and nothing is spent.
     /// </summary>
     public void AddTickets(int count)
@@ -47,12 +44,12 @@ public sealed class SpinController : Behaviour, ISpinGate
         if (ini == null) return;
         // Buying none (or a negative number, which would pay gems out) is not a purchase.
         if (count <= 0) return;
-        int price = TicketPrice * count;
+        int price = Brightfall.Scenes.ShopOffers.For(scene).ticketPrice * count;
         var canvas = InitScript.canvasGlobal;
         if (InitScript.Gems < price)
         {
-            canvas?.Find("BuyTicketsPopup")?.SetActive(false);
-            canvas?.Find("GemsShop")?.SetActive(true);
+            canvas?.Find(Brightfall.Scenes.Panels.BuyTicketsPopup)?.SetActive(false);
+            canvas?.Find(Brightfall.Scenes.Panels.GemsShop)?.SetActive(true);
             return;
         }
         ini.SpendGems(price);

@@ -27,8 +27,11 @@ public static partial class GameScene
         lm.MapScreen = new GameObject("MapScreen", scene);
         // The map's own controller: the back key on the map with no popup open brings up the main menu.
         lm.MapScreen.AddComponent<AnimationManager>().PlayOnShow = false;
+        // So does the map each time it is shown: a new day's ticket.
+        lm.MapScreen.AddComponent<Brightfall.Player.DailyCheck>();
         lm.MapScreen.SetActive(false);
 
+        lm.FailedCost = ShopOffers.For(scene).continueCost;
         BuildGlobalCanvas(scene, lm);
         BuildLevelCanvas(scene, lm);
 

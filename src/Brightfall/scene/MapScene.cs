@@ -16,6 +16,21 @@ public static partial class GameScene
     /// <summary>Size of a level marker (world units).</summary>
     public const float MarkerSize = 1.18f;
 
+    /// <summary>
+    /// The map for every level shipped, with its bars of buttons, handed to the player state; the last level is the
+    /// last level text of the run 1, 2, 3 ...
+    /// </summary>
+    public static LevelMap? BuildMapScreen(Scene scene, LevelManager lm)
+    {
+        int levels = scene.services.assets.CountLevels();
+        if (levels <= 0) return null;
+        lm.maxLevel = levels;
+        var map = BuildMap(scene, lm, levels);
+        BuildMapHud(scene, map);
+        if (scene.Find("InitScript")?.GetComponent<Brightfall.Player.InitScript>() is { } ini) ini.levelMap = map;
+        return map;
+    }
+
     /// <summary>Builds the map for <paramref name="levels"/> levels and returns its component.</summary>
     public static LevelMap BuildMap(Scene scene, LevelManager lm, int levels)
     {
@@ -115,7 +130,7 @@ public static partial class GameScene
             float y = bottom + MapLayout.Hash(e, k, 2) * height;
             float size = 2.4f + MapLayout.Hash(e, k, 3) * 4f;
             bool light = MapLayout.Hash(e, k, 4) < 0.55f;
-            MapSprite(PanelKit.Child(episode, "Patch", x, y), MapSprites.Blob, size * 1.5f, size, MapGroundOrder + 2, light ? theme.patchLight : theme.patchDark, 0.55f);
+            MapSprite(PanelKit.Child(episode, "Patch", x, y), MapSprites.Blob, size * 1.5f, size, MapGroundOrder + 2, light ? theme.patchLight : theme.patchDark, 0.7f);
         }
         int tufts = (int)(height * 2.2f);
         for (int k = 0; k < tufts; k++)
@@ -129,10 +144,10 @@ public static partial class GameScene
 
         // Scenery: about half within the portrait view's reach, the rest out to the sides for wide windows.
         var placed = new List<(float x, float y, float r)>();
-        int wanted = (int)(height * 0.95f);
+        int wanted = (int)(height * 1.3f);
         for (int k = 0; placed.Count < wanted && k < wanted * 6; k++)
         {
-            bool near = MapLayout.Hash(e, k, 21) < 0.55f;
+            bool near = MapLayout.Hash(e, k, 21) < 0.65f;
             float reach = near ? 4.6f : MapLayout.SceneryReach;
             float x = (MapLayout.Hash(e, k, 22) * 2f - 1f) * reach;
             float y = bottom + 0.6f + MapLayout.Hash(e, k, 23) * (height - 1.2f);

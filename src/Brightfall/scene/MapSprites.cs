@@ -4,8 +4,8 @@ namespace Brightfall.Scenes;
 public static class MapSprites
 {
     public const string MarkerLocked = "map_marker_locked";
-    public const string Star = "map_star";
-    public const string StarSlot = "map_star_slot";
+    public const string Star = "ui_star_lit";
+    public const string StarSlot = "ui_star";
     public const string Player = "map_player";
     public const string Focus = "map_focus";
     public const string Dot = "map_dot";
@@ -16,6 +16,8 @@ public static class MapSprites
         Flowers = "map_flowers", Mushroom = "map_mushroom", Rock = "map_rock", Pond = "map_pond", Crystal = "map_crystal";
     public const string IconHome = "map_icon_home", IconSettings = "map_icon_gear", IconWheel = "map_icon_wheel", IconMyLevel = "map_icon_target";
     public const string HudBar = "map_hud_bar", HudPill = "map_hud_pill";
+    /// <summary>The life and ticket pictures the menus use too.</summary>
+    public const string Heart = "heart", Ticket = "ticket";
 
     public static string Digit(int d) => "map_digit_" + (char)('0' + d);
     public static string Marker(int theme) => "map_marker_" + theme;
@@ -31,7 +33,7 @@ public static class MapSprites
             yield return Marker(t);
             yield return Sign(t);
         }
-        foreach (var name in new[] { MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
+        foreach (var name in new[] { MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill, Heart, Ticket })
             yield return name;
         foreach (var name in Scenery) yield return name;
     }

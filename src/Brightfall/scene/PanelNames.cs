@@ -26,14 +26,16 @@ public static class Panels
     public const string LiveShop = "LiveShop";
     public const string GemsShop = "GemsShop";
     public const string RateUsWindow = "RateUsWindow";
+    public const string PrizeWheel = "PrizeWheel";
+    /// <summary>Buys prize-wheel tickets with gems; opened from the wheel.</summary>
+    public const string BuyTicketsPopup = "BuyTicketsPopup";
+    public const string Reward = "Reward";
 
     // Named by the menus; their builders are still to come (see Awaiting).
     public const string Settings = "Settings";
     public const string Tutorial = "Tutorial";
     public const string TutorialGame = "TutorialGame";
     public const string BoostInfo = "BoostInfo";
-    public const string PrizeWheel = "PrizeWheel";
-    public const string Reward = "Reward";
     public const string Quit = "Quit";
     public const string NetworFailed = "NetworFailed";
 
@@ -50,13 +52,14 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, LiveShop, GemsShop, RateUsWindow,
+        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
+        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Level =
     [
-        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner,
+        LevelScreen, PrePlay, NoMoreMatches, CompleteLabel, PreCompleteBanner, MenuPreGameOver, MenuGameOver,
     ];
 
     /// <summary>
@@ -65,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Settings, Tutorial, TutorialGame, BoostInfo, PrizeWheel, Reward, Quit, NetworFailed, MenuPreGameOver, MenuGameOver,
+        Tutorial, TutorialGame,
     ];
 
     /// <summary>Every panel that is built.</summary>

@@ -30,6 +30,8 @@ public sealed class ShopOffers
     public int CostIfRefill = 12;
     /// <summary>Gems per prize-wheel ticket.</summary>
     public int ticketPrice = 2;
+    /// <summary>The ticket packs the prize wheel's ticket popup offers, in tickets.</summary>
+    public List<int> ticketPacks = [1, 3, 5];
     /// <summary>Gems the continue offer before a failure costs (a level's own price, when set, is the level's).</summary>
     public int continueCost = 12;
     /// <summary>Gems the pay-to-continue menu costs.</summary>
@@ -60,12 +62,12 @@ public sealed class ShopOffers
     {
         [BoostType.ExtraMoves] = "Five more moves",
         [BoostType.ExtraTime] = "Thirty more seconds",
-        [BoostType.Packages] = "Five wrapped sweets on the board at the start",
-        [BoostType.Stripes] = "Five striped sweets on the board at the start",
-        [BoostType.Colorful_bomb] = "A colour bomb on the board at the start",
+        [BoostType.Packages] = "Five wrapped sweets when the level starts",
+        [BoostType.Stripes] = "Five striped sweets when the level starts",
+        [BoostType.Colorful_bomb] = "A colour bomb when the level starts",
         [BoostType.Bomb] = "Clears the sweet you tap",
         [BoostType.Hand] = "Swap any two sweets, free",
-        [BoostType.Random_color] = "New colours around the sweet you tap",
+        [BoostType.Random_color] = "New colours around a tapped sweet",
     };
 
     /// <summary>The gem price of filling the lives up to the cap (nothing when they are full).</summary>

@@ -24,12 +24,17 @@ public static class UiSprites
     public const string White = "white";
     public const string Gem = "gem";
     public const string Cross = "close";
+    public const string Ticket = "ticket";
+    public const string Heart = "heart";
+    public const string PauseIcon = "icon_pause";
+    /// <summary>The second button colour, for the button beside the primary one.</summary>
+    public const string ButtonBlue = "button_blue";
 
     public static string Boost(BoostType type) => "boost_" + type.ToString().ToLowerInvariant();
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, White })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);

@@ -5,6 +5,9 @@ public interface IRewardedVideo
 {
     /// <summary>The purpose of the video last asked for: "GetGems", "GetLifes", "GetGoOn", or "" when none.</summary>
     string typereward { get; }
+
+    /// <summary>Whether a video could be shown now; the free-video buttons are usable only then.</summary>
+    bool isVideoAdReady => false;
 }
 
 /// <summary>No advert network: no video is ever asked for.</summary>

@@ -98,9 +98,10 @@ public sealed partial class AnimationManager
         switch (panel)
         {
             case Panels.MenuPreGameOver:
-                if (InitScript.Gems >= GameOverContinueCost)
+                int cost = ShopOffers.For(scene).preGameOverCost;
+                if (InitScript.Gems >= cost)
                 {
-                    player?.SpendGems(GameOverContinueCost);
+                    player?.SpendGems(cost);
                     Hide();
                     // Paid to go on: the level goes on with the moves or seconds a continue gives.
                     lm.Limit += lm.limitType == LIMIT.MOVES ? lm.ExtraFailedMoves : lm.ExtraFailedSecs;
@@ -134,9 +135,6 @@ public sealed partial class AnimationManager
                 break;
         }
     }
-
-    /// <summary>The gem price of going on from the pay-to-continue menu.</summary>
-    public const int GameOverContinueCost = 12;
 
     public void PlayTutorial()
     {
@@ -223,6 +221,7 @@ public sealed partial class AnimationManager
     /// <summary>Called by the banner where it waits for the answer.</summary>
     public void WaitForGiveUp()
     {
+        opened = true; // the offer stands still for its answer, its buttons in place
         if (animator is { } banner) banner.speed = 0f;
         gameObject.Find("Video")?.SetActive(true);
     }
@@ -270,7 +269,7 @@ public sealed partial class AnimationManager
 
     // ---- Shops ----
 
-    private int RefillCost() => (player?.CapOfLife ?? 5) > InitScript.Lifes ? ((player?.CapOfLife ?? 5) - InitScript.Lifes) * 2 : 0;
+    private int RefillCost() => ShopOffers.For(scene).RefillCost(player?.CapOfLife ?? 5, InitScript.Lifes);
 
     public void BuyLifeShop()
     {
@@ -293,6 +292,7 @@ public sealed partial class AnimationManager
         {
             player?.SpendGems(refillCost);
             player?.RestoreLifes();
+            PurchaseToast.Show(scene, "Lives full!", UiSprites.Heart);
             CloseMenu();
         }
         else
@@ -318,6 +318,7 @@ public sealed partial class AnimationManager
         {
             player?.SpendGems(price);
             player?.BuyBoost(boostType, price, count);
+            PurchaseToast.Show(scene, "+" + count.ToString(CultureInfo.InvariantCulture), boostType < BoostType.None ? UiSprites.Boost(boostType) : null);
             CloseMenu();
         }
         else BuyGems();

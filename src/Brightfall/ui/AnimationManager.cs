@@ -28,13 +28,16 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     /// <summary>The gem price of a full life refill, computed when the life shop is opened.</summary>
     public int refillCost;
     /// <summary>The maker's page and the game's page in the store.</summary>
-    public string moreGamesUrl = "https://brightfall.example.org/games";
-    public string rateUsUrl = "https://brightfall.example.org/rate";
+    public string moreGamesUrl = StorePages.MoreGames;
+    public string rateUsUrl = StorePages.Game;
     /// <summary>How much the level-complete score count rises each frame.</summary>
     public int scoreStep = 500;
 
     /// <summary>The frame the panel was last shown in: a back-key release that showed it is not also an answer to it.</summary>
     private long _shownFrame = -1;
+
+    /// <summary>Whether the panel's opening has ended since it was last shown (its buttons are where they stay).</summary>
+    public bool opened { get; private set; }
 
     private string panel => gameObject.name;
     private static LevelManager lm => LevelManager.THIS;
@@ -76,6 +79,7 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     protected override void OnEnable()
     {
         _shownFrame = clock.frameCount;
+        opened = false;
         if (LevelManager.THIS == null) return;
         Shown();
         Open();
@@ -132,7 +136,11 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     {
         if (panel == Panels.PreFailed) return; // the banner started above is its opening
         var anim = animator;
-        if (anim?.controller?.ClipFor(PanelClips.OpenTrigger) == null) return;
+        if (anim?.controller?.ClipFor(PanelClips.OpenTrigger) == null)
+        {
+            opened = true;
+            return;
+        }
         anim.SetTrigger(PanelClips.OpenTrigger);
         // The card grows in over the opening (at most its first third of a second).
         var clip = anim.controller.ClipFor(PanelClips.OpenTrigger)!;
@@ -160,6 +168,7 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     /// <summary>The panel's opening clip has ended.</summary>
     public void OnFinished()
     {
+        opened = true;
         if (LevelManager.THIS == null) return;
         switch (panel)
         {
@@ -251,9 +260,14 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
 
     protected internal override void Update()
     {
-        if (!scene.input.backPressed || LevelManager.THIS == null || lm.GameStatus != GameState.Map) return;
-        if (clock.frameCount == _shownFrame) return;
-        BackKeyOnMap();
+        if (!scene.input.backPressed || LevelManager.THIS == null || clock.frameCount == _shownFrame) return;
+        // Escape closes the pause menu again, as its continue button does.
+        if (panel == Panels.MenuPause && lm.GameStatus is GameState.Pause or GameState.Playing or GameState.WaitAfterClose)
+        {
+            Play();
+            return;
+        }
+        if (lm.GameStatus == GameState.Map) BackKeyOnMap();
     }
 
     private void BackKeyOnMap()
@@ -266,7 +280,9 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
             case Panels.MainMenu:
                 CloseMenu();
                 break;
-            case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay:
+            case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay
+                // Escape closes the wheel and its ticket popup too, like every other card.
+                or Panels.PrizeWheel or Panels.BuyTicketsPopup:
                 CloseMenu();
                 break;
             case Panels.Settings or Panels.NetworFailed:

@@ -174,11 +174,16 @@ public sealed class KeyboardFocus : Behaviour
         return false;
     }
 
-    /// <summary>The level screen of a level being played: there the board has the arrows.</summary>
+    /// <summary>
+    /// The level screen of a level being played, where the board has the arrows; or the map's bars, where the arrows
+    /// step from marker to marker. Tab reaches their buttons in both.
+    /// </summary>
     private static bool IsBoardScreen(GameObject panel)
     {
         var lm = LevelManager.THIS;
-        return lm != null && !lm.gameObject.destroyed && lm.Level == panel && lm.GameStatus == GameState.Playing;
+        if (lm == null || lm.gameObject.destroyed) return false;
+        if (lm.Level == panel && lm.GameStatus == GameState.Playing) return true;
+        return lm.MapScreen is { activeSelf: true } && panel.parent?.name == Brightfall.Scenes.GameScene.MapCanvas;
     }
 
     private GameObject? FindTopPanel()

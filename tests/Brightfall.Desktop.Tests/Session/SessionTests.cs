@@ -22,14 +22,25 @@ public sealed class SessionTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
+    /// <summary>
+    /// A session on <paramref name="level"/>'s pre-level menu; unless it plays itself, its play button is pressed, which
+    /// takes a life and prepares the level.
+    /// </summary>
     private GameSession Start(SessionOptions? options = null, int? level = 1, int seed = 7)
     {
         var o = (options ?? new SessionOptions()) with { dataDir = Data, seed = seed, mute = true };
         if (options?.level == null && level != null) o = o with { level = level };
         var session = new GameSession(o, new RecordingAudio());
         _sessions.Add(session);
+        if (o.level != null && !o.autoplay)
+        {
+            Assert.True(RunUntil(session, () => session.lm.IsGlobalShown("MenuPlay"), 5f), "the pre-level menu never opened");
+            PressPlay(session);
+        }
         return session;
     }
+
+    private static void PressPlay(GameSession s) => s.lm.GlobalPanel("MenuPlay")!.Find("Play")!.GetComponent<Button>()!.Click();
 
     private static bool RunUntil(GameSession s, Func<bool> done, float seconds = 60f, int w = 540, int h = 960)
     {
@@ -56,11 +67,23 @@ public sealed class SessionTests : IDisposable
         return $"MODE 0\nSIZE {size}/{size}\nLIMIT {limit}\nCOLOR LIMIT 5\nSTARS {stars}\n" + string.Concat(Enumerable.Repeat(row + "\n", size));
     }
 
+    [Fact]
+    public void The_window_opens_on_the_main_menu_and_its_play_button_leads_to_the_map()
+    {
+        var s = Start(level: null);
+        s.Step();
+        Assert.Equal(GameState.MainMenu, s.lm.GameStatus);
+        Assert.True(s.lm.IsGlobalShown("MainMenu"));
+        Assert.False(s.store.HasKey("OpenLevelTest"));
+        s.lm.GlobalPanel("MainMenu")!.Find("Play")!.GetComponent<Button>()!.Click();
+        Assert.Equal(GameState.Map, s.lm.GameStatus);
+        Assert.False(s.lm.IsGlobalShown("MainMenu"));
+    }
+
     [Theory]
-    [InlineData(null, null, 1)]  // first launch
-    [InlineData(3, null, 3)]     // the level played last time
-    [InlineData(3, 2, 2)]        // --level wins over the stored one
-    public void The_window_opens_a_level_straight_at_its_goal_popup(int? stored, int? given, int expected)
+    [InlineData(null, 3)]     // the level played last time is only remembered: the menu opens for the one asked for
+    [InlineData(3, 2)]
+    public void Level_on_the_command_line_opens_its_pre_level_menu_and_play_takes_a_life(int? stored, int given)
     {
         if (stored != null)
         {
@@ -69,18 +92,18 @@ public sealed class SessionTests : IDisposable
             store.SetInt("OpenLevel", stored.Value);
             store.Save();
         }
-        var s = Start(new SessionOptions { level = given }, level: null);
-        s.Step();
-        s.Step();
-        Assert.Equal(GameState.PrepareGame, s.lm.GameStatus);
+        var s = Start(new SessionOptions { level = given, autoplay = true }, level: null);
+        s.autoplayer!.panelDelay = 1000f; // the test presses the buttons itself
+        Assert.True(RunUntil(s, () => s.lm.IsGlobalShown("MenuPlay"), 2f));
+        Assert.Equal(GameState.Map, s.lm.GameStatus);
+        Assert.Equal(given, s.lm.currentLevel);
+        Assert.Equal(given, s.store.GetInt("OpenLevel"));
+        Assert.Equal(5, s.player.GetLife());
+        PressPlay(s);
+        Assert.Equal(4, s.player.GetLife());
         Assert.True(s.lm.LevelPanel("PrePlay")!.activeSelf, "the goal popup is not shown");
-        Assert.False(s.lm.IsGlobalShown("MainMenu"));
-        Assert.Equal(expected, s.lm.currentLevel);
-        Assert.Equal(expected, s.store.GetInt("OpenLevel"));
-        Assert.Equal(0, s.store.GetInt("OpenLevelTest"));
         // The popup goes by itself and the board slides in to play.
         Assert.True(RunUntil(s, () => Playing(s)), $"status {s.lm.GameStatus}");
-        Assert.Equal(5, s.player.GetLife()); // opening a level this way takes no life
     }
 
     [Fact]
@@ -92,13 +115,19 @@ public sealed class SessionTests : IDisposable
         Assert.True(RunUntil(s, () => Playing(s)));
         s.Dispose();
 
-        var states = File.ReadAllLines(stateFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var lines = File.ReadAllLines(stateFile).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        for (int i = 0; i < lines.Count; i++) Assert.Equal(i, lines[i].GetProperty("step").GetInt32());
+        // Through the menus first: the main menu, then the map with the pre-level menu, then the level.
+        Assert.Equal("MainMenu", lines[0].GetProperty("status").GetString());
+        Assert.Contains(lines, l => l.GetProperty("status").GetString() == "Map" && Panels(l).Contains("MenuPlay"));
+        Assert.Contains(lines, l => l.GetProperty("event").GetString() == "status" && l.GetProperty("status").GetString() == "PrepareGame");
+        var states = lines.Where(l => l.GetProperty("event").GetString() == "rest").ToList();
         Assert.True(states.Count >= 4, $"{states.Count} states");
         var first = states[0];
         Assert.Equal("Playing", first.GetProperty("status").GetString());
+        Assert.Contains("Level", Panels(first));
         Assert.Equal(JsonValueKind.Null, first.GetProperty("swap").ValueKind);
         Assert.Equal(9, first.GetProperty("board").GetArrayLength());
-        for (int i = 0; i < states.Count; i++) Assert.Equal(i, states[i].GetProperty("step").GetInt32());
         // Each swap the autoplayer made is the one the state before it hinted, and it stood.
         int swaps = 0;
         for (int i = 1; i < states.Count; i++)
@@ -116,30 +145,44 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 3, 1, 2)]   // a win leads to the next level
-    [InlineData(true, 1, 1, 1)]   // the last level is played again
-    [InlineData(false, 2, 2, 2)]  // a failure replays the level
-    public void A_finished_level_leads_on_from_its_panel(bool win, int levels, int start, int expected)
+    [InlineData(true, 3, 2)]    // a win: the map, then the level it unlocks
+    [InlineData(true, 1, 1)]    // the last level: played again
+    [InlineData(false, 2, 1)]   // a failure: the same level again
+    public void Autoplay_leaves_a_finished_level_for_the_map_and_starts_the_next_unlocked_one(bool win, int levels, int expected)
     {
         var easy = LevelText("10/20/30", "0/3");
         var hopeless = LevelText("90000/95000/99000", "0/1");
-        var texts = Enumerable.Range(1, levels).Select(n => n == start ? (win ? easy : hopeless) : easy).ToArray();
-        var s = Start(new SessionOptions { autoplay = true, levelsFolder = Levels(texts) }, level: start);
-        s.autoplayer!.panelDelay = 1000f; // the test presses the panel itself
+        var texts = Enumerable.Range(1, levels).Select(n => n == 1 ? (win ? easy : hopeless) : easy).ToArray();
+        var s = Start(new SessionOptions { autoplay = true, levelsFolder = Levels(texts) }, level: 1);
+        s.autoplayer!.panelDelay = 0.2f;
         var panel = win ? "MenuComplete" : "MenuFailed";
         Assert.True(RunUntil(s, () => s.lm.IsGlobalShown(panel), 120f), $"status {s.lm.GameStatus}");
-        // Read on the frame the panel first shows: it must never show the map's caption, even for a frame.
-        var caption = LevelChain.PanelButton(s.lm, panel)!.gameObject.Find("Caption")!.GetComponent<Text>()!.text;
-        Assert.Equal(win ? (expected > start ? LevelChain.NextCaption : LevelChain.LastCaption) : LevelChain.RetryCaption, caption);
-
-        s.keyboard.Select(); // Enter on the panel
-        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.PrepareGame, 5f), $"status {s.lm.GameStatus}");
+        Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Map, 10f), $"status {s.lm.GameStatus}");
+        Assert.True(RunUntil(s, () => s.lm.IsGlobalShown("MenuPlay"), 10f), $"status {s.lm.GameStatus}");
         Assert.Equal(expected, s.lm.currentLevel);
         Assert.Equal(expected, s.store.GetInt("OpenLevel"));
-        Assert.False(s.lm.IsGlobalShown(panel));
+        Assert.Equal(win ? 1 : 0, s.store.GetInt("Level.001.StarsCount") > 0 ? 1 : 0);
         Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Playing, 10f));
-        Assert.Equal(1, s.chain.chained);
+        Assert.Equal(2, s.autoplayer.levelsStarted);
+        // A win gave its life back; a failure kept it.
+        Assert.Equal(win ? 4 : 3, s.player.GetLife());
     }
+
+    [Fact]
+    public void Autoplay_takes_the_continue_offer_only_when_the_gems_cover_it()
+    {
+        var hopeless = LevelText("90000/95000/99000", "0/1");
+        var s = Start(new SessionOptions { autoplay = true, levelsFolder = Levels(hopeless) }, level: 1);
+        s.autoplayer!.panelDelay = 0.2f;
+        InitScript.Gems = 30; // two continues' worth at 12 each, not three
+        s.store.SetInt("Gems", 30);
+        Assert.True(RunUntil(s, () => s.lm.IsGlobalShown("MenuFailed"), 240f), $"status {s.lm.GameStatus}");
+        Assert.Equal(30 - 2 * s.lm.FailedCost, InitScript.Gems);
+        Assert.Equal(1 + 2 * s.lm.ExtraFailedMoves, s.lm.moveID);
+    }
+
+    private static List<string> Panels(JsonElement line) =>
+        line.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToList();
 
     [Fact]
     public void Keyboard_moves_the_highlight_picks_up_a_piece_and_swaps_it_with_an_arrow()
@@ -225,7 +268,6 @@ public sealed class SessionTests : IDisposable
     {
         var s = Start(new SessionOptions { size = new WindowSize(600, 1000) }, level: 4);
         Assert.True(RunUntil(s, () => Playing(s)));
-        s.player.SpendLife(1);
         s.Dispose();
 
         var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
@@ -238,7 +280,8 @@ public sealed class SessionTests : IDisposable
 
         var again = Start(level: null);
         Assert.Equal(new WindowSize(600, 1000), again.windowSize);
-        Assert.Equal(4, again.firstLevel);
+        Assert.Null(again.firstLevel); // the main menu, with the level remembered
+        Assert.Equal(4, again.store.GetInt("OpenLevel"));
         Assert.Equal(4, again.player.GetLife());
     }
 
@@ -287,7 +330,6 @@ public sealed class SessionTests : IDisposable
     {
         var s = Start();
         Assert.True(RunUntil(s, () => Playing(s)));
-        s.player.SpendLife(1);
         s.scene.ApplicationPause(true);
         // Read from disk while the session still runs: nothing waits for the shut-down.
         var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));

@@ -268,7 +268,12 @@ public class LevelTextProperties
         Assert.Equal(_lm.maxCols * _lm.maxRows, _lm.levelSquaresFile.Length);
         var report = new LevelCheckReport();
         LevelChecker.CheckText("x.txt", text, report);
-        Assert.Equal(result.success ? 0 : 1, report.problems.Count(q => q.message.StartsWith('"')));
+        // The checker reads on past bad lines; the first it quotes is the line the game stops at.
+        var quoted = report.problems.Where(q => q.message.StartsWith('"')).ToList();
+        if (result.success) Assert.Empty(quoted);
+        else if (quoted.Count > 0) Assert.Equal(result.problem!.lineNumber, quoted.Min(q => q.line));
+        else Assert.Equal(1, report.broken);
+        Assert.All(report.problems, q => Assert.True(q.message.Length < 400, q.message));
     }
 
     [Property]

@@ -147,8 +147,8 @@ public class LevelFlowTests
     [Fact]
     public void A_timed_level_whose_time_runs_out_in_the_middle_of_a_cascade_is_decided_at_once()
     {
-        var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 2, star1: 100000, star2: 200000, star3: 300000);
-        // Two colour bombs sweep the whole board: a cascade far longer than the two seconds left.
+        var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 1, star1: 100000, star2: 200000, star3: 300000);
+        // Two colour bombs sweep the whole board: a cascade far longer than the one second left.
         w.Play(PlayWorld.With(PlayWorld.With(PlayWorld.OneMoveToCollect, 2, 2, "B"), 3, 2, "B"));
         w.lm.StartCoroutine(NoTimeBonus(w));
         w.Drag(2, 2, new Vector3(1.2f, 0f, 0f));

@@ -32,9 +32,10 @@ internal sealed class MapWorld
         host = new HeadlessHost(seed: 3, services: services);
         MapCamera.scrollEnabled = true;
         lm = GameScene.Build(host.scene);
-        map = GameScene.BuildMap(host.scene, lm, levels);
+        map = lm.MapScreen!.GetComponent<LevelMap>()!;
         ini = host.scene.Find("InitScript")!.GetComponent<InitScript>()!;
-        ini.levelMap = map;
+        Assert.Same(map, ini.levelMap);
+        Assert.Equal(levels, lm.maxLevel);
         host.Step();
         lm.gameStatus = GameState.Map;
         // The map as the player reaches it: the main menu has gone.

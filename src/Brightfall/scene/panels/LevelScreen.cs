@@ -83,6 +83,12 @@ public sealed class LevelScreenPanel : PanelBuilder
             float x = i < 2 ? -240f : -240f + 120f * (i - 1);
             lm.InGameBoosts.Add(BoostIconObject(boosts, kinds[i], x));
         }
+        // The pause button, at the end of the booster row.
+        var pause = Child(level, "Pause", 290f, -560f);
+        pause.AttachComponent(new Image { sprite = UiSprites.Button, width = 96f, height = 96f, raycastTarget = true });
+        Child(pause, "Icon").AttachComponent(new Image { sprite = UiSprites.PauseIcon, width = 56f, height = 56f });
+        var events = pause.AddComponent<Brightfall.UI.GUIEvents>();
+        pause.AttachComponent(new Button { width = 96f, height = 96f, onClick = events.Pause });
         return level;
     }
 

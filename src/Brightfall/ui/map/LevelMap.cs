@@ -17,7 +17,7 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     /// <summary>World units the view moves per turn of the mouse wheel.</summary>
     public const float WheelStep = 1.6f;
     /// <summary>How high above its marker the player's marker floats.</summary>
-    public const float PlayerMarkerLift = 1.05f;
+    public const float PlayerMarkerLift = 1.5f;
     /// <summary>Room kept below level 1 and above the last level when the view is at either end.</summary>
     public const float BottomRoom = 2.7f, TopRoom = 3.1f;
 
@@ -34,6 +34,8 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     public GameObject? focusMarker;
     /// <summary>A marker's picture: one per landscape for playable levels, another for locked ones.</summary>
     public List<string> markerSprites = new();
+    /// <summary>The bars of buttons and counters over the map, shown while the map is.</summary>
+    public GameObject? hud;
     public string? lockedSprite;
 
     /// <summary>The level where the player's marker stands.</summary>
@@ -59,11 +61,16 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     protected override void OnEnable()
     {
         _press = null;
+        hud?.SetActive(true);
         Refresh();
         Cull();
     }
 
-    protected override void OnDisable() => _press = null;
+    protected override void OnDisable()
+    {
+        _press = null;
+        hud?.SetActive(false);
+    }
 
     // ---- Progress ----
 

@@ -1,0 +1,32 @@
+using Brightfall.Play;
+using Brightfall.UI;
+using static Brightfall.Scenes.PanelKit;
+using static Brightfall.Scenes.ShopKit;
+
+namespace Brightfall.Scenes;
+
+/// <summary>The settings: sound and music toggles, the game's pages, the version line.</summary>
+public sealed class SettingsPanel : PanelBuilder
+{
+    public override string name => Panels.Settings;
+
+    public override GameObject Build(GameObject canvas, LevelManager lm)
+    {
+        var panel = Card(canvas, name, 600f, 720f);
+        var menu = Popup(panel);
+        var texts = panel.AddComponent<SettingMenu>();
+        Title(panel, "Settings", 290f);
+        CloseCross(panel, 250f, 310f, menu.CloseMenu1);
+        var set1 = Child(Child(Child(panel, "Image"), "Pannel"), "set1", 0f, 140f);
+        // The keys land on the first toggle.
+        Toggle(set1, "Sound", -100f, 0f, menu.SoundOff).parent!.GetComponent<Button>()!.focusFirst = true;
+        Toggle(set1, "Music", 100f, 0f, menu.MusicOff);
+        var pannel = panel.Find("Image/Pannel")!;
+        AddButton(pannel, "RateUs", 0f, -20f, "Rate the game", menu.RateUs, 360f, 80f);
+        AddButton(pannel, "MoreGames", 0f, -120f, "More games", menu.MoreGamesLink, 360f, 80f);
+        texts.accountId = Label(pannel, "AccountId", 0f, -200f, "", 26f, counter: false);
+        texts.versionText = Label(pannel, "Version", 0f, -240f, "", 26f, counter: false);
+        AddButton(panel, "Done", 0f, -310f, "Done", menu.CloseMenu1, 240f, 80f);
+        return panel;
+    }
+}

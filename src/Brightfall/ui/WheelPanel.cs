@@ -1,0 +1,102 @@
+using System.Globalization;
+using Brightfall.Board;
+using Brightfall.Play;
+using Brightfall.Player;
+using Brightfall.Scenes;
+
+namespace Brightfall.UI;
+
+/// <summary>
+/// The prize-wheel panel's own state: which of the spin and claim buttons stands, what the result line says, and
+/// the ticket popup when a spin has no ticket. A won slot waits for its claim (also over closing and reopening the
+/// panel), and the spin button comes back only once it is claimed, so no prize is spun away or claimed twice.
+/// </summary>
+public sealed class WheelPanel : Behaviour
+{
+    public PrizeWheel? wheel;
+    public Example_3Rewards? rewards;
+    public GameObject? spinButton, claimButton;
+    public Button? closeButton;
+    public Text? result;
+
+    /// <summary>A slot has been won and not claimed yet.</summary>
+    public bool rewardWaiting { get; private set; }
+
+    public const string Invitation = "Spin to win a prize!";
+
+    protected override void Awake()
+    {
+        if (wheel == null) return;
+        wheel.spinStarted += () => Say("Good luck!");
+        wheel.spinStopped += Stopped;
+        wheel.buyMore += () => LevelManager.THIS?.ShowGlobal(Panels.BuyTicketsPopup, true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!rewardWaiting) Say(Invitation);
+        Refresh();
+    }
+
+    private void Stopped(int slot)
+    {
+        rewards?.CollectReward(slot);
+        rewardWaiting = true;
+        Say("You won " + Describe(slot) + "!");
+        SoundBase.Current?.PlaySound(SoundBase.star, 2);
+        Refresh();
+    }
+
+    /// <summary>The claim button: pays the slot won, once.</summary>
+    public void Claim()
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        if (!rewardWaiting || rewards == null) return;
+        rewardWaiting = false;
+        rewards.OnClaimBtn();
+        Say("Collected: " + Describe(rewards.rewardValue));
+        Refresh();
+    }
+
+    /// <summary>The video option: there is no advert network, so it says so instead of doing nothing.</summary>
+    public void WatchVideo()
+    {
+        SoundBase.Current?.PlaySound(SoundBase.click);
+        InitScript.Instance?.ShowRewardedAds();
+        Say("No video to watch right now");
+    }
+
+    /// <summary>What a slot pays, in words: "10 gems", "2 × Bomb".</summary>
+    public static string Describe(int slot) => Example_3Rewards.Reward(slot) switch
+    {
+        { boost: { } b, count: var n } => n.ToString(CultureInfo.InvariantCulture) + " × " + BoostName(b),
+        { count: var n } => n.ToString(CultureInfo.InvariantCulture) + " gems",
+        null => "nothing",
+    };
+
+    public static string BoostName(BoostType b) => b switch
+    {
+        BoostType.Random_color => "Colour swap",
+        BoostType.Colorful_bomb => "Colour bomb",
+        BoostType.Hand => "Free swap",
+        BoostType.ExtraMoves => "Extra moves",
+        BoostType.ExtraTime => "Extra time",
+        _ => b.ToString(),
+    };
+
+    private void Say(string text)
+    {
+        if (result != null) result.text = text;
+    }
+
+    protected internal override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        bool spinning = wheel?.state == WheelState.Spinning;
+        bool spin = !spinning && !rewardWaiting;
+        if (spinButton != null && spinButton.activeSelf != spin) spinButton.SetActive(spin);
+        if (claimButton != null && claimButton.activeSelf != rewardWaiting) claimButton.SetActive(rewardWaiting);
+        if (closeButton != null) closeButton.interactable = !spinning;
+    }
+}

@@ -1,0 +1,93 @@
+namespace Brightfall.Tests.Play;
+
+/// <summary>Levels that once never ended: every one of them now comes to an end, and says why when it is given up.</summary>
+public class EndlessLevelTests
+{
+    public static TheoryData<int, int, string?, LIMIT> Moveless => new()
+    {
+        // cols, rows, cells (null: all plain), limit kind
+        { 1, 1, null, LIMIT.MOVES },
+        { 12, 1, null, LIMIT.TIME },
+        { 3, 3, "11 14 14  14 14 14  14 14 11", LIMIT.TIME },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moveless))]
+    public void A_board_that_never_has_a_move_fails_after_a_bounded_number_of_reshuffles_and_says_why(int cols, int rows, string? cells, LIMIT limit)
+    {
+        var w = new PlayWorld(cols: cols, rows: rows, cells: cells, limitType: limit, limit: 30, star1: 10);
+        w.Play();
+        w.RunUntilStatus(GameState.GameOver, 600f);
+
+        // Each reshuffle tells the player once.
+        Assert.Equal(LevelManager.MaxReshufflesWithoutMove, w.audio.played.Count(s => s == SoundBase.noMatch));
+        Assert.Equal(LevelManager.NoMoveReason, w.lm.failReason);
+        Assert.True(w.lm.IsGlobalShown("MenuFailed"));
+        Assert.False(w.lm.IsGlobalShown("PreFailed"), "more moves or seconds cannot help such a board");
+        w.host.RunSeconds(2f);
+        Assert.Equal(LevelManager.NoMoveReason, w.lm.GlobalPanel("MenuFailed")!.Find("Reason")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_swap_that_stands_between_reshuffles_starts_the_count_again()
+    {
+        var w = new PlayWorld(limit: 50, star1: 100000, star2: 200000, star3: 300000);
+        w.Play(PlayWorld.StillBoard);
+        w.RunUntilStatus(GameState.RegenLevel, 5f);
+        Assert.Equal(1, w.lm.reshufflesWithoutMove);
+        w.RunUntilStatus(GameState.Playing, 5f);
+        Assert.True(w.host.RunUntil(() => Simulation.IsStill(w.lm), 5f));
+        w.sim.ApplyBoard(PlayWorld.OneMoveToCollect);
+        Assert.True(w.Swap(1, 1, SwapDirection.left));
+        w.sim.ApplyBoard(PlayWorld.StillBoard);
+        w.RunUntilStatus(GameState.RegenLevel, 5f);
+        Assert.Equal(1, w.lm.reshufflesWithoutMove);
+        Assert.Null(w.lm.failReason);
+    }
+
+    [Fact]
+    public void The_time_bonus_pieces_add_at_most_the_levels_own_time()
+    {
+        var w = new PlayWorld(limitType: LIMIT.TIME, limit: 12, star1: 10);
+        w.Play();
+        int start = w.lm.Limit;
+        for (int i = 0; i < 5; i++) w.lm.AddTimeBonus(5);
+        Assert.Equal(start + 12, w.lm.Limit);
+        Assert.Equal(0, w.lm.timeBonusLeft);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_time_level_with_few_colours_still_runs_out(int colours)
+    {
+        var w = new PlayWorld(cols: 9, rows: 9, colorLimit: colours, limitType: LIMIT.TIME, limit: 60, star1: 10, star2: 20, star3: 30, seed: 5);
+        var outcome = AutoPlay.Play(w.sim, 3, 5, maxGameSeconds: 400f, bot: AutoPlayBot.greedy);
+        Assert.False(outcome.stuck, $"{colours} colours: still {w.lm.GameStatus} after 400 s, {outcome.swaps} swaps, {w.lm.Limit} s left");
+        Assert.Null(outcome.problem);
+    }
+
+    [Fact]
+    public void A_one_second_level_gives_a_whole_second_of_play()
+    {
+        var w = new PlayWorld(limitType: LIMIT.TIME, limit: 1, star1: 100000, star2: 200000, star3: 300000);
+        w.Play();
+        Assert.Equal(1, w.lm.Limit);
+        w.host.RunSeconds(0.9f);
+        Assert.Equal((GameState.Playing, 1), (w.lm.GameStatus, w.lm.Limit));
+        w.RunUntilStatus(GameState.PreFailed, 0.3f);
+    }
+
+    [Fact]
+    public void Simulate_applies_a_swap_given_during_a_reshuffle_once_the_board_is_back()
+    {
+        var w = new PlayWorld(limit: 50, star1: 100000, star2: 200000, star3: 300000);
+        w.Play(PlayWorld.StillBoard);
+        w.RunUntilStatus(GameState.RegenLevel, 5f);
+
+        var accepted = w.sim.Swap(new SwapStep(0, 0, SwapDirection.right));
+
+        Assert.NotNull(accepted);
+        Assert.Equal(GameState.Playing, w.lm.GameStatus);
+    }
+}
