@@ -57,12 +57,6 @@ public sealed class KeyboardPlay
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        // A menu up: Enter presses its main button.
-        if (Brightfall.UI.CanvasGlobalUI.Instance?.DefaultButton() is { } button)
-        {
-            button.Click();
-            return;
-        }
         if (lm.GameStatus == GameState.PreWinAnimations)
         {
             lm.SkipCelebration();
