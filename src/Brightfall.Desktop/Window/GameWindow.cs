@@ -99,6 +99,7 @@ public sealed class GameWindow
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
+            ReleasePaintMemory();
             Loop();
         }
         finally
@@ -249,6 +250,18 @@ public sealed class GameWindow
         return atlas;
     }
 
+    /// <summary>
+    /// Gives back what a paint of the art leaves behind. A paint allocates about 80 MB of large arrays (float
+    /// pictures and the atlas bytes) that are garbage once the texture is uploaded; left to itself the collector kept
+    /// them committed, and each repaint (a new board size) added about 17 MB to the process for good. One compacting
+    /// collection, on the rare frame a new atlas comes in, returns them.
+    /// </summary>
+    private static void ReleasePaintMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private static float DpiScale()
     {
         var dpi = Raylib.GetWindowScaleDPI();
@@ -290,6 +303,7 @@ public sealed class GameWindow
             if (_rebuild.IsCompletedSuccessfully) _renderer!.Replace(_rebuild.Result);
             else Log.Warn($"art: repainting failed: {_rebuild.Exception?.GetBaseException().Message}");
             _rebuild = null;
+            ReleasePaintMemory();
         }
         _densityCheck -= dt;
         if (_densityCheck > 0f) return;
