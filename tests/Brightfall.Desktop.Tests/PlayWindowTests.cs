@@ -343,4 +343,38 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(store.HasKey("RestLifeTimer"));
         Assert.Contains("bye", File.ReadAllText(Path.Combine(Data, GameSession.LogFileName)));
     }
+
+    [WindowFact]
+    public void A_click_during_the_celebration_skips_to_the_result()
+    {
+        Assert.Null(_x.problem);
+        // A level won by its one move: the bot plays it, and the celebration starts.
+        var levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        var row = string.Join(' ', Enumerable.Repeat("11", 7));
+        File.WriteAllText(Path.Combine(levels, "1.txt"),
+            "MODE 0\nSIZE 7/7\nLIMIT 0/1\nCOLOR LIMIT 5\nSTARS 10/20/30000\n" + string.Join('\n', Enumerable.Repeat(row, 7)) + "\n");
+        StartGame(true, "--levels", levels, "--autoplay");
+        string Status(JsonElement s) => s.GetProperty("status").GetString()!;
+        var playing = WaitForState(s => Status(s) == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
+        var celebration = WaitForState(s => Status(s) == "PreWinAnimations", 0, TimeSpan.FromSeconds(60), "the celebration");
+        var id = WindowId();
+        var origin = WindowPosition(id);
+        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (code, said) = _x.Run("xdotool", "mousemove", X(origin.x + Width / 2), X(origin.y + Height / 2 + 40), "sleep", "0.1",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+        var won = WaitForState(s => Status(s) == "Win", celebration.GetProperty("step").GetInt32() + 1, TimeSpan.FromSeconds(60), "the win");
+
+        // Game seconds per frame shown: in play the game runs at real speed; the skipped celebration ran many times
+        // faster on screen, and still took all of its game time.
+        double Rate(JsonElement from, JsonElement to) =>
+            (to.GetProperty("time").GetDouble() - from.GetProperty("time").GetDouble()) /
+            Math.Max(1, to.GetProperty("frame").GetInt64() - from.GetProperty("frame").GetInt64());
+        double celebrationTime = won.GetProperty("time").GetDouble() - celebration.GetProperty("time").GetDouble();
+        Assert.True(celebrationTime > 8, $"the celebration took {celebrationTime:0.0} game seconds");
+        double inPlay = Rate(playing, celebration), skipped = Rate(celebration, won);
+        Assert.True(skipped > inPlay * 3, $"{skipped:0.000} game seconds a frame in the celebration, {inPlay:0.000} in play");
+        Assert.True(won.GetProperty("score").GetInt32() > 10, "no bonus points");
+    }
 }

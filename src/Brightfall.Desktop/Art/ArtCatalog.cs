@@ -157,6 +157,8 @@ public static class ArtCatalog
             Add(Booster(k), U(128), U(128), p => Interface.Booster(p, k, glyphs));
         }
 
+        Add(Brightfall.Scenes.UiSprites.Arrow, U(80), U(80), Help.Arrow);
+        Add(Brightfall.Scenes.UiSprites.Ring, U(96), U(96), Help.Ring);
         Add(Brightfall.Scenes.WheelSprites.Disc, U(560), U(560), Wheel.Disc);
         Add(Brightfall.Scenes.WheelSprites.Pointer, U(80), U(100), Wheel.Pointer);
         foreach (var (name, boost, count) in Brightfall.Scenes.WheelSprites.Prizes())

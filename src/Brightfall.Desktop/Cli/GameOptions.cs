@@ -64,7 +64,7 @@ public sealed class GameOptions
 
     public Option<WindowSize?> size { get; } = new("--size")
     {
-        Description = "Window size in pixels, such as 540x960 (default: the size it had last time, 540x960 at first)",
+        Description = "Window size in pixels, such as 540x960, shrunk to fit the screen (default: the size it had last time, 540x960 at first)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };

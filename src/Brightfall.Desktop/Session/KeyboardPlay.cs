@@ -57,10 +57,9 @@ public sealed class KeyboardPlay
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        // A menu up: Enter presses its main button.
-        if (Brightfall.UI.CanvasGlobalUI.Instance?.DefaultButton() is { } button)
+        if (lm.GameStatus == GameState.PreWinAnimations)
         {
-            button.Click();
+            lm.SkipCelebration();
             return;
         }
         if (lm.GameStatus != GameState.Playing) return;

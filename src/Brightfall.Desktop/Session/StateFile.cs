@@ -27,6 +27,7 @@ public sealed class StateFile : IDisposable
     private readonly List<string> _shown = new(), _open = new();
     private readonly Dictionary<string, GameObject?> _panelObjects = new(StringComparer.Ordinal);
     private int _step, _swapsReported;
+    private long _frames;
 
     public StateFile(string path, PointerScript? pointer = null)
     {
@@ -44,11 +45,12 @@ public sealed class StateFile : IDisposable
 
     /// <summary>Statuses in which the board is on screen and can be at rest.</summary>
     private static bool BoardShown(GameState s) =>
-        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.Win or GameState.GameOver;
+        s is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PreWinAnimations or GameState.Win or GameState.GameOver;
 
     /// <summary>Call once a frame after the scene has run.</summary>
     public void AfterFrame()
     {
+        _frames++;
         var lm = LevelManager.THIS;
         if (lm == null || !writing) return;
         Watch(lm);
@@ -104,6 +106,9 @@ public sealed class StateFile : IDisposable
             w.WriteStartObject();
             w.WriteNumber("step", _step++);
             w.WriteString("event", kind);
+            // Frames shown and game time: how fast the game ran on screen (a skipped celebration runs many times faster).
+            w.WriteNumber("frame", _frames);
+            w.WriteNumber("time", Math.Round(lm.scene.clock.time, 3));
             if (_pointer?.lastSwap is { } swap && _pointer.started != _swapsReported) w.WriteString("swap", swap.ToString());
             else w.WriteNull("swap");
             if (lm.lastSwapAccepted is { } accepted) w.WriteBoolean("accepted", accepted);

@@ -69,7 +69,20 @@ public sealed class Scene
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>
+    /// How many frames of game time each call of <see cref="Frame"/> runs (1: real time). A skipped celebration runs
+    /// the rest of itself at a high rate this way: every frame the same as it would have been, only more of them per
+    /// frame shown, so the outcome is exactly the same. Input reaches only the first of them.
+    /// </summary>
+    public int speedUp { get; set; } = 1;
+
     public void Frame(float realDelta)
+    {
+        OneFrame(realDelta);
+        for (int i = 1; i < speedUp; i++) OneFrame(realDelta);
+    }
+
+    private void OneFrame(float realDelta)
     {
         var previous = Current;
         Current = this;

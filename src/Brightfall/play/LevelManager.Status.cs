@@ -64,6 +64,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         set
         {
             GameStatus = value;
+            if (value != GameState.PreWinAnimations) EndCelebrationSkip();
             StatusChanged?.Invoke(value);
             EnterStatus(value);
         }
@@ -246,6 +247,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
             return;
         }
         if (GameStatus == GameState.Playing) HandlePointer();
+        else if (GameStatus == GameState.PreWinAnimations && scene.input.pointerDown) SkipCelebration();
     }
 
     private void BackKey()
