@@ -52,7 +52,7 @@ public static class Panels
     /// <summary>The panels built on the global canvas, in drawing order.</summary>
     public static readonly IReadOnlyList<string> Global =
     [
-        MainMenu, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
+        MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
         BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow,
     ];
 
@@ -68,7 +68,7 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        Tutorial, TutorialGame,
+        TutorialGame,
     ];
 
     /// <summary>Every panel that is built.</summary>
