@@ -42,7 +42,7 @@ public sealed class GameOptions
 
     public Option<int?> level { get; } = new("--level")
     {
-        Description = "Open this level straight to its goal popup (default: the level played last, level 1 at first)",
+        Description = "Open this level's pre-level menu at start (default: the main menu)",
         HelpName = "N",
         CustomParser = Values.OptionalInt("--level", 1, int.MaxValue, "a level number of 1 or more, such as 5"),
     };
