@@ -31,18 +31,18 @@ public sealed partial class GameSession : IDisposable
     private double _sizeChangedAt = -1;
     private readonly List<PosixSignalRegistration> _signals = new();
 
-    public Scene scene { get; }
-    public LevelManager lm { get; }
-    public InitScript player { get; }
+    public Scene scene { get; private set; } = null!;
+    public LevelManager lm { get; private set; } = null!;
+    public InitScript player { get; private set; } = null!;
     public SettingsStore store { get; }
     public string dataFolder { get; }
     public PointerScript pointer { get; } = new();
-    public KeyboardPlay keyboard { get; }
-    public RefusalFeedback refusals { get; }
+    public KeyboardPlay keyboard { get; private set; } = null!;
+    public RefusalFeedback refusals { get; private set; } = null!;
     /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
-    public Brightfall.UI.KeyboardFocus? focus { get; }
-    public AutoPlayer? autoplayer { get; }
-    public StateFile? stateFile { get; }
+    public Brightfall.UI.KeyboardFocus? focus { get; private set; }
+    public AutoPlayer? autoplayer { get; private set; }
+    public StateFile? stateFile { get; private set; }
     public FrameStats? frameStats { get; }
     public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
@@ -50,8 +50,15 @@ public sealed partial class GameSession : IDisposable
     public int? firstLevel { get; }
     private bool _firstLevelOpened;
 
+    private readonly Services _services;
+    private readonly Clock? _clock;
+
+    /// <summary>Whether the game's scene has been made (a window session makes it behind its loading screen).</summary>
+    public bool sceneBuilt => scene != null;
+
     /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
-    public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
+    /// <param name="buildScene">Make the game's scene now; false leaves it to <see cref="Run"/>, behind the loading screen.</param>
+    public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null, bool buildScene = true)
     {
         _options = options;
         Log.ToStderr = true;
@@ -59,13 +66,11 @@ public sealed partial class GameSession : IDisposable
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
         // A recorded session keeps the settings it started from, and runs its dates on the frames' own time, so a
         // replay meets the same stored progress and the same clock.
-        string? recordedSettings = null;
-        var recordStart = DateTime.Now;
         if (options.record != null)
         {
             var settingsPath = Path.Combine(dataFolder, SettingsFileName);
-            recordedSettings = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : null;
-            clock ??= PinnedClock(recordStart);
+            _recordedSettings = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : null;
+            clock ??= PinnedClock(_recordStart);
         }
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
@@ -86,8 +91,32 @@ public sealed partial class GameSession : IDisposable
         services.audio = audio ?? new SilentAudio();
         if (options.mute && audio == null) Log.Info("sound is off (--mute)");
 
+        _services = services;
+        _clock = clock;
+        if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
+        windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
+
+        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
+        firstLevel = options.level;
+        int stored = store.GetInt(Keys.OpenLevel);
+        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
+            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
+            store.SetInt(Keys.OpenLevel, 1);
+            store.Save();
+        }
+        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
+        if (buildScene) BuildScene();
+    }
+
+    /// <summary>Makes the game's scene: the level manager, the panels, the map and the player state, and the helpers around them.</summary>
+    public void BuildScene()
+    {
+        if (sceneBuilt) return;
+        var options = _options;
         var random = new GameRandom(options.seed ?? Environment.TickCount);
-        scene = new Scene(clock ?? new Clock(), random, services);
+        scene = new Scene(_clock ?? new Clock(), random, _services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
 
@@ -103,31 +132,17 @@ public sealed partial class GameSession : IDisposable
             stateFile = new StateFile(options.stateFile, pointer);
             stateFile.Watch(lm);
         }
-        if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
-
-        windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
 
         if (options.record != null)
         {
             var levels = options.levelsFolder.Length > 0 ? Path.GetFullPath(options.levelsFolder) : null;
-            recorder = new SessionRecorder(options.record, new SessionRecordHeader(
-                random.Seed, options.level, levels, options.offline, options.autoplay, windowSize, recordStart, recordedSettings));
-            pointer.onStart = swap => { if (!_inAutoplayer) recorder.Add(new SessionEvent.Swap(swap)); };
+            var recording = new SessionRecorder(options.record, new SessionRecordHeader(
+                random.Seed, options.level, levels, options.offline, options.autoplay, windowSize, _recordStart, _recordedSettings));
+            recorder = recording;
+            pointer.onStart = swap => { if (!_inAutoplayer) recording.Add(new SessionEvent.Swap(swap)); };
         }
-
-        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
-        firstLevel = options.level;
-        int stored = store.GetInt(Keys.OpenLevel);
-        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
-        {
-            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
-            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
-            store.SetInt(Keys.OpenLevel, 1);
-            store.Save();
-        }
-        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
     }
 
     /// <summary>A clock whose dates run from <paramref name="start"/> by the frames' time alone.</summary>
@@ -139,8 +154,19 @@ public sealed partial class GameSession : IDisposable
     }
 
     /// <summary>The session's recording, when --record asked for one.</summary>
-    public SessionRecorder? recorder { get; }
+    public SessionRecorder? recorder { get; private set; }
+    private readonly DateTime _recordStart = DateTime.Now;
+    private readonly string? _recordedSettings;
     private bool _inAutoplayer;
+
+    /// <summary>An object's path from its root ("CanvasGlobal/MenuPlay/Play"), as the scene finds it.</summary>
+    public static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var at = go; at != null; at = at.parent) names.Add(at.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
 
     private static string OpenDataFolder(string? given)
     {
@@ -189,26 +215,46 @@ public sealed partial class GameSession : IDisposable
                 _closeAsked = true;
             }));
         }
-        var options = new WindowOptions
+        if (sceneBuilt) return new GameWindow(scene, GameWindowOptions()).Run();
+        // The window opens on the loading screen, which makes the art, the sounds and the game's scene and then hands over.
+        var services = new Services { store = SettingsStore.InMemory() };
+        if (_services.Get<IDevice>() is { } device) services.Set<IDevice>(device);
+        var loadingScene = new Scene(new Clock(), new GameRandom(1), services);
+        var loader = new StartupLoader(this, loadingScene, () => _deviceAudio?.bankReady ?? true);
+        services.Set<ISceneLoader>(loader);
+        LoadingScene.Build(loadingScene, doLoadNextFrame: true);
+        var loading = new WindowOptions
         {
             width = windowSize.width,
             height = windowSize.height,
             screenshotFolder = dataFolder,
             onShutdown = Shutdown,
-            onPause = paused =>
-            {
-                recorder?.Add(new SessionEvent.Pause(paused));
-                if (paused) OnBackground();
-            },
-            onClick = button => recorder?.Add(new SessionEvent.Click(PathOf(button.gameObject))),
             onResize = Resized,
-            beforeFrame = WindowFrame,
-            afterFrame = (_, _) => AfterFrame(),
-            probe = frameStats,
+            beforeFrame = window => { if (_closeAsked) window.Stop(); },
+            afterFrame = (window, _) => loader.AfterFrame(window),
+            firstPictures = StartupLoader.LoadingPictures,
         };
-        var window = new GameWindow(scene, options);
-        return window.Run();
+        return new GameWindow(loadingScene, loading).Run();
     }
+
+    /// <summary>How the window runs the game's scene.</summary>
+    public WindowOptions GameWindowOptions() => new()
+    {
+        width = windowSize.width,
+        height = windowSize.height,
+        screenshotFolder = dataFolder,
+        onShutdown = Shutdown,
+        onPause = paused =>
+        {
+            recorder?.Add(new SessionEvent.Pause(paused));
+            if (paused) OnBackground();
+        },
+        onClick = button => recorder?.Add(new SessionEvent.Click(PathOf(button.gameObject))),
+        onResize = Resized,
+        beforeFrame = WindowFrame,
+        afterFrame = (_, _) => AfterFrame(),
+        probe = frameStats,
+    };
 
     /// <summary>
     /// The window lost its focus or was minimised (the scene has already been told): a level in play opens its pause
@@ -226,7 +272,7 @@ public sealed partial class GameSession : IDisposable
     {
         if (!WindowSize.TryParse($"{width}x{height}", out var size)) return;
         windowSize = size;
-        _sizeChangedAt = scene.clock.unscaledTime;
+        _sizeChangedAt = sceneBuilt ? scene.clock.unscaledTime : 0;
     }
 
     /// <summary>Asks the window to close after the current frame, as the close button does.</summary>
@@ -249,8 +295,13 @@ public sealed partial class GameSession : IDisposable
         if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
         {
             if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
-            else if (mapShown) scene.input.PressKey(KeyNames.Enter);
-            else keyboard.Select();
+            else
+            {
+                // The key went to the map or the board: a panel coming up next is not answered by its follow-up.
+                focus?.Hide();
+                if (mapShown) scene.input.PressKey(KeyNames.Enter);
+                else keyboard.Select();
+            }
         }
         // The map's own scrolling keys and the wheel.
         if (keys.PressedOrRepeat(KeyboardKey.PageUp)) scene.input.PressKey(KeyNames.PageUp);
@@ -268,22 +319,17 @@ public sealed partial class GameSession : IDisposable
         recorder?.Frame(window.frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.input.Capture());
     }
 
-    /// <summary>An object's path from its root ("CanvasGlobal/MenuPlay/Play"), as the scene finds it.</summary>
-    public static string PathOf(GameObject go)
-    {
-        var names = new List<string>();
-        for (var at = go; at != null; at = at.parent) names.Add(at.name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
-
     /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
     private void Arrow(KeyEdges keys, KeyboardKey key, NavigationKey way, int dc, int dr, string mapKey)
     {
         if (!keys.PressedOrRepeat(key)) return;
         if (focus?.takesArrows == true) scene.input.Navigate(way);
-        else if (mapShown) scene.input.PressKey(mapKey);
-        else keyboard.Arrow(dc, dr);
+        else
+        {
+            focus?.Hide();
+            if (mapShown) scene.input.PressKey(mapKey);
+            else keyboard.Arrow(dc, dr);
+        }
     }
 
     /// <summary>Whether the map of levels is on screen (its keys then step from marker to marker).</summary>
@@ -351,6 +397,7 @@ public sealed partial class GameSession : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         frameStats?.Finish();
+        if (sceneBuilt)
         try
         {
             var previous = Scene.Current;
