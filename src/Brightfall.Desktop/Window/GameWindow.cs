@@ -275,6 +275,7 @@ public sealed class GameWindow
     {
         _scene = scene;
         _options = options;
+        _buttons.clicked = options.onClick;
         if (_renderer != null)
         {
             _renderer.Replace(atlas);
