@@ -344,6 +344,62 @@ public sealed class PlayWindowTests : IDisposable
         Assert.Contains("bye", File.ReadAllText(Path.Combine(Data, GameSession.LogFileName)));
     }
 
+    /// <summary>Mean difference (0 … 255) between two screenshots over the middle of a cell, <paramref name="pitch"/> pixels apart from its neighbours.</summary>
+    private static double CellChange(byte[] a, byte[] b, (int x, int y) centre, int pitch)
+    {
+        int half = pitch * 2 / 5;
+        double sum = 0;
+        int n = 0;
+        for (int y = centre.y - half; y <= centre.y + half; y++)
+        for (int x = centre.x - half; x <= centre.x + half; x++)
+        {
+            if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+            int i = (y * Width + x) * 3;
+            sum += Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]);
+            n += 3;
+        }
+        return sum / n;
+    }
+
+    [WindowFact]
+    public void The_hint_makes_its_three_pieces_glow_and_wiggle_while_the_rest_of_the_board_keeps_still()
+    {
+        Assert.Null(_x.problem);
+        var (centres, button) = Layout();
+        int pitch = Math.Abs(centres[(1, 0)].x - centres[(0, 0)].x);
+        StartGame(level1: true);
+        var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
+        var id = WindowId();
+        _origin = WindowPosition(id);
+        Click(button("CanvasGlobal/MenuPlay/Play"));
+        var rest = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
+            TimeSpan.FromSeconds(60), "the level in play");
+        // At rest, before the hint's first showing (it waits about two seconds of an idle board).
+        var still = Screenshot(id, "rest");
+        var hinted = rest.GetProperty("hint").GetProperty("cells").EnumerateArray()
+            .Select(c => (c[0].GetInt32(), c[1].GetInt32())).ToHashSet();
+        Assert.Equal(3, hinted.Count);
+
+        // Watch one showing of the hint from rise to fall; it then comes back every couple of seconds while the
+        // player waits. The other pieces only breathe (the idle motion), which changes a cell far less.
+        double strongestOther = 0, hintPeak = 0;
+        bool risen = false, fallen = false;
+        var watch = Stopwatch.StartNew();
+        for (int shot = 0; !fallen && watch.Elapsed < TimeSpan.FromSeconds(20); shot++)
+        {
+            var now = Screenshot(id, "hint" + shot);
+            var change = centres.ToDictionary(c => c.Key, c => CellChange(still, now, c.Value, pitch));
+            double weakestHinted = hinted.Min(c => change[c]);
+            strongestOther = Math.Max(strongestOther, change.Where(c => !hinted.Contains(c.Key)).Max(c => c.Value));
+            hintPeak = Math.Max(hintPeak, weakestHinted);
+            if (weakestHinted > 20) risen = true;
+            else if (risen && weakestHinted < 10) fallen = true;
+        }
+        Assert.True(risen, $"the hinted cells never visibly changed (by {hintPeak:0.0} at most; others by {strongestOther:0.0}):\n{Said()}");
+        Assert.True(fallen, "the hint never ended its showing");
+        Assert.True(hintPeak > 2 * strongestOther, $"every hinted cell changed by {hintPeak:0.0}, but others by up to {strongestOther:0.0}");
+    }
+
     [WindowFact]
     public void A_click_during_the_celebration_skips_to_the_result()
     {

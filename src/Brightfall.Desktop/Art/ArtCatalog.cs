@@ -31,6 +31,7 @@ public sealed record ArtEntry(string name, int width, int height, Action<Pixmap>
 public static class ArtCatalog
 {
     public const string WhiteSprite = "white";
+    public const string GlowSprite = "glow";
     public static readonly string[] PraiseWords = { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" };
 
     /// <summary>The picture of a praise word.</summary>
@@ -109,7 +110,7 @@ public static class ArtCatalog
         Add("5sec", Math.Max(28, b * 3 / 5), Math.Max(28, b * 3 / 5), p => Effects.TimeBadge(p, glyphs));
         Add("arrow_ingredients", b * 2 / 3, b * 5 / 12, Effects.ExitArrow);
         Add("sparkle", b / 2, b / 2, p => Effects.Sparkle(p, 0, 0, 0.9f));
-        Add("glow", b, b, Effects.Glow);
+        Add(GlowSprite, b, b, Effects.Glow);
         Add(KeyboardArt.Ring, b, b, KeyboardArt.GoldRing);
         Add(KeyboardArt.Arrow, b / 2, b / 2, KeyboardArt.SwapArrow);
 

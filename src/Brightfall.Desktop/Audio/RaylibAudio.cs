@@ -31,6 +31,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (mute) { Log.Info("sound is muted"); return; }
         // Our own line below says it better than the library's warning.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

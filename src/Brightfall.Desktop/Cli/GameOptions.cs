@@ -42,7 +42,7 @@ public sealed class GameOptions
 
     public Option<int?> level { get; } = new("--level")
     {
-        Description = "Open this level straight to its goal popup (default: the level played last, level 1 at first)",
+        Description = "Open this level's pre-level menu at start (default: the main menu)",
         HelpName = "N",
         CustomParser = Values.OptionalInt("--level", 1, int.MaxValue, "a level number of 1 or more, such as 5"),
     };
@@ -64,7 +64,7 @@ public sealed class GameOptions
 
     public Option<WindowSize?> size { get; } = new("--size")
     {
-        Description = "Window size in pixels, such as 540x960 (default: the size it had last time, 540x960 at first)",
+        Description = "Window size in pixels, such as 540x960, shrunk to fit the screen (default: the size it had last time, 540x960 at first)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };

@@ -9,8 +9,9 @@ public sealed class PlayCommand
 {
     public Option<FileInfo?> stateFile { get; } = new("--state-file")
     {
-        Description = "Append the level state as one JSON line each time the board comes to rest: the simulate state "
-            + "(status, score, limit, goals, board, cells) plus the move the hint search finds",
+        Description = "Append the game state as one JSON line each time the board comes to rest, the status changes or a "
+            + "panel is shown or hidden: the simulate state (status, score, limit, goals, board, cells), the panels shown "
+            + "and the move the hint search finds",
         HelpName = "PATH",
         CustomParser = Values.File("--state-file"),
     };
@@ -25,8 +26,8 @@ public sealed class PlayCommand
 
     public Option<bool> autoplay { get; } = new("--autoplay")
     {
-        Description = "The game plays itself: whenever the board is still it swaps the move its hint search found, and it "
-            + "goes on from level to level",
+        Description = "The game plays itself through the menus: the map's next unlocked level, its pre-level menu, the "
+            + "moves its hint search finds, the end menu and back to the map",
     };
 
     private readonly GameOptions _options;

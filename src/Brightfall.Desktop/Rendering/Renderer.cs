@@ -15,7 +15,7 @@ namespace Brightfall.Desktop.Rendering;
 /// the canvases scaled to the window. Everything is premultiplied and shares one texture, so a frame is a
 /// handful of batched draw calls. The draw path reuses its lists and allocates nothing per frame.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private struct WorldItem
     {
@@ -92,6 +92,7 @@ public sealed class Renderer : IDisposable
     public void Draw(Scene scene, float time)
     {
         _time = time;
+        _gameTime = scene.clock.time;
         shakes.Prune(time);
         var cam = FindCamera(scene);
         var bg = cam?.backgroundColor ?? new GColor(0.13f, 0.09f, 0.24f);
@@ -227,6 +228,11 @@ public sealed class Renderer : IDisposable
         float ppu = camera.pixelsPerUnit;
         if (shakes.any) sx += shakes.Offset(sr.gameObject, _time) * ShakeWorld * ppu;
         float w = sr.width * scale.x * ppu, h = sr.height * scale.y * ppu;
+        if (IsPiece(sr) && PieceLook(sr) is var look && look != ClipLook.Rest)
+        {
+            DrawPieceInClip(s, sr, sx, sy, w, h, look);
+            return;
+        }
         // Pieces show only inside their column of the board (see BoardWindow).
         if (sr.sortingLayer == 0 && sr.sortingOrder == GameScene.ItemOrder && !_board.empty && t.rotationZ == 0f && w > 0 && h > 0)
         {

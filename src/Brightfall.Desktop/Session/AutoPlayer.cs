@@ -119,7 +119,11 @@ public sealed class AutoPlayer
                 });
             case GameState.Map when !AnyGlobalPanel(lm):
                 // The map: the next level it unlocks, as a click on its marker would choose.
-                return ("map", () => InitScript.Instance.OnLevelClicked(this, new LevelSelectedEventArgs(NextUnlocked(lm, scene.services.store))));
+                return ("map", () =>
+                {
+                    if (InitScript.Instance.levelMap is LevelMap map) map.Select(map.HighestUnlocked());
+                    else InitScript.Instance.OnLevelClicked(this, new LevelSelectedEventArgs(NextUnlocked(lm, scene.services.store)));
+                });
         }
         return ("", null);
     }

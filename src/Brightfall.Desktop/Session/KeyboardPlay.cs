@@ -7,7 +7,7 @@ namespace Brightfall.Desktop.Session;
 /// <summary>
 /// Play without a mouse: the arrow keys move a highlighted cell over the board; Space or Enter picks its piece up,
 /// and an arrow then swaps it with that neighbour (through the pointer, like a drag); Space or Enter again puts it
-/// down. On a menu, Space or Enter presses its main button (play, continue, next level, try again).
+/// down. Over a menu the keys are the interface focus's.
 /// The highlight shows from the first key press until the mouse is used.
 /// </summary>
 public sealed class KeyboardPlay
@@ -57,12 +57,6 @@ public sealed class KeyboardPlay
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        // A menu up: Enter presses its main button.
-        if (Brightfall.UI.CanvasGlobalUI.Instance?.DefaultButton() is { } button)
-        {
-            button.Click();
-            return;
-        }
         if (lm.GameStatus == GameState.PreWinAnimations)
         {
             lm.SkipCelebration();

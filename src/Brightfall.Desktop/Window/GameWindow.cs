@@ -84,7 +84,8 @@ public sealed class GameWindow
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        var (width, height) = ScreenFit.Fit(_options.width, _options.height, XScreenWidth(), XScreenHeight());
+        OpenWindow(width, height);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open a window: the graphics driver refused");
@@ -92,11 +93,13 @@ public sealed class GameWindow
         }
         try
         {
+            FitMonitor();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.targetFps);
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
+            ReleasePaintMemory();
             Loop();
         }
         finally
@@ -109,6 +112,90 @@ public sealed class GameWindow
         }
         return true;
     }
+
+    /// <summary>
+    /// Opens the window. The graphics library saves a picture of its own (screenshot000.png) into the folder that is
+    /// current when the window opens, whenever F12 is pressed; the game's F12 already saves one into the data folder.
+    /// So the window opens while a scratch folder is current, and that folder is gone before the first frame, which
+    /// leaves the library's copy nowhere to go.
+    /// </summary>
+    private void OpenWindow(int width, int height)
+    {
+        string? scratch = null, before = null;
+        try
+        {
+            before = Directory.GetCurrentDirectory();
+            scratch = Directory.CreateTempSubdirectory("brightfall-window-").FullName;
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratch = null;
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, _options.title);
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                try
+                {
+                    if (before != null) Directory.SetCurrentDirectory(before);
+                    Directory.Delete(scratch, true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warn($"window: the scratch folder {scratch} stays ({e.Message})");
+                }
+            }
+        }
+        if (width != _options.width || height != _options.height) Told(width, height);
+    }
+
+    /// <summary>A screen made of several monitors is larger than the one the window opened on: fit that one too.</summary>
+    private void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (fw, fh) = ScreenFit.Fit(w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fw == w && fh == h) return;
+        Raylib.SetWindowSize(fw, fh);
+        Told(fw, fh);
+    }
+
+    private void Told(int width, int height)
+    {
+        Log.Info($"window: {_options.width}x{_options.height} does not fit the screen; opened at {width}x{height}");
+        // Only the size that fitted is the one to remember.
+        _options.onResize?.Invoke(width, height);
+    }
+
+    private static int XScreenWidth() => XScreen(XDisplayWidth);
+    private static int XScreenHeight() => XScreen(XDisplayHeight);
+
+    private static int XScreen(Func<IntPtr, int, int> measure)
+    {
+        if (_displayProbe == IntPtr.Zero) return 0;
+        try
+        {
+            return measure(_displayProbe, XDefaultScreen(_displayProbe));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     /// <summary>Why no window can be opened here, or null when the X display answers.</summary>
     public static string? DisplayProblem()
@@ -163,6 +250,18 @@ public sealed class GameWindow
         return atlas;
     }
 
+    /// <summary>
+    /// Gives back what a paint of the art leaves behind. A paint allocates about 80 MB of large arrays (float
+    /// pictures and the atlas bytes) that are garbage once the texture is uploaded; left to itself the collector kept
+    /// them committed, and each repaint (a new board size) added about 17 MB to the process for good. One compacting
+    /// collection, on the rare frame a new atlas comes in, returns them.
+    /// </summary>
+    private static void ReleasePaintMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     private static float DpiScale()
     {
         var dpi = Raylib.GetWindowScaleDPI();
@@ -204,6 +303,7 @@ public sealed class GameWindow
             if (_rebuild.IsCompletedSuccessfully) _renderer!.Replace(_rebuild.Result);
             else Log.Warn($"art: repainting failed: {_rebuild.Exception?.GetBaseException().Message}");
             _rebuild = null;
+            ReleasePaintMemory();
         }
         _densityCheck -= dt;
         if (_densityCheck > 0f) return;

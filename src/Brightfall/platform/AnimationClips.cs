@@ -12,6 +12,8 @@ public static class AnimationClips
     public const float PieceDisappear = 0.3f;
     public const float PieceTip = 1.0f;
     public const float PieceStop = 0.15f;
+    /// <summary>One breath of a package's idle loop, shown while its "package_idle" flag is set.</summary>
+    public const float PackageIdle = 1.2f;
     public const float BrickRotate = 1.5f;
     public const float TimeBonusFly = 1.0f;
     public const float PraiseWord = 1.5f;

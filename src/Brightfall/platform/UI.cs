@@ -57,6 +57,8 @@ public sealed class Button : UIElement
     public bool focused { get; set; }
     /// <summary>Where the keyboard focus lands first when its panel comes up (else the panel's first button).</summary>
     public bool focusFirst { get; set; }
+    /// <summary>The panel's default answer: Enter presses it even before the focus is shown.</summary>
+    public bool isDefault { get; set; }
 
     public void Click()
     {

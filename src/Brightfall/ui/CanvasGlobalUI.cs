@@ -153,28 +153,6 @@ public sealed class CanvasGlobalUI : Behaviour
         analytics.changeScreen("Gem Shop");
     }
 
-    /// <summary>
-    /// The button Enter presses: on the topmost panel shown (global canvas first, then the level canvas), its "Next"
-    /// button when shown, else its "Play", else its "Close". Null when nothing is up or the panel has none of them.
-    /// </summary>
-    public Button? DefaultButton()
-    {
-        foreach (var canvasName in new[] { Panels.GlobalCanvas, Panels.LevelCanvas })
-        {
-            var canvas = scene.Find(canvasName);
-            if (canvas == null) continue;
-            for (int i = canvas.children.Count - 1; i >= 0; i--)
-            {
-                var panel = canvas.children[i];
-                if (!panel.activeSelf || panel.destroyed || !IsPanel(panel) || panel.GetComponent<AnimationManager>() == null) continue;
-                foreach (var name in new[] { "Next", "Play", "Close" })
-                    if (panel.Find(name) is { activeSelf: true } go && go.GetComponent<Button>() is { interactable: true } b) return b;
-                return null;
-            }
-        }
-        return null;
-    }
-
     // ---- The dark cover ----
 
     protected internal override void LateUpdate()

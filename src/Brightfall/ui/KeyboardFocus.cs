@@ -5,9 +5,10 @@ namespace Brightfall.UI;
 
 /// <summary>
 /// Keyboard use of the interface: Tab and Shift+Tab step through the buttons of the topmost panel, the arrows move to
-/// the nearest button that way, Enter presses the focused one. The focus is shown (the front end rings the button
-/// whose <see cref="Button.focused"/> is set) from the first focus key until the mouse is used again. While a level
-/// is played with no panel over it, the arrows and Enter belong to the board, and Tab steps from the board through
+/// the nearest button that way, Enter presses the focused one (or, before any is shown, the panel's default answer,
+/// when it has one). The focus is shown (the front end rings the button
+/// whose <see cref="Button.focused"/> is set) from the first focus key until the mouse is used again. While the level
+/// screen has no panel over it, the arrows and Enter belong to the board, and Tab steps from the board through
 /// the level screen's buttons and back to the board.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
@@ -75,8 +76,10 @@ public sealed class KeyboardFocus : Behaviour
         }
         if (!visible || focused == null || !IsIn(focused, top))
         {
-            // The first key shows where the focus is, and presses nothing.
-            Show(FirstOf(top) ?? _buttons[0]);
+            // The first key shows where the focus is and presses nothing, except Enter on a panel with a default answer.
+            var answer = key == NavigationKey.Submit ? DefaultAnswer(top) : null;
+            Show(answer ?? FirstOf(top) ?? _buttons[0]);
+            answer?.Click();
             return;
         }
 
@@ -142,6 +145,22 @@ public sealed class KeyboardFocus : Behaviour
         return (p.x, p.y);
     }
 
+    /// <summary>
+    /// What Enter presses on a panel before any focus is shown: the button marked as its default, else the one that
+    /// leads on ("Next" when shown, else "Play", else "Close"); none on a panel without either.
+    /// </summary>
+    public Button? DefaultAnswer(GameObject panel)
+    {
+        Collect(panel);
+        foreach (var b in _buttons)
+            if (b.isDefault) return b;
+        foreach (var name in LeadOn)
+            if (panel.Find(name)?.GetComponent<Button>() is { } b && Usable(b)) return b;
+        return null;
+    }
+
+    private static readonly string[] LeadOn = ["Next", "Play", "Close"];
+
     private Button? FirstOf(GameObject panel)
     {
         Collect(panel);
@@ -175,14 +194,14 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     /// <summary>
-    /// The level screen of a level being played, where the board has the arrows; or the map's bars, where the arrows
+    /// The level screen (also while its level starts or ends), where the board has the arrows and Enter; or the map's bars, where the arrows
     /// step from marker to marker. Tab reaches their buttons in both.
     /// </summary>
     private static bool IsBoardScreen(GameObject panel)
     {
         var lm = LevelManager.THIS;
         if (lm == null || lm.gameObject.destroyed) return false;
-        if (lm.Level == panel && lm.GameStatus == GameState.Playing) return true;
+        if (lm.Level == panel) return true; // also while a level starts or ends: Enter then skips ahead
         return lm.MapScreen is { activeSelf: true } && panel.parent?.name == Brightfall.Scenes.GameScene.MapCanvas;
     }
 

@@ -173,4 +173,34 @@ public class KeyboardFocusTests
 
         Assert.Equal(["Menu.Middle"], _clicks);
     }
+
+    [Theory]
+    [InlineData("marked", "Stay")]
+    [InlineData("lead-on", "Next")]
+    [InlineData("none", null)]
+    public void Enter_before_any_focus_presses_the_panels_default_answer_if_it_has_one(string kind, string? pressed)
+    {
+        var dialog = Panel(_global, "Dialog");
+        switch (kind)
+        {
+            case "marked":
+                AddButton(dialog, "Quit", -100, 0);
+                AddButton(dialog, "Stay", 100, 0).isDefault = true;
+                AddButton(dialog, "Close", 0, 200); // a marked default wins over a lead-on name
+                break;
+            case "lead-on":
+                AddButton(dialog, "Replay", -100, 0);
+                AddButton(dialog, "Close", 100, 0);
+                AddButton(dialog, "Next", 0, 100);
+                break;
+            default:
+                AddButton(dialog, "Buy", 0, 0);
+                break;
+        }
+
+        Keys(NavigationKey.Submit);
+
+        Assert.Equal(pressed == null ? [] : [pressed], _clicks);
+        Assert.True(_focus.visible);
+    }
 }

@@ -36,7 +36,7 @@ public sealed class BoostInfoPanel : PanelBuilder
             line.alignment = TextAnchor.MiddleLeft;
             y -= 92f;
         }
-        AddButton(panel, "Back", 0f, -430f, "Back", menu.CloseMenu, 260f, 80f).focusFirst = true;
+        AddButton(panel, "Back", 0f, -430f, "Back", menu.CloseMenu, 260f, 80f).isDefault = true;
         return panel;
     }
 

@@ -19,7 +19,9 @@ public sealed class MainMenuPanel : PanelBuilder
         title.height = 150f;
         title.width = 680f;
         Label(panel, "Subtitle", 0f, 280f, "a sweet match-three", 40f, counter: false).width = 600f;
-        Entrance(AddButton(panel, "Play", 0f, 60f, "Play", menu.GoToMap, 340f, 120f), buttonTween.bringToTop_02);
+        var play = AddButton(panel, "Play", 0f, 60f, "Play", menu.GoToMap, 340f, 120f);
+        play.isDefault = true; // "Enter: play"
+        Entrance(play, buttonTween.bringToTop_02);
         Entrance(AddButton(panel, "Wheel", 0f, -90f, "Prize wheel", events.SpinWheel, 340f, 100f), buttonTween.bringToTop_03);
         Entrance(AddButton(panel, "Settings", -95f, -220f, "Settings", events.Settings, 170f, 90f), buttonTween.bringToTop_04);
         Entrance(AddButton(panel, "Help", 95f, -220f, "Help", menu.Info, 170f, 90f), buttonTween.bringToTop_04);

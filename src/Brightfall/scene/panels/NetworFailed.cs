@@ -14,7 +14,7 @@ public sealed class NetworFailedPanel : PanelBuilder
         var menu = Popup(panel);
         Title(panel, "No Internet", 120f);
         Label(panel, "Text", 0f, 20f, "Please check your Internet", 34f, counter: false).width = 500f;
-        AddButton(panel, "Ok", 0f, -100f, "OK", menu.netWorkWindowClose, 220f, 90f);
+        AddButton(panel, "Ok", 0f, -100f, "OK", menu.netWorkWindowClose, 220f, 90f).isDefault = true;
         return panel;
     }
 }

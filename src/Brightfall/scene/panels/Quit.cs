@@ -13,7 +13,7 @@ public sealed class QuitPanel : PanelBuilder
         var panel = Card(canvas, name, 560f, 420f);
         var menu = Popup(panel);
         Title(panel, "Leave the game?", 120f);
-        AddButton(panel, "No", -130f, -80f, "Stay", menu.QuitNo, 220f, 90f).focusFirst = true;
+        AddButton(panel, "No", -130f, -80f, "Stay", menu.QuitNo, 220f, 90f).isDefault = true;
         AddButton(panel, "Yes", 130f, -80f, "Quit", menu.QuitGame, 220f, 90f);
         return panel;
     }

@@ -22,7 +22,8 @@ public sealed class RateUsWindowPanel : PanelBuilder
             Child(image, "Star" + i, -200f + 100f * (i - 1), 0f).AttachComponent(new Image { sprite = UiSprites.StarLit, width = 80f, height = 80f });
         Label(panel, "Text", 0f, -20f, "A rating helps others find the game", 30f, counter: false).width = 540f;
         AddButton(panel, "RateNow", 0f, -120f, "Rate now", rate.RateUsLink, 300f, 90f).focusFirst = true;
-        AddButton(panel, "NotNow", 0f, -225f, "Not now", rate.NotNowRateUs, 300f, 80f);
+        // Enter, still held from the level just won, must not send the player to a web page.
+        AddButton(panel, "NotNow", 0f, -225f, "Not now", rate.NotNowRateUs, 300f, 80f).isDefault = true;
         return panel;
     }
 }

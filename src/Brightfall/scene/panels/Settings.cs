@@ -26,7 +26,7 @@ public sealed class SettingsPanel : PanelBuilder
         AddButton(pannel, "MoreGames", 0f, -120f, "More games", menu.MoreGamesLink, 360f, 80f);
         texts.accountId = Label(pannel, "AccountId", 0f, -200f, "", 26f, counter: false);
         texts.versionText = Label(pannel, "Version", 0f, -240f, "", 26f, counter: false);
-        AddButton(panel, "Done", 0f, -310f, "Done", menu.CloseMenu1, 240f, 80f);
+        AddButton(panel, "Done", 0f, -310f, "Done", menu.CloseMenu1, 240f, 80f).isDefault = true;
         return panel;
     }
 }
