@@ -61,17 +61,23 @@ public static class AtlasBuilder
     // Pictures sit two paddings apart: one picture's repeated edge never touches its neighbour's padding.
     private const int Gap = 2 * Padding;
 
-    /// <summary>Paints every picture (in parallel) and packs them with the glyphs into one image.</summary>
-    public static AtlasImage Build(ArtDensity density, Glyphs? glyphs)
+    /// <summary>
+    /// Paints every picture (in parallel) and packs them with the glyphs into one image. <paramref name="only"/> keeps
+    /// just the pictures it names (the loading screen's few); <paramref name="progress"/> hears the share painted so far.
+    /// </summary>
+    public static AtlasImage Build(ArtDensity density, Glyphs? glyphs, Func<string, bool>? only = null, Action<float>? progress = null)
     {
         var entries = ArtCatalog.Entries(density, glyphs);
+        if (only != null) entries = entries.Where(e => only(e.name) || e.name == ArtCatalog.WhiteSprite).ToList();
         var painted = new Pixmap[entries.Count];
+        int done = 0;
         Parallel.For(0, entries.Count, i =>
         {
             var e = entries[i];
             var p = new Pixmap(e.width, e.height);
             e.paint(p);
             painted[i] = p;
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)entries.Count);
         });
 
         var rects = new List<(int w, int h, int index)>();

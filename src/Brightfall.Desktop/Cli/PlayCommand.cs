@@ -74,7 +74,7 @@ public sealed class PlayCommand
         }
         try
         {
-            using var game = new GameSession(session);
+            using var game = new GameSession(session, buildScene: false);
             return game.Run() ? 0 : BrightfallCommand.Failure;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

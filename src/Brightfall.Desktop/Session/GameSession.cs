@@ -31,18 +31,18 @@ public sealed class GameSession : IDisposable
     private double _sizeChangedAt = -1;
     private readonly List<PosixSignalRegistration> _signals = new();
 
-    public Scene scene { get; }
-    public LevelManager lm { get; }
-    public InitScript player { get; }
+    public Scene scene { get; private set; } = null!;
+    public LevelManager lm { get; private set; } = null!;
+    public InitScript player { get; private set; } = null!;
     public SettingsStore store { get; }
     public string dataFolder { get; }
     public PointerScript pointer { get; } = new();
-    public KeyboardPlay keyboard { get; }
-    public RefusalFeedback refusals { get; }
+    public KeyboardPlay keyboard { get; private set; } = null!;
+    public RefusalFeedback refusals { get; private set; } = null!;
     /// <summary>The interface's keyboard focus (Tab, arrows, Enter over the panels).</summary>
-    public Brightfall.UI.KeyboardFocus? focus { get; }
-    public AutoPlayer? autoplayer { get; }
-    public StateFile? stateFile { get; }
+    public Brightfall.UI.KeyboardFocus? focus { get; private set; }
+    public AutoPlayer? autoplayer { get; private set; }
+    public StateFile? stateFile { get; private set; }
     public FrameStats? frameStats { get; }
     public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
@@ -50,8 +50,15 @@ public sealed class GameSession : IDisposable
     public int? firstLevel { get; }
     private bool _firstLevelOpened;
 
+    private readonly Services _services;
+    private readonly Clock? _clock;
+
+    /// <summary>Whether the game's scene has been made (a window session makes it behind its loading screen).</summary>
+    public bool sceneBuilt => scene != null;
+
     /// <param name="audio">The sound to use; null: the synthesised bank over the sound device, or silence with --mute.</param>
-    public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null)
+    /// <param name="buildScene">Make the game's scene now; false leaves it to <see cref="Run"/>, behind the loading screen.</param>
+    public GameSession(SessionOptions options, IAudio? audio = null, Clock? clock = null, bool buildScene = true)
     {
         _options = options;
         Log.ToStderr = true;
@@ -76,8 +83,32 @@ public sealed class GameSession : IDisposable
         services.audio = audio ?? new SilentAudio();
         if (options.mute && audio == null) Log.Info("sound is off (--mute)");
 
+        _services = services;
+        _clock = clock;
+        if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
+        windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
+
+        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
+        firstLevel = options.level;
+        int stored = store.GetInt(Keys.OpenLevel);
+        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
+        {
+            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
+            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
+            store.SetInt(Keys.OpenLevel, 1);
+            store.Save();
+        }
+        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
+        if (buildScene) BuildScene();
+    }
+
+    /// <summary>Makes the game's scene: the level manager, the panels, the map and the player state, and the helpers around them.</summary>
+    public void BuildScene()
+    {
+        if (sceneBuilt) return;
+        var options = _options;
         var random = new GameRandom(options.seed ?? Environment.TickCount);
-        scene = new Scene(clock ?? new Clock(), random, services);
+        scene = new Scene(_clock ?? new Clock(), random, _services);
         lm = GameScene.Build(scene);
         player = scene.Find("InitScript")!.GetComponent<InitScript>()!;
 
@@ -93,23 +124,8 @@ public sealed class GameSession : IDisposable
             stateFile = new StateFile(options.stateFile, pointer);
             stateFile.Watch(lm);
         }
-        if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
-
-        windowSize = options.size ?? StoredSize(store) ?? DefaultSize;
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
-
-        // The game starts on its main menu; --level opens that level's pre-level menu on the map instead.
-        firstLevel = options.level;
-        int stored = store.GetInt(Keys.OpenLevel);
-        if (options.level == null && stored > 1 && PlayableLevel.Problem(services.assets.LevelsFolder, stored) is { } problem)
-        {
-            // The level stored last time may be gone (another levels folder, a level removed): remember the first instead.
-            Log.Warn($"the stored level cannot be opened ({problem}); level 1 is remembered instead");
-            store.SetInt(Keys.OpenLevel, 1);
-            store.Save();
-        }
-        Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
     }
 
     private static string OpenDataFolder(string? given)
@@ -159,21 +175,41 @@ public sealed class GameSession : IDisposable
                 _closeAsked = true;
             }));
         }
-        var options = new WindowOptions
+        if (sceneBuilt) return new GameWindow(scene, GameWindowOptions()).Run();
+        // The window opens on the loading screen, which makes the art, the sounds and the game's scene and then hands over.
+        var services = new Services { store = SettingsStore.InMemory() };
+        if (_services.Get<IDevice>() is { } device) services.Set<IDevice>(device);
+        var loadingScene = new Scene(new Clock(), new GameRandom(1), services);
+        var loader = new StartupLoader(this, loadingScene, () => _deviceAudio?.bankReady ?? true);
+        services.Set<ISceneLoader>(loader);
+        LoadingScene.Build(loadingScene, doLoadNextFrame: true);
+        var loading = new WindowOptions
         {
             width = windowSize.width,
             height = windowSize.height,
             screenshotFolder = dataFolder,
             onShutdown = Shutdown,
-            onPause = paused => { if (paused) OnBackground(); },
             onResize = Resized,
-            beforeFrame = WindowFrame,
-            afterFrame = (_, _) => AfterFrame(),
-            probe = frameStats,
+            beforeFrame = window => { if (_closeAsked) window.Stop(); },
+            afterFrame = (window, _) => loader.AfterFrame(window),
+            firstPictures = StartupLoader.LoadingPictures,
         };
-        var window = new GameWindow(scene, options);
-        return window.Run();
+        return new GameWindow(loadingScene, loading).Run();
     }
+
+    /// <summary>How the window runs the game's scene.</summary>
+    public WindowOptions GameWindowOptions() => new()
+    {
+        width = windowSize.width,
+        height = windowSize.height,
+        screenshotFolder = dataFolder,
+        onShutdown = Shutdown,
+        onPause = paused => { if (paused) OnBackground(); },
+        onResize = Resized,
+        beforeFrame = WindowFrame,
+        afterFrame = (_, _) => AfterFrame(),
+        probe = frameStats,
+    };
 
     /// <summary>
     /// The window lost its focus or was minimised (the scene has already been told): a level in play opens its pause
@@ -191,7 +227,7 @@ public sealed class GameSession : IDisposable
     {
         if (!WindowSize.TryParse($"{width}x{height}", out var size)) return;
         windowSize = size;
-        _sizeChangedAt = scene.clock.unscaledTime;
+        _sizeChangedAt = sceneBuilt ? scene.clock.unscaledTime : 0;
     }
 
     /// <summary>Asks the window to close after the current frame, as the close button does.</summary>
@@ -303,6 +339,7 @@ public sealed class GameSession : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         frameStats?.Finish();
+        if (sceneBuilt)
         try
         {
             var previous = Scene.Current;

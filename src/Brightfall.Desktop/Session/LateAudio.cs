@@ -25,6 +25,9 @@ public sealed class LateAudio : IAudio, IDisposable
         _open = open ?? (bank => new RaylibAudio(bank));
     }
 
+    /// <summary>Whether the bank has been synthesised (or given up on).</summary>
+    public bool bankReady => _bank.IsCompleted;
+
     /// <summary>The device audio once it is open.</summary>
     public IAudio? device => _device;
 

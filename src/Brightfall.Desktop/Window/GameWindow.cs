@@ -28,6 +28,8 @@ public sealed class WindowOptions
     public IFrameProbe? probe { get; set; }
     /// <summary>The sky drawn behind a scene that shows no background of its own (null: plain colour).</summary>
     public string? fallbackBackdrop { get; set; } = "background_day";
+    /// <summary>When set, the window opens with only these pictures (a loading screen's), and the rest come later.</summary>
+    public Func<string, bool>? firstPictures { get; set; }
 }
 
 /// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown.</summary>
@@ -46,8 +48,8 @@ public interface IFrameProbe
 /// </summary>
 public sealed class GameWindow
 {
-    private readonly Scene _scene;
-    private readonly WindowOptions _options;
+    private Scene _scene;
+    private WindowOptions _options;
     private readonly ButtonPointer _buttons = new();
     private Renderer? _renderer;
     private bool _stop, _paused, _focusedOnce, _pressOnInterface;
@@ -236,7 +238,39 @@ public sealed class GameWindow
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var density = ArtDensity.ForWindow(w, h, DpiScale());
         _glyphs ??= AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
+        // The loading screen's few pictures get letters of their own: the full atlas packs the shared ones later.
+        if (_options.firstPictures is { } only) return AtlasBuilder.Build(density, _glyphs?.Clone(), only);
         return Build(density, first: true);
+    }
+
+    /// <summary>
+    /// Paints the whole art for this window on worker threads (after a start with only the loading screen's pictures);
+    /// <paramref name="progress"/> hears the share painted. Hand the result to <see cref="Show"/>.
+    /// </summary>
+    public Task<AtlasImage> BuildFullAtlas(Action<float>? progress = null)
+    {
+        var density = ArtDensity.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DpiScale());
+        var glyphs = _glyphs;
+        return Task.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var atlas = AtlasBuilder.Build(density, glyphs, progress: progress);
+            Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
+            return atlas;
+        });
+    }
+
+    /// <summary>From the next frame on, runs and draws <paramref name="scene"/> with its own options and art.</summary>
+    public void Show(Scene scene, WindowOptions options, AtlasImage atlas)
+    {
+        _scene = scene;
+        _options = options;
+        if (_renderer != null)
+        {
+            _renderer.Replace(atlas);
+            _renderer.fallbackBackdrop = options.fallbackBackdrop;
+        }
+        _densityCheck = 0.5f;
     }
 
     private AtlasImage Build(ArtDensity density, bool first = false)
