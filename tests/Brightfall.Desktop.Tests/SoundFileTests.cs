@@ -47,7 +47,7 @@ public sealed class SoundFileTests(SoundFiles files) : IClassFixture<SoundFiles>
         int code = BrightfallCommand.Run(["sounds", "--out", Path.Combine(blocker, "inside")], new StringWriter(), error);
         Assert.Equal(1, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("sounds: cannot write into ", line);
+        Assert.StartsWith("brightfall sounds: cannot write into ", line);
     }
 
     private static float Peak(float[] x) => x.Max(MathF.Abs);

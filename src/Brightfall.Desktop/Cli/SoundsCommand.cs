@@ -10,22 +10,23 @@ public static class SoundsCommand
 
     public static Command Create()
     {
-        var outDir = new Option<string>("--out")
+        var outDir = new Option<DirectoryInfo?>("--out")
         {
             Description = "Folder to write the WAV files into (made if missing)",
             HelpName = "DIR",
             Required = true,
+            CustomParser = Values.Folder("--out"),
         };
         var command = new Command("sounds", "Write every sound clip and both music loops as WAV files (44.1 kHz, 16-bit mono)");
         command.Options.Add(outDir);
         command.SetAction(parse =>
         {
-            var dir = parse.GetValue(outDir)!;
+            var dir = parse.GetValue(outDir)!.FullName;
             var output = parse.InvocationConfiguration.Output;
             var error = parse.InvocationConfiguration.Error;
             try
             {
-                Directory.CreateDirectory(dir);
+                OutputFile.MakeFolder(dir);
                 var bank = SoundBank.Shared;
                 foreach (var (name, samples) in bank.clips.OrderBy(c => c.Key, StringComparer.Ordinal))
                     WaveFile.Write(Path.Combine(dir, name + ".wav"), samples);
@@ -33,10 +34,10 @@ public static class SoundsCommand
                 output.WriteLine($"wrote {bank.clips.Count} clips and {MusicFiles.Length} music loops to {Path.GetFullPath(dir)}");
                 return 0;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"sounds: cannot write into {dir}: {e.Message}");
-                return 1;
+                error.WriteLine($"brightfall sounds: cannot write into {dir} ({OutputFile.Describe(e)})");
+                return BrightfallCommand.Failure;
             }
         });
         return command;

@@ -99,6 +99,7 @@ public sealed class StateFile : IDisposable
     /// <summary>Writes the state now.</summary>
     public void Write(LevelManager lm, string kind = "rest")
     {
+        if (!writing) return;
         _lastPanels = ShownPanels(lm);
         _buffer.SetLength(0);
         using (var w = new Utf8JsonWriter(_buffer))

@@ -75,6 +75,8 @@ public sealed class ExecutableTests : IDisposable
         { "--data-dir {D}/afile/data --level 1", 1, "^brightfall: cannot use --data-dir .*afile/data: .*afile is a file, not a folder$" },
         { "icons --out {D}/afile/hicolor", 1, "^brightfall icons: cannot write into .*afile/hicolor \\(.*afile is a file, not a folder\\)$" },
         { "icons", 2, "^brightfall icons: Option '--out' is required; see brightfall icons --help$" },
+        { "sounds --out ''", 2, "^brightfall sounds: --out expects a folder path, not \"\"" },
+        { "sounds --out {D}/afile/wav", 1, "^brightfall sounds: cannot write into .*afile/wav \\(.*afile is a file, not a folder\\)$" },
         // Help and version.
         { "--version", 0, "^0\\.1\\.0$" },
         { "--help", 0, "^Description:$" },
