@@ -139,15 +139,15 @@ public sealed class PlayWindowTests : IDisposable
     /// Where the game draws each cell's centre and each named button on a window of this size: the same session,
     /// headless, taken into level 1 the way the window test goes.
     /// </summary>
-    private (Dictionary<(int col, int row), (int x, int y)> cells, Func<string, (int x, int y)> button) Layout()
+    private (Dictionary<(int col, int row), (int x, int y)> cells, Func<string, (int x, int y)> button) Layout(string levels = "")
     {
-        using var session = new GameSession(new SessionOptions { level = 1, seed = 7, mute = true, dataDir = Path.Combine(_dir, "layout") },
+        using var session = new GameSession(new SessionOptions { level = 1, seed = 7, mute = true, dataDir = Path.Combine(_dir, "layout"), levelsFolder = levels },
             new RecordingAudio());
         var frame = new CanvasFrame(Width, Height);
         var buttons = new Dictionary<string, (int, int)>();
         session.Step(width: Width, height: Height);
         foreach (var path in new[] { "CanvasGlobal/MainMenu/Play", "CanvasGlobal/MenuPlay/Play", "CanvasGlobal/MenuPause/Play",
-                     "CanvasGlobal/MenuPause/Leave", "CanvasGlobal/MenuFailed/Close", "Canvas/Level/Pause" })
+                     "CanvasGlobal/MenuPause/Leave", "CanvasGlobal/MenuFailed/Close", "CanvasGlobal/MenuComplete/Close", "Canvas/Level/Pause" })
         {
             // Where it stands once its panel has opened (a panel grows in from a smaller size).
             float cx = 0, cy = 0;
@@ -254,31 +254,88 @@ public sealed class PlayWindowTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    [WindowFact]
-    public void The_main_menu_s_play_button_leads_to_the_map()
+    /// <summary>From the main menu's open state: its play button to the map, then Enter twice on the map (the first shows
+    /// the focus on the player's level, the second picks it) to that level's pre-level menu, open.</summary>
+    private JsonElement MainMenuToLevelMenu(Func<string, (int x, int y)> button, out string id)
     {
-        Assert.Null(_x.problem);
-        var (_, button) = Layout();
-        StartGame(level1: false);
         var menu = WaitForState(s => Status(s) == "MainMenu" && Open(s, "MainMenu"), 0, TimeSpan.FromSeconds(90), "the main menu open");
-        var id = WindowId();
+        id = WindowId();
         _origin = WindowPosition(id);
         Click(button("CanvasGlobal/MainMenu/Play"));
-        var map = WaitForState(s => Status(s) == "Map", Step(menu) + 1, TimeSpan.FromSeconds(20), "the map");
-        WaitForState(s => !Shown(s, "MainMenu"), Step(map), TimeSpan.FromSeconds(20), "the main menu gone");
+        var map = WaitForState(s => Status(s) == "Map" && !Shown(s, "MainMenu"), Step(menu) + 1, TimeSpan.FromSeconds(20), "the map");
+        Key(id, "Return");
+        Key(id, "Return");
+        return WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), Step(map), TimeSpan.FromSeconds(20), "the pre-level menu open");
+    }
+
+    private void Drag((int x, int y) from, (int x, int y) to)
+    {
+        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
+            "mousemove", X(_origin.x + (from.x + to.x) / 2), X(_origin.y + (from.y + to.y) / 2), "sleep", "0.1",
+            "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    /// <summary>Drags the move the state hints.</summary>
+    private void DragHint(JsonElement state, Dictionary<(int col, int row), (int x, int y)> centres)
+    {
+        var hint = state.GetProperty("hint").GetProperty("swap").GetString()!.Split(',');
+        int col = int.Parse(hint[0], CultureInfo.InvariantCulture), row = int.Parse(hint[1], CultureInfo.InvariantCulture);
+        var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
+        Drag(centres[(col, row)], centres[(col + dc, row + dr)]);
+    }
+
+    private static bool Rest(JsonElement s) => s.GetProperty("event").GetString() == "rest";
+
+    [WindowFact]
+    public void A_won_level_stores_its_stars_and_the_map_then_opens_the_level_it_unlocks()
+    {
+        Assert.Null(_x.problem);
+        var levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        string Text(string limit) => $"MODE 0\nSIZE 6/6\nLIMIT {limit}\nCOLOR LIMIT 5\nSTARS 10/20/30\n" + string.Concat(Enumerable.Repeat("11 11 11 11 11 11\n", 6));
+        File.WriteAllText(Path.Combine(levels, "1.txt"), Text("0/1"));  // one move, any line wins it
+        File.WriteAllText(Path.Combine(levels, "2.txt"), Text("0/7"));  // told apart by its limit
+        var (centres, button) = Layout(levels);
+        StartGame(false, "--levels", levels);
+
+        var menu = MainMenuToLevelMenu(button, out var id);
+        Assert.Equal(1, menu.GetProperty("limit").GetInt32());
+        Click(button("CanvasGlobal/MenuPlay/Play"));
+        var first = WaitForState(s => Status(s) == "Playing" && Rest(s), Step(menu) + 1, TimeSpan.FromSeconds(60), "the level in play");
+        DragHint(first, centres);
+        var celebration = WaitForState(s => Status(s) == "PreWinAnimations", Step(first) + 1, TimeSpan.FromSeconds(30), "the win");
+        Key(id, "space"); // skips the celebration to its result
+        var won = WaitForState(s => Status(s) == "Win" && Open(s, "MenuComplete"), Step(celebration) + 1, TimeSpan.FromSeconds(60), "the level-complete menu");
+        Assert.True(won.GetProperty("stars").GetInt32() >= 1);
+        Click(button("CanvasGlobal/MenuComplete/Close"));
+        var map = WaitForState(s => Status(s) == "Map" && !Shown(s, "MenuComplete") && !Shown(s, "Level"), Step(won) + 1, TimeSpan.FromSeconds(20), "the map");
+
+        // Level 2 is open now: the keys take the map's focus to it (End: the last level) and Enter picks it.
+        Key(id, "End");
+        Key(id, "Return");
+        var next = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), Step(map), TimeSpan.FromSeconds(20), "the next level's menu");
+        Assert.Equal(7, next.GetProperty("limit").GetInt32());
+
+        Assert.Equal(0, kill(_game!.Id, 15));
+        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
+        var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        Assert.Equal(won.GetProperty("stars").GetInt32(), store.GetInt("Level.001.StarsCount"));
+        Assert.Equal(won.GetProperty("score").GetInt32(), store.GetInt("Score1"));
+        Assert.Equal(2, store.GetInt("CurrentUnlockedLevel"));
+        Assert.Equal(2, store.GetInt("OpenLevel"));
+        Assert.Equal(5, store.GetInt("Lifes")); // spent at the start, given back by the win
     }
 
     [WindowFact]
-    public void A_level_played_from_its_pre_level_menu_pauses_goes_on_and_is_left_for_the_map_with_its_life_spent()
+    public void From_the_main_menu_through_the_map_a_level_is_played_paused_resumed_and_left_for_the_map_with_its_life_spent()
     {
         Assert.Null(_x.problem);
         var (centres, button) = Layout();
-        StartGame(level1: true);
+        StartGame(level1: false);
 
-        // The pre-level menu of level 1 over the map; its play button takes a life and the goal popup comes.
-        var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
-        var id = WindowId();
-        _origin = WindowPosition(id);
+        // Main menu, map, level 1's pre-level menu; its play button takes a life and the goal popup comes.
+        var menu = MainMenuToLevelMenu(button, out var id);
         Click(button("CanvasGlobal/MenuPlay/Play"));
         WaitForState(s => Status(s) == "PrepareGame" && Shown(s, "PrePlay"), Step(menu) + 1, TimeSpan.FromSeconds(20), "the goal popup");
 
