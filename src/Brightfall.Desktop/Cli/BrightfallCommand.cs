@@ -37,7 +37,7 @@ public static class BrightfallCommand
         if (problem != null) return Usage(config.Error, parse, problem);
         if (arranged != null) parse = root.Parse(arranged);
         // One line for a mistake, not the whole help text after it.
-        if (parse.Errors.Count > 0 && parse.Action is not HelpAction) return Usage(config.Error, parse, parse.Errors[0].Message.TrimEnd('.'));
+        if (parse.Errors.Count > 0 && parse.Action is not (HelpAction or HelpText)) return Usage(config.Error, parse, parse.Errors[0].Message.TrimEnd('.'));
         try
         {
             return parse.Invoke(config);

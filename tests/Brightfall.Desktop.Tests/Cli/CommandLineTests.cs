@@ -104,5 +104,26 @@ public sealed class CommandLineTests : IDisposable
             Assert.Matches(@"(?m)^\s+" + option + @"\b.*\S{3,}", output);
         Assert.Contains("check-levels", output);
         Assert.Contains("simulate", output);
+        Assert.Contains("else ~/.local/share/brightfall", output);
+        // The files and folders of check-levels may be left out, and the overview says so.
+        Assert.Matches(@"(?m)^\s+check-levels \[FILE\|DIR\]\s", output);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("check-levels", "--help")]
+    [InlineData("autoplay", "--help")]
+    [InlineData("simulate", "--help")]
+    [InlineData("sounds", "--help")]
+    [InlineData("icons", "--help")]
+    public void Help_gives_each_default_once(params string[] args)
+    {
+        var (code, output, _) = Run(args);
+        Assert.Equal(0, code);
+        foreach (var line in output.Split('\n'))
+        {
+            Assert.False(line.Contains("(default", StringComparison.Ordinal) && line.Contains("[default:", StringComparison.Ordinal), line);
+            Assert.DoesNotMatch(@"\[default: \d{2,}\]", line.Contains("--jobs") ? line : "");
+        }
     }
 }

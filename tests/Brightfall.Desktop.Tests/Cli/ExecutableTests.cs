@@ -81,6 +81,7 @@ public sealed class ExecutableTests : IDisposable
         { "--version", 0, "^0\\.1\\.0$" },
         { "--help", 0, "^Description:$" },
         { "check-levels --help", 0, "^Description:$" },
+        { "simulate --help", 0, "^Description:$" },
     };
 
     [Theory]
