@@ -413,7 +413,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>What a readable file held: its values, the entries that could not be read, and its format version.</summary>
-    private sealed class Loaded
+    internal sealed class Loaded
     {
         public Dictionary<string, object> values { get; } = new(StringComparer.Ordinal);
         public List<string> damage { get; } = new();
@@ -438,7 +438,13 @@ public sealed class SettingsStore
             problem = "cannot read it: " + e.Message;
             return null;
         }
-        ReadOnlyMemory<byte> text = bytes;
+        return Read(bytes, out problem);
+    }
+
+    /// <summary>Reads the content of a settings file (see <see cref="TryLoad"/>); the readers' fuzz tests call it directly.</summary>
+    internal static Loaded? Read(ReadOnlyMemory<byte> text, out string problem)
+    {
+        problem = "";
         // A byte-order mark, as some editors add, is not part of the content.
         if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         if (text.Length == 0)
