@@ -250,8 +250,13 @@ public sealed class GameSession : IDisposable
         if (keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))
         {
             if (focus?.takesArrows == true) scene.input.Navigate(NavigationKey.Submit);
-            else if (mapShown) scene.input.PressKey(KeyNames.Enter);
-            else keyboard.Select();
+            else
+            {
+                // The key went to the map or the board: a panel coming up next is not answered by its follow-up.
+                focus?.Hide();
+                if (mapShown) scene.input.PressKey(KeyNames.Enter);
+                else keyboard.Select();
+            }
         }
         // The map's own scrolling keys and the wheel.
         if (keys.PressedOrRepeat(KeyboardKey.PageUp)) scene.input.PressKey(KeyNames.PageUp);
@@ -273,8 +278,12 @@ public sealed class GameSession : IDisposable
     {
         if (!keys.PressedOrRepeat(key)) return;
         if (focus?.takesArrows == true) scene.input.Navigate(way);
-        else if (mapShown) scene.input.PressKey(mapKey);
-        else keyboard.Arrow(dc, dr);
+        else
+        {
+            focus?.Hide();
+            if (mapShown) scene.input.PressKey(mapKey);
+            else keyboard.Arrow(dc, dr);
+        }
     }
 
     /// <summary>Whether the map of levels is on screen (its keys then step from marker to marker).</summary>

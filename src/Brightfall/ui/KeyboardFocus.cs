@@ -40,7 +40,13 @@ public sealed class KeyboardFocus : Behaviour
     }
 
     /// <summary>The mouse moved or was pressed: the focus is hidden until the next focus key.</summary>
-    public void MouseUsed()
+    public void MouseUsed() => Hide();
+
+    /// <summary>
+    /// Hides the focus until the next focus key (the mouse was used, or the keys went to the board): a panel that
+    /// comes up then is not answered by a key meant for something else.
+    /// </summary>
+    public void Hide()
     {
         visible = false;
         SetFocus(null);
@@ -161,11 +167,13 @@ public sealed class KeyboardFocus : Behaviour
 
     private static readonly string[] LeadOn = ["Next", "Play", "Close"];
 
+    /// <summary>Where the focus lands on a panel: the button marked for it, else the panel's default answer, else its first.</summary>
     private Button? FirstOf(GameObject panel)
     {
         Collect(panel);
         foreach (var b in _buttons)
             if (b.focusFirst) return b;
+        if (DefaultAnswer(panel) is { } answer) return answer;
         return _buttons.Count > 0 ? _buttons[0] : null;
     }
 

@@ -203,4 +203,27 @@ public class KeyboardFocusTests
         Assert.Equal(pressed == null ? [] : [pressed], _clicks);
         Assert.True(_focus.visible);
     }
+
+    [Fact]
+    public void A_panel_coming_up_while_the_focus_shows_gets_it_on_its_default_answer_but_not_after_the_focus_was_hidden()
+    {
+        Menu();
+        Keys(NavigationKey.Next);
+        var offer = Panel(_global, "Offer", shown: false);
+        AddButton(offer, "Boost", -100, 200);
+        AddButton(offer, "Play", 0, 0);
+
+        offer.SetActive(true);
+        _host.Step();
+        Assert.Equal("Play", Focused);
+
+        // Keys that went elsewhere hide the focus: the next panel's first Enter only shows where it is.
+        offer.SetActive(false);
+        _focus.Hide();
+        var buy = Panel(_global, "Buy");
+        AddButton(buy, "Pay", 0, 0);
+        Keys(NavigationKey.Submit);
+        Assert.Equal("Pay", Focused);
+        Assert.Empty(_clicks);
+    }
 }
