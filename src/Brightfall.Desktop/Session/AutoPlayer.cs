@@ -91,7 +91,9 @@ public sealed class AutoPlayer
             // Refill when the gems cover it; otherwise leave the shop and wait for the lives to come back.
             var shop = Manager(lm, Panels.LiveShop)!;
             int cost = Math.Max(0, (InitScript.Instance.CapOfLife - InitScript.Lifes) * 2);
-            if (InitScript.Gems < cost) return (Panels.LiveShop, Button(lm, Panels.LiveShop, "Close") ?? shop.CloseMenu);
+            // Refilled (the shop stays open to show it), or the gems do not cover it: leave the shop.
+            if (InitScript.Lifes >= InitScript.Instance.CapOfLife || InitScript.Gems < cost)
+                return (Panels.LiveShop, Button(lm, Panels.LiveShop, "Close") ?? shop.CloseMenu);
             var buy = lm.GlobalPanel(Panels.LiveShop)!.Find("Image/BuyLife");
             return (Panels.LiveShop, buy?.GetComponent<Button>() is { } b ? b.Click : () => shop.BuyLife(buy ?? shop.gameObject));
         }
@@ -109,6 +111,8 @@ public sealed class AutoPlayer
             case GameState.MainMenu or GameState.Map when lm.IsGlobalShown(Panels.MainMenu):
                 return (Panels.MainMenu, Button(lm, Panels.MainMenu, "Play"));
             case GameState.Map when lm.IsGlobalShown(Panels.MenuPlay):
+                // No life and no gems for a refill: wait on the menu for the life timer to bring one.
+                if (InitScript.Lifes < 1 && InitScript.Gems < InitScript.Instance.CapOfLife * 2) return ("", null);
                 return (Panels.MenuPlay, () =>
                 {
                     if (InitScript.Lifes >= 1) levelsStarted++;

@@ -267,7 +267,8 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
             Play();
             return;
         }
-        if (lm.GameStatus == GameState.Map) BackKeyOnMap();
+        // The main menu the game starts on answers the back key as it does over the map.
+        if (lm.GameStatus is GameState.Map or GameState.MainMenu) BackKeyOnMap();
     }
 
     private void BackKeyOnMap()

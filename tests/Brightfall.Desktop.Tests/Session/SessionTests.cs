@@ -168,6 +168,35 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(win ? 4 : 3, s.player.GetLife());
     }
 
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(3, false)]
+    public void Autoplay_refills_the_lives_in_the_life_shop_when_they_run_out_and_it_can_pay(int gems, bool refilled)
+    {
+        var s = Start(new SessionOptions { autoplay = true }, level: 1);
+        s.autoplayer!.panelDelay = 0.2f;
+        InitScript.Lifes = 0;
+        s.store.SetInt("Lifes", 0);
+        InitScript.Gems = gems;
+        s.store.SetInt("Gems", gems);
+        if (refilled)
+        {
+            Assert.True(RunUntil(s, () => s.lm.IsGlobalShown("LiveShop"), 10f), $"status {s.lm.GameStatus}");
+            Assert.True(RunUntil(s, () => s.lm.GameStatus == GameState.Playing, 20f), $"status {s.lm.GameStatus}");
+            Assert.Equal(gems - 10, InitScript.Gems); // five lives at two gems each
+            Assert.Equal(4, InitScript.Lifes);         // and one of them taken by the play button
+        }
+        else
+        {
+            // Too few gems: it waits on the pre-level menu for the life timer to bring a life back.
+            for (int i = 0; i < 300; i++) s.Step();
+            Assert.Equal(GameState.Map, s.lm.GameStatus);
+            Assert.True(s.lm.IsGlobalShown("MenuPlay"));
+            Assert.False(s.lm.IsGlobalShown("LiveShop"));
+            Assert.Equal(gems, InitScript.Gems);
+        }
+    }
+
     [Fact]
     public void Autoplay_takes_the_continue_offer_only_when_the_gems_cover_it()
     {

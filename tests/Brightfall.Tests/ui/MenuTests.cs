@@ -100,6 +100,16 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_back_key_on_the_main_menu_the_game_starts_on_asks_to_quit()
+    {
+        var m = new Menus();
+        var quit = m.Stand(Panels.Quit);
+        Assert.Equal(GameState.MainMenu, m.lm.GameStatus);
+        m.Back();
+        Assert.True(quit.activeSelf);
+    }
+
+    [Fact]
     public void The_back_key_on_the_main_menu_opened_from_settings_does_not_ask_to_quit()
     {
         var m = new Menus();

@@ -27,7 +27,9 @@ public sealed class MenuCompletePanel : PanelBuilder
         // Counted up by the panel itself, not a live label.
         Label(image, "Score", 0f, 20f, "0", 64f, counter: false).width = 400f;
         Label(panel, "BestScore", 0f, -50f, "", 34f).width = 400f;
-        var next = AddButton(panel, "Next", 0f, -150f, "Next level", () => menu.NextLevel_Replay("NextLevel"), 300f, 100f).gameObject;
+        var nextButton = AddButton(panel, "Next", 0f, -150f, "Next level", () => menu.NextLevel_Replay("NextLevel"), 300f, 100f);
+        nextButton.isDefault = true;
+        var next = nextButton.gameObject;
         menu.nextButton = next;
         AddButton(panel, "Replay", -120f, -280f, "Replay", () => menu.NextLevel_Replay("Replay"), 210f, 90f);
         AddButton(panel, "Close", 120f, -280f, "Map", menu.CloseMenu, 210f, 90f);

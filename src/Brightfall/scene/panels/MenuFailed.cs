@@ -21,7 +21,7 @@ public sealed class MenuFailedPanel : PanelBuilder
         reason.gameObject.AddComponent<FailReason>();
         AddMarks(Child(panel, "Image", 0f, 70f));
         Label(panel, "Score", 0f, -60f, "", 44f).width = 400f;
-        AddButton(panel, "Play", 0f, -160f, "Try again", menu.Play, 300f, 100f);
+        AddButton(panel, "Play", 0f, -160f, "Try again", menu.Play, 300f, 100f).isDefault = true;
         AddButton(panel, "Close", 0f, -275f, "Map", menu.CloseMenu, 240f, 80f);
         return panel;
     }

@@ -16,7 +16,7 @@ public sealed class MenuPausePanel : PanelBuilder
         var image = Child(panel, "Image");
         Toggle(image, "Sound", -90f, 80f, menu.SoundOff);
         Toggle(image, "Music", 90f, 80f, menu.MusicOff);
-        AddButton(panel, "Play", 0f, -100f, "Continue", menu.Play);
+        AddButton(panel, "Play", 0f, -100f, "Continue", menu.Play).isDefault = true;
         AddButton(panel, "Leave", 0f, -220f, "Leave level", menu.BackToMap);
         return panel;
     }

@@ -38,7 +38,7 @@ public sealed class MenuPlayPanel : PanelBuilder
         var lives = Child(panel, "Lives", 0f, -180f);
         Child(lives, "Heart", -60f, 0f).AttachComponent(new Image { sprite = UiSprites.Heart, width = 56f, height = 56f });
         Label(lives, "Lifes", 20f, 0f, "", 40f).width = 100f;
-        AddButton(panel, "Play", 0f, -300f, "Play", menu.Play, 300f, 110f);
+        AddButton(panel, "Play", 0f, -300f, "Play", menu.Play, 300f, 110f).isDefault = true;
         AddButton(panel, "Close", 260f, 360f, "X", menu.CloseMenu, 80f, 80f);
         return panel;
     }
