@@ -28,13 +28,13 @@ public static partial class GameScene
         var top = Child(hud, "Top", 0f, 586f);
         top.AttachComponent(new Image { sprite = MapSprites.HudBar, width = 720f, height = 150f, raycastTarget = true });
 
-        var lives = Counter(top, "LivesPill", -218f, MapSprites.Heart, "Lifes", () => Global()?.BuyLifeShop());
+        var lives = Counter(top, "LivesPill", -218f, UiSprites.Heart, "Lifes", () => Global()?.BuyLifeShop());
         var timer = Label(lives, "LifeTimer", 26f, -44f, "", 26f, counter: false);
         timer.width = 150f;
         timer.color = new Color(1f, 0.94f, 0.78f);
         lives.Find("LifeTimer")!.AddComponent<LIFESAddCounter>().text = timer;
         Counter(top, "GemsPill", 12f, UiSprites.Gem, "Gems", () => Global()?.BuyGems());
-        Counter(top, "TicketsPill", 236f, MapSprites.Ticket, "Tickets", events.SpinWheel);
+        Counter(top, "TicketsPill", 236f, UiSprites.Ticket, "Tickets", events.SpinWheel);
 
         // Bottom: round buttons.
         var bottom = Child(hud, "Bottom", 0f, -582f);

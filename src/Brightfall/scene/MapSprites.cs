@@ -16,8 +16,6 @@ public static class MapSprites
         Flowers = "map_flowers", Mushroom = "map_mushroom", Rock = "map_rock", Pond = "map_pond", Crystal = "map_crystal";
     public const string IconHome = "map_icon_home", IconSettings = "map_icon_gear", IconWheel = "map_icon_wheel", IconMyLevel = "map_icon_target";
     public const string HudBar = "map_hud_bar", HudPill = "map_hud_pill";
-    /// <summary>The life and ticket pictures the menus use too.</summary>
-    public const string Heart = "heart", Ticket = "ticket";
 
     public static string Digit(int d) => "map_digit_" + (char)('0' + d);
     public static string Marker(int theme) => "map_marker_" + theme;
@@ -33,7 +31,7 @@ public static class MapSprites
             yield return Marker(t);
             yield return Sign(t);
         }
-        foreach (var name in new[] { MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill, Heart, Ticket })
+        foreach (var name in new[] { MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
             yield return name;
         foreach (var name in Scenery) yield return name;
     }

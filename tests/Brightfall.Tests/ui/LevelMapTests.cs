@@ -243,3 +243,87 @@ public sealed class LevelMapTests
         Assert.False(w.store.hasUnsavedChanges);
     }
 }
+
+public sealed class MapRoundTripTests
+{
+    private const string OneMoveLevel = "MODE 0\nSIZE 6/6\nLIMIT 0/1\nCOLOR LIMIT 4\nSTARS 1/2/3\n"
+        + "11 11 11 11 11 11\n11 11 11 11 11 11\n11 11 11 11 11 11\n11 11 11 11 11 11\n11 11 11 11 11 11\n11 11 11 11 11 11\n";
+
+    [Fact]
+    public void A_level_won_from_the_map_shows_its_stars_there_and_opens_the_next()
+    {
+        var w = new MapWorld(texts: new() { [1] = OneMoveLevel });
+        Assert.False(w.map.IsUnlocked(2));
+        w.Tap(MapLayout.Marker(1));
+        Assert.True(w.lm.IsGlobalShown("MenuPlay"));
+        w.scene.Find("CanvasGlobal/MenuPlay/Play")!.GetComponent<Button>()!.Click();
+        Assert.True(w.host.RunUntil(() => w.lm.GameStatus == GameState.Playing && Simulation.IsStill(w.lm), 30f), $"status {w.lm.GameStatus}");
+        Assert.False(w.lm.MapScreen!.activeSelf);
+
+        var hint = HintMove.Find();
+        Assert.NotNull(hint);
+        var swap = hint!.Value.swap;
+        var from = w.lm.GetSquare(swap.col, swap.row)!.transform.position;
+        var by = swap.direction switch
+        {
+            SwapDirection.left => new Vector3(-1f, 0f, 0f),
+            SwapDirection.right => new Vector3(1f, 0f, 0f),
+            SwapDirection.up => new Vector3(0f, 1f, 0f),
+            _ => new Vector3(0f, -1f, 0f),
+        };
+        var input = w.scene.input;
+        input.PressPointer(from);
+        w.host.Step();
+        input.MovePointer(from + by);
+        w.host.Step();
+        input.ReleasePointer(from + by);
+        Assert.True(w.host.RunUntil(() => w.lm.IsGlobalShown("MenuComplete"), 60f), $"status {w.lm.GameStatus}");
+        w.host.RunSeconds(1f);
+        w.scene.Find("CanvasGlobal/MenuComplete/Close")!.GetComponent<Button>()!.Click();
+        w.host.Step(2);
+
+        Assert.Equal(GameState.Map, w.lm.GameStatus);
+        Assert.True(w.lm.MapScreen!.activeSelf);
+        int stars = w.store.GetInt(Brightfall.Player.Keys.StarsCount(1));
+        Assert.InRange(stars, 1, 3);
+        var one = w.map.FindMarker(1)!;
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => i <= stars), Enumerable.Range(1, 3).Select(i => one.Find("Star" + i)!.activeSelf));
+        Assert.True(w.map.IsUnlocked(2));
+        Assert.False(w.map.FindMarker(2)!.Find("Lock")!.activeSelf);
+        Assert.Equal(2, w.map.playerLevel);
+        Assert.Equal(2, w.store.GetInt("CurrentUnlockedLevel"));
+    }
+}
+
+public sealed class MapBarsTests
+{
+    [Fact]
+    public void On_the_map_the_arrows_belong_to_the_markers_and_Tab_steps_into_the_bars()
+    {
+        var w = new MapWorld();
+        var focus = w.scene.Find("EventSystem")!.GetComponent<KeyboardFocus>()!;
+        Assert.True(w.scene.Find(GameScene.MapCanvas)!.activeSelf);
+        Assert.False(focus.takesArrows);
+
+        w.scene.input.Navigate(NavigationKey.Next);
+        w.host.Step();
+        Assert.NotNull(focus.focused);
+        Assert.Equal(GameScene.MapHudName, focus.topPanel!.name);
+        Assert.True(focus.takesArrows);
+
+        // Leaving the map takes its bars away with it.
+        w.lm.EnableMap(false);
+        w.host.Step();
+        Assert.False(w.scene.Find(GameScene.MapCanvas)!.activeSelf);
+    }
+
+    [Fact]
+    public void The_bars_buttons_open_their_panels()
+    {
+        var w = new MapWorld();
+        w.scene.Find("CanvasMap/MapHud/Bottom/Settings")!.GetComponent<Button>()!.Click();
+        Assert.True(w.lm.IsGlobalShown("Settings"));
+        Assert.False(w.map.scrollEnabled);
+        Assert.Equal(1, Brightfall.Player.InitScript.ExitMap);
+    }
+}

@@ -19,7 +19,7 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     /// <summary>How high above its marker the player's marker floats.</summary>
     public const float PlayerMarkerLift = 1.5f;
     /// <summary>Room kept below level 1 and above the last level when the view is at either end.</summary>
-    public const float BottomRoom = 2.7f, TopRoom = 3.1f;
+    public const float BottomRoom = 2.7f, TopRoom = 4.1f;
 
     /// <summary>The markers, level 1 first.</summary>
     public readonly List<Level> levels = new();
@@ -106,6 +106,8 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
             bool locked = !IsUnlocked(n);
             level.lockimage?.SetActive(locked);
             level.ShowStars();
+            // A locked level shows no empty star places: only what can be played promises stars.
+            for (int k = 1; k <= 3; k++) level.gameObject.Find(SlotName(k))?.SetActive(!locked);
             if (level.GetComponent<SpriteRenderer>() is { } disc)
             {
                 string? sprite = locked ? lockedSprite : ThemeSprite(n);
@@ -115,6 +117,8 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
         PlaceMarker(HighestUnlocked());
         SetLimits();
     }
+
+    private static string SlotName(int k) => k switch { 1 => "Slot1", 2 => "Slot2", _ => "Slot3" };
 
     private string? ThemeSprite(int number) =>
         markerSprites.Count == 0 ? null : markerSprites[MapLayout.Theme(MapLayout.Episode(number)) % markerSprites.Count];
@@ -212,12 +216,21 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
         }
     }
 
+    private Level? _pulsing;
+
     private void PlacePlayerMarker()
     {
         if (playerMarker == null) return;
         var p = MapLayout.Marker(playerLevel);
-        float bob = 0.07f * MathF.Sin((float)clock.unscaledTime * 3.2f);
-        playerMarker.transform.localPosition = new Vector3(p.x, p.y + PlayerMarkerLift + bob, 0f);
+        float t = (float)clock.unscaledTime;
+        playerMarker.transform.localPosition = new Vector3(p.x, p.y + PlayerMarkerLift + 0.07f * MathF.Sin(t * 3.2f), 0f);
+        // The player's own level breathes a little, asking to be played.
+        var level = playerLevel <= levels.Count ? levels[playerLevel - 1] : null;
+        if (_pulsing != level && _pulsing != null) _pulsing.transform.localScale = Vector3.one;
+        _pulsing = level;
+        if (level == null) return;
+        float k = 1f + 0.045f * MathF.Sin(t * 4.2f);
+        level.transform.localScale = new Vector3(k, k, 1f);
     }
 
     private void PlaceFocus()
