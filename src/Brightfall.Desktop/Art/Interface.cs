@@ -183,15 +183,31 @@ public static class Interface
         p.Fill(Shapes.Intersect(Shapes.Inset(disc, 0.06f), Shapes.Ellipse(0, -0.45f, 0.6f, 0.3f)), Rgba.Of(1, 1, 1, 0.35f), 0.06f);
     }
 
-    /// <summary>Goal: clear every block — a small frosted block with a tick.</summary>
+    /// <summary>
+    /// Goal: clear every block - four of the board's frosted blocks on their violet tiles, one of them cracking with a
+    /// sparkle, so it reads as "break these" and not as a box to tick.
+    /// </summary>
     public static void GoalBlocks(Pixmap p)
     {
-        var sub = new Pixmap(p.width, p.height);
-        Tiles.Block(sub, true);
-        p.Draw(sub, 0, 0);
-        var tick = Shapes.Union(Shapes.Segment(-0.4f, 0.05f, -0.1f, 0.35f, 0.1f), Shapes.Segment(-0.1f, 0.35f, 0.45f, -0.35f, 0.1f));
-        p.Fill(Shapes.Inset(tick, -0.05f), Rgba.Of(0.1f, 0.2f, 0.4f, 0.6f), 0.04f);
-        p.Fill(tick, Palette.White);
+        int half = p.width / 2, halfH = p.height / 2;
+        var tile = new Pixmap(half, halfH);
+        Tiles.Cell(tile, false);
+        var block = new Pixmap(half, halfH);
+        Tiles.Block(block, false);
+        for (int k = 0; k < 4; k++)
+        {
+            int ox = k % 2 * half, oy = k / 2 * halfH;
+            p.Draw(tile, ox, oy);
+            p.Draw(block, ox, oy, k == 1 ? 0.6f : 1f);
+        }
+        // The top right block breaking: a crack across it and shards flying off.
+        var crack = Shapes.Union(Shapes.Segment(0.12f, -0.85f, 0.45f, -0.5f, 0.04f), Shapes.Segment(0.45f, -0.5f, 0.38f, -0.12f, 0.04f),
+            Shapes.Segment(0.45f, -0.5f, 0.85f, -0.4f, 0.035f));
+        p.Fill(Shapes.Inset(crack, -0.03f), Rgba.Of(1, 1, 1, 0.9f));
+        p.Fill(crack, Rgba.Hex(0x2A4FA8));
+        foreach (var (x, y, r) in new[] { (0.9f, -0.92f, 0.09f), (0.62f, -0.98f, 0.06f), (0.98f, -0.66f, 0.06f) })
+            p.Fill(Shapes.Rotate(Shapes.Box(x, y, r, r * 0.7f, 0.02f), 30f, x, y), Rgba.Of(0.85f, 0.95f, 1f, 0.95f));
+        p.Fill(Shapes.Ring(Shapes.Box(0, 0, 0.98f, 0.98f, 0.1f), 0.02f), Rgba.Of(1, 1, 1, 0.7f));
     }
 
     /// <summary>Limit: time — a stopwatch.</summary>

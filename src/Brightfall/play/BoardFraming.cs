@@ -4,9 +4,10 @@ using Brightfall.Scenes;
 namespace Brightfall.Play;
 
 /// <summary>
-/// How the board view is framed: from the board rules for the screen's aspect, grown just enough that the whole
-/// board, frame included, fits between the level screen's top banner and its booster row and inside the portrait
-/// width, with the board centred across.
+/// How the board view is framed. On a portrait window: from the board rules for the screen's aspect, grown just
+/// enough that the whole board, frame included, fits between the level screen's top banner and its booster row and
+/// inside the portrait width, with the board centred across. On a landscape window: as large as it fits between the
+/// side columns and the window's top and bottom, centred on the board (see <see cref="Brightfall.UI.LevelScreenGeometry"/>).
 /// </summary>
 public static class BoardFraming
 {
@@ -35,49 +36,24 @@ public static class BoardFraming
     }
 
     /// <summary>
-    /// The canvas heights (720 × 1280 units, from the centre) the level screen covers: the lower edge of its top banner
-    /// and the upper edge of its booster row. Null where there is none.
-    /// </summary>
-    public static (float? top, float? bottom) InterfaceBands(Scene scene)
-    {
-        float? top = null, bottom = null;
-        var banner = scene.Find("Canvas/Level/Top");
-        if (banner != null && banner.GetComponent<Image>() is { } img)
-            top = banner.transform.localPosition.y - img.height / 2f;
-        var boosts = scene.Find("Canvas/Level/Boosts");
-        if (boosts != null)
-        {
-            var children = boosts.children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                var child = children[i];
-                if (child.GetComponent<Image>() is not { } icon) continue;
-                float edge = boosts.transform.localPosition.y + child.transform.localPosition.y + icon.height / 2f;
-                bottom = bottom is { } b ? MathF.Max(b, edge) : edge;
-            }
-        }
-        return (top, bottom);
-    }
-
-    /// <summary>
-    /// The smallest half-height at or above <paramref name="rule"/> that shows the whole board centred across a window of
-    /// w × h pixels, clear of the interface bands (canvas units), with the interface scaled to fit the window.
+    /// The smallest half-height at or above <paramref name="rule"/> that shows the whole board inside
+    /// <paramref name="area"/> (canvas units, the room the level screen leaves it; symmetric across) on a window of
+    /// w × h pixels, with the interface scaled to fit the window. The view is centred across on the board; with
+    /// <paramref name="centreVertically"/> it is centred on the board up and down too, otherwise at height 0.
     /// </summary>
     public static float Fit(float w, float h, float rule, (float left, float right, float top, float bottom) board,
-        float? bandTop, float? bandBottom, out float centreX)
+        Brightfall.UI.CanvasRect area, bool centreVertically, out float centreX, out float centreY)
     {
         centreX = (board.left + board.right) / 2f;
+        centreY = centreVertically ? (board.top + board.bottom) / 2f : 0f;
         float half = rule;
-        // The board keeps to the portrait reference area, as the interface does, on wide windows too.
-        float aspect = MathF.Min(w / h, Canvas.ReferenceWidth / Canvas.ReferenceHeight);
-        float needX = (board.right - board.left) / 2f + Margin;
-        half = MathF.Max(half, needX / aspect);
         float canvasScale = MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight);
-        // A world height y is y·h/(2·half) pixels above the centre; a canvas height c is c·canvasScale pixels.
-        if (bandTop is { } top && top > 0f && board.top + Margin > 0f)
-            half = MathF.Max(half, (board.top + Margin) * h / (2f * top * canvasScale));
-        if (bandBottom is { } bottom && bottom < 0f && board.bottom - Margin < 0f)
-            half = MathF.Max(half, (board.bottom - Margin) * h / (2f * bottom * canvasScale));
+        // A world distance d from the view's centre is d·h/(2·half) pixels; a canvas distance c is c·canvasScale pixels.
+        float needX = (board.right - board.left) / 2f + Margin;
+        if (area.right > 0f) half = MathF.Max(half, needX * h / (2f * area.right * canvasScale));
+        float up = board.top + Margin - centreY, down = board.bottom - Margin - centreY;
+        if (area.top > 0f && up > 0f) half = MathF.Max(half, up * h / (2f * area.top * canvasScale));
+        if (area.bottom < 0f && down < 0f) half = MathF.Max(half, down * h / (2f * area.bottom * canvasScale));
         return half;
     }
 }

@@ -7,6 +7,8 @@ public sealed class MovesLabel : Behaviour
 {
     /// <summary>Entry 0 the moves icon, entry 1 the clock.</summary>
     public List<string> sprites = new();
+    /// <summary>The caption over the limit, which names it: "MOVES" or "TIME".</summary>
+    public Text? caption;
 
     protected override void OnEnable() => Refresh();
 
@@ -17,7 +19,9 @@ public sealed class MovesLabel : Behaviour
     {
         var image = GetComponent<Image>();
         var lm = LevelManager.THIS;
-        if (image == null || lm == null || sprites.Count < 2) return;
+        if (lm == null) return;
+        if (caption != null) caption.text = lm.limitType == LIMIT.MOVES ? "MOVES" : "TIME";
+        if (image == null || sprites.Count < 2) return;
         image.sprite = lm.limitType == LIMIT.MOVES ? sprites[0] : sprites[1];
     }
 }

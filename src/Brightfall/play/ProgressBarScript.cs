@@ -14,6 +14,8 @@ public sealed class ProgressBarScript : Behaviour
     public float maxWidth = 1f;
     /// <summary>The three star markers along the bar; each one's first child is its lit picture.</summary>
     public List<GameObject> stars = new();
+    /// <summary>How wide a marker is drawn: markers closer than this are moved apart so each star shows whole.</summary>
+    public float markerWidth;
 
     protected override void OnEnable()
     {
@@ -48,9 +50,25 @@ public sealed class ProgressBarScript : Behaviour
             int p2 = lm.star2 * 100 / lm.star3;
             Marker(0, w * p1 / 100f - w / 2f);
             Marker(1, w * p2 / 100f - w / 2f);
+            KeepApart();
         }
         foreach (var marker in stars)
             if (marker.children.Count > 0) marker.children[0].SetActive(false);
+    }
+
+    /// <summary>
+    /// Close thresholds (2800 and 3220 of 3220, say) would put two stars on top of each other: the first two markers are
+    /// moved just enough to stand a marker's width apart from each other and from the third, inside the bar.
+    /// </summary>
+    private void KeepApart()
+    {
+        if (markerWidth <= 0f) return;
+        float w = slider?.width ?? 0f, first = -w / 2f + markerWidth / 2f;
+        float last = stars[2].transform.localPosition.x;
+        float x1 = Math.Clamp(stars[1].transform.localPosition.x, first + markerWidth, last - markerWidth);
+        float x0 = Math.Clamp(stars[0].transform.localPosition.x, first, x1 - markerWidth);
+        Marker(1, x1);
+        Marker(0, x0);
     }
 
     private void Marker(int i, float x)
@@ -65,7 +83,12 @@ public sealed class StarOnMarker : Behaviour
 {
     public GameObject? marker;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Follow();
+
+    // The level screen is laid out again when the window changes shape; the star stays on its marker.
+    protected internal override void LateUpdate() => Follow();
+
+    private void Follow()
     {
         if (marker != null) transform.position = marker.transform.position;
     }

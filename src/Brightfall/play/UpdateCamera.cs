@@ -46,9 +46,11 @@ public sealed class UpdateCamera : Behaviour
         else if (lm != null && lm.scene == scene && lm.Level != null && lm.Level.activeSelf && lm.maxCols > 0 && lm.maxRows > 0)
         {
             var box = BoardFraming.RestingBoard(lm);
-            var (top, bottom) = BoardFraming.InterfaceBands(scene);
-            orthographicSize = BoardFraming.Fit(w, h, BoardHalfHeight(w, h), box, top, bottom, out float centreX);
-            position = new Vector3(centreX, 0f, -10f);
+            // A landscape window has room to spare: the board takes what the side columns leave, not the phone's rule.
+            bool wide = LevelScreenGeometry.Landscape(w, h);
+            orthographicSize = BoardFraming.Fit(w, h, wide ? 0f : BoardHalfHeight(w, h), box, LevelScreenGeometry.BoardArea(w, h), wide,
+                out float centreX, out float centreY);
+            position = new Vector3(centreX, centreY, -10f);
         }
         else
         {

@@ -75,6 +75,7 @@ public static partial class GameScene
             sprite = UiSprites.White, color = new Color(0f, 0f, 0f, 0.45f),
             width = Canvas.ReferenceWidth, height = Canvas.ReferenceHeight, raycastTarget = true,
         });
+        dim.AddComponent<FillScreen>();
         dim.SetActive(false);
 
         PanelRegistry.BuildAll(canvas, Panels.Global, lm);

@@ -29,6 +29,8 @@ public static class UiSprites
     public const string PauseIcon = "icon_pause";
     /// <summary>The second button colour, for the button beside the primary one.</summary>
     public const string ButtonBlue = "button_blue";
+    /// <summary>A plain disc (tinted: the shade over a booster that cannot be used now).</summary>
+    public const string Circle = "circle";
     /// <summary>The help pages' arrow to what a match makes, and the ring round the sweets of a move.</summary>
     public const string Arrow = "ui_arrow";
     public const string Ring = "ui_ring";
@@ -37,7 +39,7 @@ public static class UiSprites
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue, Arrow, Ring })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue, Arrow, Ring, Circle })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);
