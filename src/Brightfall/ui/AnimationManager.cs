@@ -134,16 +134,17 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     /// <summary>Starts the panel's opening clip; its end calls <see cref="OnFinished"/>.</summary>
     private void Open()
     {
-        if (panel == Panels.PreFailed) return; // the banner started above is its opening
         var anim = animator;
-        if (anim?.controller?.ClipFor(PanelClips.OpenTrigger) == null)
+        // The continue offer's opening is its banner, started with the panel above.
+        bool banner = panel == Panels.PreFailed;
+        var clip = anim?.controller?.ClipFor(banner ? PanelClips.BannerFailedTrigger : PanelClips.OpenTrigger);
+        if (anim == null || clip == null)
         {
             opened = true;
             return;
         }
-        anim.SetTrigger(PanelClips.OpenTrigger);
+        if (!banner) anim.SetTrigger(PanelClips.OpenTrigger);
         // The card grows in over the opening (at most its first third of a second).
-        var clip = anim.controller.ClipFor(PanelClips.OpenTrigger)!;
         if (panel != Panels.MainMenu && CanvasGlobalUI.IsPanel(gameObject))
             Tween.ScaleFrom(gameObject, new Vector3(0.6f, 0.6f, 1f), Math.Min(clip.length, PanelClips.OpenTime), 0f, EaseType.easeOutBack);
     }

@@ -426,4 +426,58 @@ public class MenuTests
             Assert.Equal(path == shown, popup.Find(path)!.activeSelf);
         Assert.Equal("90 seconds", popup.Find("LimitText")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void Settings_from_the_main_menu_or_the_map_close_back_to_where_they_were_opened()
+    {
+        var m = new Menus();
+        var settings = m.Panel(Panels.Settings);
+        var events = m.Panel(Panels.MainMenu).GetComponent<GUIEvents>()!;
+        events.Settings();
+        Assert.True(settings.activeSelf);
+        Assert.Equal(1, InitScript.gtom1);
+        m.Manager(Panels.Settings).CloseMenu1();
+        Assert.False(settings.activeSelf);
+        Assert.Equal(0, InitScript.gtom1);
+        Assert.Equal("screen Main Menu", m.reports.events[^1]);
+
+        m.GoToMap();
+        events.Settings1();
+        Assert.Equal(1, InitScript.gtom3);
+        Assert.Equal(1, InitScript.ExitMap);
+        m.Manager(Panels.Settings).CloseMenu1();
+        Assert.Equal(0, InitScript.gtom3);
+        Assert.Equal(0, InitScript.ExitMap);
+        Assert.Equal("screen Game Map", m.reports.events[^1]);
+    }
+
+    [Fact]
+    public void The_help_pages_open_from_the_main_menu_and_close_back_to_it_on_the_map()
+    {
+        var m = new Menus();
+        m.Press("MainMenu/Help");
+        Assert.True(m.Shown(Panels.Tutorial));
+        Assert.Equal(1, InitScript.gtom2);
+        Assert.Contains("screen Tutorial Menu", m.reports.events);
+        m.Manager(Panels.Tutorial).CloseMenu();
+        Assert.False(m.Shown(Panels.Tutorial));
+        Assert.True(m.Shown(Panels.MainMenu));
+        Assert.Equal(0, InitScript.gtom2);
+        Assert.Equal(GameState.Map, m.lm.GameStatus);
+    }
+
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    public void The_main_menu_s_toggles_show_and_store_the_channel(string channel)
+    {
+        var m = new Menus(stored: s => { s.SetInt("Lauched", 1); s.SetInt("Sound", 1); s.SetInt("Music", 1); s.SetInt(channel, 0); });
+        var off = m.Panel(Panels.MainMenu).Find($"{channel}/{channel}Off")!;
+        m.Panel(Panels.MainMenu).SetActive(false);
+        m.Panel(Panels.MainMenu).SetActive(true);
+        Assert.True(off.activeSelf);
+        m.Press("MainMenu/" + channel);
+        Assert.False(off.activeSelf);
+        Assert.Equal(1, m.store.GetInt(channel));
+    }
 }
