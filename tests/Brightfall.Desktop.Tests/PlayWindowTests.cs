@@ -490,4 +490,57 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(skipped > inPlay * 3, $"{skipped:0.000} game seconds a frame in the celebration, {inPlay:0.000} in play");
         Assert.True(won.GetProperty("score").GetInt32() > 10, "no bonus points");
     }
+
+    [WindowFact]
+    public void A_session_recorded_with_real_mouse_and_keys_replays_headless_to_the_same_state_lines()
+    {
+        Assert.Null(_x.problem);
+        var (centres, button) = Layout();
+        var record = Path.Combine(_dir, "session.jsonl");
+        StartGame(true, "--record", record);
+        var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
+        var id = WindowId();
+        _origin = WindowPosition(id);
+        Click(button("CanvasGlobal/MenuPlay/Play"));
+        var first = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
+            TimeSpan.FromSeconds(60), "the level in play");
+
+        // Two moves with the mouse, the hinted one each time.
+        var last = first;
+        for (int move = 1; move <= 2; move++)
+        {
+            var hint = last.GetProperty("hint").GetProperty("swap").GetString()!.Split(',');
+            int col = int.Parse(hint[0], CultureInfo.InvariantCulture), row = int.Parse(hint[1], CultureInfo.InvariantCulture);
+            var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
+            var from = centres[(col, row)];
+            var to = centres[(col + dc, row + dr)];
+            string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+            var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
+                "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
+            Assert.True(code == 0, "xdotool: " + said);
+            int made = move;
+            last = WaitForState(s => s.GetProperty("moveID").GetInt32() >= made && Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest",
+                Step(last) + 1, TimeSpan.FromSeconds(30), $"move {move} made");
+        }
+        // The back key opens the pause panel.
+        Key(id, "Escape");
+        WaitForState(s => Status(s) == "Pause", Step(last) + 1, TimeSpan.FromSeconds(20), "the pause");
+        Thread.Sleep(500);
+
+        Assert.Equal(0, kill(_game!.Id, 15));
+        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
+        var shown = File.ReadAllLines(StatePath).Where(l => l.Length > 0).ToList();
+
+        var (header, frames) = SessionRecord.Read(record);
+        Assert.Equal(7, header.seed);
+        Assert.True(frames.Count > 60, $"only {frames.Count} frames recorded");
+        Assert.Contains(frames, f => f.events.OfType<SessionEvent.Click>().Any(c => c.path == "CanvasGlobal/MenuPlay/Play"));
+        Assert.Contains(frames, f => f.input.pointerDown);
+        Assert.Contains(frames, f => f.input.backPressed);
+        var replayed = new StringWriter();
+        Assert.True(Brightfall.Desktop.Cli.ReplayCommand.Replay(header, frames, replayed, window: false));
+        var lines = replayed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        Assert.True(shown.Count >= 6, $"only {shown.Count} states shown");
+        Assert.Equal(shown, lines);
+    }
 }

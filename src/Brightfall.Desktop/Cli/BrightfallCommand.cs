@@ -21,6 +21,7 @@ public static class BrightfallCommand
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(IconsCommand.Create());
+        root.Subcommands.Add(ReplayCommand.Create());
         PlayCommand.AddTo(root, options);
         HelpText.Install(root, CheckLevelsCommand.PathsName);
         return root;

@@ -24,6 +24,14 @@ public sealed class PlayCommand
         CustomParser = Values.File("--frame-stats"),
     };
 
+    public Option<FileInfo?> record { get; } = new("--record")
+    {
+        Description = "Record the session for `brightfall replay`: the seed, the options that decide the game, the stored "
+            + "settings it started from, and each frame's time step with the input the game read in it",
+        HelpName = "PATH",
+        CustomParser = Values.File("--record"),
+    };
+
     public Option<bool> autoplay { get; } = new("--autoplay")
     {
         Description = "The game plays itself through the menus: the map's next unlocked level, its pre-level menu, the "
@@ -40,6 +48,7 @@ public sealed class PlayCommand
         var play = new PlayCommand(options);
         root.Options.Add(play.stateFile);
         root.Options.Add(play.frameStats);
+        root.Options.Add(play.record);
         root.Options.Add(play.autoplay);
         root.SetAction(play.Invoke);
         return play;
@@ -100,5 +109,6 @@ public sealed class PlayCommand
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),
+        record = parse.GetValue(record)?.FullName,
     };
 }

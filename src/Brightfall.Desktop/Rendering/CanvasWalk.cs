@@ -108,6 +108,9 @@ public sealed class ButtonPointer
     /// <summary>Whether the pointer is over an interface element that catches it this frame.</summary>
     public bool overInterface { get; private set; }
 
+    /// <summary>Told of each click just before the button runs it.</summary>
+    public Action<Button>? clicked { get; set; }
+
     public void Update(List<CanvasNode> nodes, Vector2 point, bool down, bool held, bool up)
     {
         var hit = CanvasWalk.HitButton(nodes, point, out bool caught);
@@ -130,7 +133,11 @@ public sealed class ButtonPointer
             if (pressed != null)
             {
                 pressed.pressed = false;
-                if (pressed == hit) pressed.Click();
+                if (pressed == hit)
+                {
+                    clicked?.Invoke(pressed);
+                    pressed.Click();
+                }
             }
         }
         if (_pressed != null && (!_pressed.attached || !_pressed.gameObject.activeInHierarchy)) { _pressed.pressed = false; _pressed = null; }

@@ -16,7 +16,7 @@ namespace Brightfall.Desktop.Session;
 /// with --mute), the device's network switch, the scene with the level manager and the player state, the level
 /// opened straight to its goal popup, and the helpers the options ask for (state file, frame statistics, autoplay). Keyboard play and scripted drags go through the pointer, as the mouse does.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed partial class GameSession : IDisposable
 {
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "brightfall.log";
@@ -64,6 +64,14 @@ public sealed class GameSession : IDisposable
         Log.ToStderr = true;
         dataFolder = OpenDataFolder(options.dataDir);
         Log.OpenFile(Path.Combine(dataFolder, LogFileName));
+        // A recorded session keeps the settings it started from, and runs its dates on the frames' own time, so a
+        // replay meets the same stored progress and the same clock.
+        if (options.record != null)
+        {
+            var settingsPath = Path.Combine(dataFolder, SettingsFileName);
+            _recordedSettings = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : null;
+            clock ??= PinnedClock(_recordStart);
+        }
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
         saveNotice = new SaveNotice(store);
 
@@ -126,6 +134,38 @@ public sealed class GameSession : IDisposable
         }
         view.screenWidth = windowSize.width;
         view.screenHeight = windowSize.height;
+
+        if (options.record != null)
+        {
+            var levels = options.levelsFolder.Length > 0 ? Path.GetFullPath(options.levelsFolder) : null;
+            var recording = new SessionRecorder(options.record, new SessionRecordHeader(
+                random.Seed, options.level, levels, options.offline, options.autoplay, windowSize, _recordStart, _recordedSettings));
+            recorder = recording;
+            pointer.onStart = swap => { if (!_inAutoplayer) recording.Add(new SessionEvent.Swap(swap)); };
+        }
+    }
+
+    /// <summary>A clock whose dates run from <paramref name="start"/> by the frames' time alone.</summary>
+    public static Clock PinnedClock(DateTime start)
+    {
+        Clock? clock = null;
+        clock = new Clock(() => start.AddSeconds(clock!.unscaledTime));
+        return clock;
+    }
+
+    /// <summary>The session's recording, when --record asked for one.</summary>
+    public SessionRecorder? recorder { get; private set; }
+    private readonly DateTime _recordStart = DateTime.Now;
+    private readonly string? _recordedSettings;
+    private bool _inAutoplayer;
+
+    /// <summary>An object's path from its root ("CanvasGlobal/MenuPlay/Play"), as the scene finds it.</summary>
+    public static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var at = go; at != null; at = at.parent) names.Add(at.name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     private static string OpenDataFolder(string? given)
@@ -204,7 +244,12 @@ public sealed class GameSession : IDisposable
         height = windowSize.height,
         screenshotFolder = dataFolder,
         onShutdown = Shutdown,
-        onPause = paused => { if (paused) OnBackground(); },
+        onPause = paused =>
+        {
+            recorder?.Add(new SessionEvent.Pause(paused));
+            if (paused) OnBackground();
+        },
+        onClick = button => recorder?.Add(new SessionEvent.Click(PathOf(button.gameObject))),
         onResize = Resized,
         beforeFrame = WindowFrame,
         afterFrame = (_, _) => AfterFrame(),
@@ -271,6 +316,7 @@ public sealed class GameSession : IDisposable
             focus?.MouseUsed();
         }
         BeforeFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        recorder?.Frame(window.frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.input.Capture());
     }
 
     /// <summary>An arrow key goes to the panel on top, or to the board while a level is played with nothing over it.</summary>
@@ -297,7 +343,10 @@ public sealed class GameSession : IDisposable
             view.screenWidth = width;
             view.screenHeight = height;
         }
-        autoplayer?.BeforeFrame(scene);
+        // The autoplayer plays again in a replay, so what it does is not recorded.
+        _inAutoplayer = true;
+        try { autoplayer?.BeforeFrame(scene); }
+        finally { _inAutoplayer = false; }
         pointer.BeforeFrame(scene.input);
     }
 
@@ -365,6 +414,7 @@ public sealed class GameSession : IDisposable
         store.SetInt(WindowHeightKey, windowSize.height);
         if (!store.Save()) Log.Error("shut-down: the settings could not be saved");
         stateFile?.Dispose();
+        recorder?.Dispose();
         Log.Info("bye");
     }
 

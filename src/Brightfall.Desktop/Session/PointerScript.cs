@@ -22,6 +22,9 @@ public sealed class PointerScript
 
     public bool busy => _stage >= 0;
 
+    /// <summary>Told of each swap the script starts.</summary>
+    public Action<SwapStep>? onStart { get; set; }
+
     /// <summary>Starts the drag of the piece at the swap's cell; false when the cell is not on the board.</summary>
     public bool Start(LevelManager lm, SwapStep swap)
     {
@@ -39,6 +42,7 @@ public sealed class PointerScript
         lastSwap = swap;
         started++;
         _stage = 0;
+        onStart?.Invoke(swap);
         return true;
     }
 

@@ -21,4 +21,6 @@ public sealed record SessionOptions
     public string? stateFile { get; init; }
     public string? frameStats { get; init; }
     public bool autoplay { get; init; }
+    /// <summary>Where to record the session (seed, options, each frame's time step and input) for a replay; null: none.</summary>
+    public string? record { get; init; }
 }

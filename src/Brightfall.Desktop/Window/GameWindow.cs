@@ -26,6 +26,13 @@ public sealed class WindowOptions
     public Action<GameWindow>? beforeFrame { get; set; }
     /// <summary>Told where each frame's work starts and ends, for frame timing.</summary>
     public IFrameProbe? probe { get; set; }
+    /// <summary>An interface button the mouse clicked, told just before its click runs (a recording keeps it).</summary>
+    public Action<Brightfall.Platform.Button>? onClick { get; set; }
+    /// <summary>
+    /// A replay's frames: each frame's time step, or null once they have run out (the window then closes). While set
+    /// the window reads no mouse, keys or focus of its own: <see cref="beforeFrame"/> gives the recorded input.
+    /// </summary>
+    public Func<float?>? frameTimes { get; set; }
     /// <summary>The sky drawn behind a scene that shows no background of its own (null: plain colour).</summary>
     public string? fallbackBackdrop { get; set; } = "background_day";
     /// <summary>When set, the window opens with only these pictures (a loading screen's), and the rest come later.</summary>
@@ -62,11 +69,14 @@ public sealed class GameWindow
     {
         _scene = scene;
         _options = options ?? new WindowOptions();
+        _buttons.clicked = _options.onClick;
     }
 
     public Scene scene => _scene;
     public Renderer? renderer => _renderer;
     public long frame => _frame;
+    /// <summary>The time step of the frame being run, in seconds.</summary>
+    public float frameTime { get; private set; }
     /// <summary>This frame's key presses and releases, quick taps included.</summary>
     public KeyEdges keys { get; } = new();
     /// <summary>Ends the loop after the current frame.</summary>
@@ -265,6 +275,7 @@ public sealed class GameWindow
     {
         _scene = scene;
         _options = options;
+        _buttons.clicked = options.onClick;
         if (_renderer != null)
         {
             _renderer.Replace(atlas);
@@ -358,12 +369,19 @@ public sealed class GameWindow
             var probe = _options.probe;
             probe?.FrameStarted();
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            bool replaying = _options.frameTimes != null;
+            if (replaying)
+            {
+                if (_options.frameTimes!() is not { } recorded) break;
+                dt = recorded;
+            }
+            frameTime = dt;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            WatchFocus();
+            if (!replaying) WatchFocus();
             WatchResize(w, h);
             WatchDensity(w, h, dt);
             _renderer!.Prepare(_scene, w, h);
-            FeedInput();
+            if (!replaying) FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
             Raylib.BeginDrawing();

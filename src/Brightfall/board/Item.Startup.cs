@@ -168,7 +168,7 @@ public sealed partial class Item
     private IEnumerator IdleMotion()
     {
         float x0 = xScale;
-        float s = random.Range(0.02f, 0.07f);
+        float s = effectsRandom.Range(0.02f, 0.07f);
         bool shrinking = true;
         while (true)
         {

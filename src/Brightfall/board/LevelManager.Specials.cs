@@ -118,7 +118,9 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// Finds an L, T or cross among the horizontal groups: the first piece that also stands in a vertical run of
-    /// three becomes <see cref="lastDraggedItem"/> unless the swap already chose one.
+    /// three becomes <see cref="lastDraggedItem"/> unless the swap already chose one that stands in a line. (A dragged
+    /// piece that made no line of its own keeps no mark: it would linger on the board and turn a later, unrelated
+    /// clear into a package.)
     /// </summary>
     public bool CheckExtraPackage(List<List<Item>> rowItems)
     {
@@ -128,12 +130,16 @@ public sealed partial class LevelManager
                 if (item.square == null) continue;
                 if (item.square.CountMatchesAround(FindSeparating.VERTICAL, 3) > 2)
                 {
-                    lastDraggedItem ??= item;
+                    if (lastDraggedItem == null || !InALine(lastDraggedItem)) lastDraggedItem = item;
                     return true;
                 }
             }
         return false;
     }
+
+    // Whether a piece is being cleared, or stands in a line that the pass clears.
+    private static bool InALine(Item item) =>
+        item.destroying || (item.square is { } cell && cell.item == item && cell.CountMatchesAround(FindSeparating.NONE, 3) > 2);
 
     /// <summary>
     /// The clearing step at the start of each falling pass: finds the groups, marks at most one new special piece,

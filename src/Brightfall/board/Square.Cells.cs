@@ -100,8 +100,8 @@ public sealed partial class Square
         if (layer.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = 4;
         var body = layer.GetComponent<Rigidbody2D>() ?? layer.AddComponent<Rigidbody2D>();
         body.simulated = true;
-        var sideways = random.insideUnitCircle.x * random.Range(30, 200);
-        var upwards = random.Range(100, 150);
+        var sideways = effectsRandom.insideUnitCircle.x * effectsRandom.Range(30, 200);
+        var upwards = effectsRandom.Range(100, 150);
         body.AddForce(new Vector2(sideways, upwards));
     }
 

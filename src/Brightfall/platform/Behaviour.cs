@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     public Scene scene => gameObject.scene;
     public Clock clock => scene.clock;
     public GameRandom random => scene.random;
+    /// <summary>The source of draws that only change looks and sounds (see <see cref="Scene.effectsRandom"/>).</summary>
+    public GameRandom effectsRandom => scene.effectsRandom;
 
     public bool enabled
     {

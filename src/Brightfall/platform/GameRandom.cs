@@ -28,6 +28,9 @@ public sealed class GameRandom
     /// </summary>
     private static Random Source(int seed) => seed >= 0 ? new Random(seed) : new NegativeSeedRandom(seed);
 
+    /// <summary>A second source of numbers from this one's seed, apart from it (<paramref name="stream"/> tells them apart).</summary>
+    public GameRandom Derive(int stream) => new(unchecked(Seed * 486187739 + stream));
+
     /// <summary>Uniform whole number in [min, max); returns min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
 

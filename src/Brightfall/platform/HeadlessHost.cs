@@ -28,9 +28,15 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) Frame();
     }
 
+    /// <summary>
+    /// The length of each frame by its number (from 0), in seconds; null for the fixed 1/60 s. A replay gives the
+    /// frame times a window had, and tests try uneven ones.
+    /// </summary>
+    public Func<long, float>? frameTimes { get; set; }
+
     private void Frame()
     {
-        scene.Frame(FrameTime);
+        scene.Frame(frameTimes?.Invoke(frames) ?? FrameTime);
         frames++;
     }
 

@@ -51,6 +51,31 @@ public sealed class InputState
     public void PressKey(string key) => _keysDown.Add(key);
     public bool KeyDown(string key) => _keysDown.Contains(key);
 
+    /// <summary>The input as it stands now.</summary>
+    public InputFrame Capture()
+    {
+        var keys = _keysDown.ToList();
+        keys.Sort(StringComparer.Ordinal);
+        return new InputFrame(pointerWorld, pointerCanvas, pointerHeld, pointerDown, pointerUp, backPressed, scrollDelta,
+            _navigation.ToArray(), keys);
+    }
+
+    /// <summary>Puts back input captured earlier, replacing what this frame holds.</summary>
+    public void Restore(InputFrame frame)
+    {
+        pointerWorld = frame.pointerWorld;
+        pointerCanvas = frame.pointerCanvas;
+        pointerHeld = frame.pointerHeld;
+        pointerDown = frame.pointerDown;
+        pointerUp = frame.pointerUp;
+        backPressed = frame.backPressed;
+        scrollDelta = frame.scrollDelta;
+        _navigation.Clear();
+        _navigation.AddRange(frame.navigation);
+        _keysDown.Clear();
+        foreach (var key in frame.keys) _keysDown.Add(key);
+    }
+
     internal void EndFrame()
     {
         pointerDown = false;

@@ -24,12 +24,21 @@ public sealed class Scene
     {
         this.clock = clock;
         this.random = random;
+        effectsRandom = random.Derive(EffectsStream);
         this.services = services ?? new Services();
         Current = this;
     }
 
     public Clock clock { get; }
     public GameRandom random { get; }
+    /// <summary>
+    /// Draws that only change how things look or sound (a sound's variant, a piece's breathing speed, the push on a
+    /// knocked-off block), from the same seed. They come at moments that depend on frame timing (a landing, the end
+    /// of a clip), so drawing them from <see cref="random"/> would make the board's colours depend on the frame rate.
+    /// </summary>
+    public GameRandom effectsRandom { get; }
+
+    private const int EffectsStream = 0x0EFF;
     public Services services { get; }
     public InputState input { get; } = new();
     public IReadOnlyList<GameObject> roots => _roots;

@@ -62,9 +62,9 @@ public sealed class SoundBase : Behaviour
             Log.Warn($"sound \"{name}\" is not in the sound bank");
             return;
         }
-        int variant = count > 1 ? random.Range(0, count) : 0;
+        int variant = count > 1 ? effectsRandom.Range(0, count) : 0;
         // Sped-up play stays silent (a skipped celebration would be a din), but the variant is still drawn, so the
-        // game's random numbers run exactly as at normal speed.
+        // sounds that follow are those of normal speed.
         if (scene.speedUp > 1) return;
         scene.services.audio.PlayOneShot(ClipName(name, variant));
     }

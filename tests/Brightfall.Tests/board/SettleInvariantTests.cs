@@ -39,6 +39,17 @@ public class SettleInvariantTests
 
     private static void Check(BoardFixture fx, int round) => AssertSettled(fx.lm, $"round {round}\n{fx.BoardText()}");
 
+    /// <summary>The picture a piece of its kind and colour shows.</summary>
+    internal static string? PictureOf(Item item) => item.currentType switch
+    {
+        ItemsTypes.NONE => item.items[item.COLOR],
+        ItemsTypes.VERTICAL_STRIPPED => item.stripedItems[item.COLOR].vertical,
+        ItemsTypes.HORIZONTAL_STRIPPED => item.stripedItems[item.COLOR].horizontal,
+        ItemsTypes.PACKAGE => item.packageItems[item.COLOR],
+        ItemsTypes.BOMB => item.bombItems[0],
+        _ => item.sprRenderer!.sprite, // an ingredient shows its own picture
+    };
+
     /// <summary>Every cell that can be reached holds exactly one piece at rest on it, no piece is lost or shared, and no
     /// line is left.</summary>
     internal static void AssertSettled(LevelManager lm, string where)
@@ -65,8 +76,15 @@ public class SettleInvariantTests
                 var (at, cellAt) = (item.transform.position, cell.transform.position);
                 Assert.True(MathF.Abs(at.x - cellAt.x) < 1e-3f && MathF.Abs(at.y - cellAt.y) < 1e-3f,
                     $"({col}, {row}) not at rest on its cell, {where}");
+                // What the window draws there is the piece the board holds.
+                Assert.True(item.sprRenderer!.sprite == PictureOf(item),
+                    $"({col}, {row}) is a {item.currentType} of colour {item.COLOR} but shows {item.sprRenderer.sprite}, {where}");
+                Assert.True(item.nextType == ItemsTypes.NONE, $"({col}, {row}) still waits to become a {item.nextType} (appeared {item.appeared}, clip {item.anim?.currentClipName}), {where}");
             }
         }
+        // No piece is left on the board that no cell holds (it would be drawn over the one the cell holds).
+        var strays = lm.GetItemsInPlay().Where(i => !referenced.Contains(i) && !i.destroying).Select(i => $"{i.currentType} {i.COLOR} at {i.transform.position}");
+        Assert.True(!strays.Any(), $"pieces no cell holds: {string.Join("; ", strays)}, {where}");
         Assert.Equal(referenced.Count, lm.GetItemsInPlay().Count);
         Assert.Empty(lm.GetMatches(FindSeparating.NONE, 3));
         Assert.False(lm.fallingDown);

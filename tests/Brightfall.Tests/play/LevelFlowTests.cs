@@ -105,7 +105,7 @@ public class LevelFlowTests
     [Fact]
     public void A_timed_level_counts_seconds_gains_five_for_a_time_bonus_piece_and_ends_when_time_runs_out()
     {
-        var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 10, star1: 30, star2: 60, star3: 90, seed: 3);
+        var w = new PlayWorld(target: Target.SCORE, limitType: LIMIT.TIME, limit: 10, star1: 30, star2: 60, star3: 90, seed: 1);
         // (A seed whose refill after the swap still leaves a move: a reshuffle would hold the clock.)
         w.Play(PlayWorld.OneMoveToCollect);
         Assert.False(w.lm.InGameBoosts[0].gameObject.activeSelf);

@@ -4,12 +4,12 @@ namespace Brightfall.Tests.Play;
 public class ShippedLevelEndTests
 {
     [Theory]
-    [InlineData(10, 2, GameState.Win)]         // collect, moves
-    [InlineData(15, 18, GameState.Win)]        // collect, time
+    [InlineData(10, 3, GameState.Win)]         // collect, moves
+    [InlineData(15, 16, GameState.Win)]        // collect, time
     [InlineData(5, 14, GameState.Win)]         // collect three colours on a shaped board
     [InlineData(1, 11, GameState.GameOver)]    // score, below the first star
     [InlineData(6, 22, GameState.GameOver)]    // blocks left over
-    [InlineData(8, 15, GameState.GameOver)]    // ingredients still up
+    [InlineData(8, 1, GameState.GameOver)]     // ingredients still up
     [InlineData(27, 20, GameState.GameOver)]   // ingredients, time
     public void A_shipped_level_played_to_its_end_wins_or_fails_and_stores_only_a_win(int level, int seed, GameState end)
     {
