@@ -40,6 +40,7 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
     public void Oversized_window_fits_the_screen_and_F12_writes_only_the_data_folders_picture()
     {
         Assert.Null(x.problem);
+        using var hold = HoldDisplay();
         var (_, geometry) = x.Run("xdotool", "getdisplaygeometry");
         var screen = geometry.Trim().Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         var data = Path.Combine(_dir, "data");
@@ -101,6 +102,24 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
             // A key left down would reach the next test's window.
             x.Run("xdotool", "keyup", "F12");
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+            if (!hold.HasExited) hold.Kill();
+        }
+    }
+
+    /// <summary>
+    /// A client kept connected for the test: the X server resets whenever its last client leaves, refusing whoever
+    /// connects in that moment, and the game would be refused when it starts just after a test's xdotool has left.
+    /// </summary>
+    private Process HoldDisplay()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            var psi = new ProcessStartInfo("xdotool", ["sleep", "600"]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = x.name!;
+            var hold = Process.Start(psi)!;
+            if (!hold.WaitForExit(300)) return hold;
+            hold.Dispose();
+            Assert.True(tries < 20, "no client stays connected to the display");
         }
     }
 

@@ -32,12 +32,10 @@ public sealed class XDisplay : IDisposable
         for (int n = 140 + Environment.ProcessId % 300, tries = 0; tries < 40; n++, tries++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // -noreset: by default the server resets whenever its last client leaves, and a client connecting in that
-            // moment (a test's xdotool has just left, the game starts) is refused.
             // The server outlives this object and ends only after this process does: a test host still holding a
             // connection (the GL driver may) would otherwise be killed by the X library when the server goes away.
             // The watcher shell also ends it if the test host crashes.
-            string script = $"{xvfb} :{n} -screen 0 1920x1600x24 -nolisten tcp -noreset >/dev/null 2>&1 & x=$!; " +
+            string script = $"{xvfb} :{n} -screen 0 1920x1600x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
                             $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
             var psi = new ProcessStartInfo("/bin/sh", new[] { "-c", script })
             {
