@@ -7,13 +7,20 @@ namespace Brightfall.Desktop.Cli;
 /// <summary>brightfall analytics: what the analytics outbox of the data folder holds, without changing it.</summary>
 public static class AnalyticsCommand
 {
-    public static Command Create(GameOptions options)
+    public static Command Create()
     {
+        var dataDir = new Option<DirectoryInfo?>("--data-dir")
+        {
+            Description = "The data folder whose outbox to read (default: $XDG_DATA_HOME/brightfall, else ~/.local/share/brightfall)",
+            HelpName = "DIR",
+            CustomParser = Values.Folder("--data-dir"),
+        };
         var command = new Command("analytics", "Summarise the analytics events waiting in the data folder's outbox: "
             + "screens opened, levels started, won and failed");
+        command.Options.Add(dataDir);
         command.SetAction(parse =>
         {
-            var folder = parse.GetValue(options.dataDir)?.FullName ?? DataFolder.Resolve(null);
+            var folder = parse.GetValue(dataDir)?.FullName ?? DataFolder.Resolve(null);
             var path = Path.Combine(folder, AnalyticsOutbox.FileName);
             if (!File.Exists(path))
             {

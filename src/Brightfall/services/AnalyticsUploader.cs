@@ -27,6 +27,9 @@ public sealed class AnalyticsUploader : IDisposable
 
     /// <summary>Confirmed batches so far, for tests and the log.</summary>
     public int batchesConfirmed { get; private set; }
+    /// <summary>Raised on the worker after a confirmed batch has left the outbox.</summary>
+    public event Action? BatchConfirmed;
+
     /// <summary>The back-off now in force; zero after a confirmed batch.</summary>
     public TimeSpan backOff { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class AnalyticsUploader : IDisposable
                     batchesConfirmed++;
                     backOff = TimeSpan.Zero;
                     _failureSaid = false;
+                    BatchConfirmed?.Invoke();
                     continue;
                 }
                 backOff = backOff == TimeSpan.Zero ? _firstBackOff : TimeSpan.FromTicks(Math.Min(backOff.Ticks * 2, _longestBackOff.Ticks));
