@@ -63,7 +63,7 @@ public sealed class WheelPanel : Behaviour
     {
         SoundBase.Current?.PlaySound(SoundBase.click);
         InitScript.Instance?.ShowRewardedAds();
-        Say("No video to watch right now");
+        Say("No video right now");
     }
 
     /// <summary>What a slot pays, in words: "10 gems", "2 × Bomb".</summary>
