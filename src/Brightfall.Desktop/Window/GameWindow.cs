@@ -64,6 +64,7 @@ public sealed class GameWindow
     private Task<AtlasImage>? _rebuild;
     private Glyphs? _glyphs;
     private long _frame;
+    private bool _screenshotAsked;
 
     public GameWindow(Scene scene, WindowOptions? options = null)
     {
@@ -397,7 +398,9 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             _frame++;
             probe?.FrameShown(this);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
+            // F12 was read with this frame's input (quick taps included); the picture is of the frame just shown.
+            if (_screenshotAsked) SaveScreenshot(null);
+            _screenshotAsked = false;
             _options.afterFrame?.Invoke(this, _frame);
         }
     }
@@ -436,6 +439,7 @@ public sealed class GameWindow
             Raylib.IsMouseButtonReleased(MouseButton.Left), presses, releases);
         foreach (var step in steps) FeedButton(input, world, canvasPoint, step);
         keys.Poll();
+        _screenshotAsked = keys.Pressed(KeyboardKey.F12);
         // The back key acts on its release.
         if (keys.Released(KeyboardKey.Escape)) input.backPressed = true;
     }

@@ -275,4 +275,27 @@ public class ShopTests
             w.lm.ShowGlobal(shop, false);
         }
     }
+
+    [Theory]
+    [InlineData("LiveShop", null)]
+    [InlineData("GemsShop", null)]
+    [InlineData("BoostShop", null)]
+    [InlineData("BoostInfo", null)]
+    [InlineData("Settings", null)]
+    [InlineData("NetworFailed", "MainMenu")]
+    [InlineData("Quit", "MainMenu")]
+    public void The_back_key_on_the_map_closes_each_dialog_by_its_rule(string panel, string? then)
+    {
+        var w = new World();
+        w.lm.ShowGlobal(panel, true);
+        w.host.Step();
+        w.host.Step();
+
+        w.host.scene.input.backPressed = true;
+        w.host.Step();
+
+        Assert.False(w.Shown(panel));
+        if (then != null) Assert.True(w.Shown(then));
+        Assert.Equal(0, InitScript.ExitMap);
+    }
 }
