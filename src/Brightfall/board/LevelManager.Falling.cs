@@ -14,6 +14,17 @@ public sealed partial class LevelManager
     /// <summary>Sweeps of the gravity step per pass; each moves a piece at most one cell, so columns up to this tall settle.</summary>
     public const int GravitySweeps = 20;
 
+    /// <summary>
+    /// The most passes one falling loop makes. Some boards feed one spot for ever (pieces sliding in beside a solid
+    /// block keep lining up with the ones already there, and the refill only re-colours lines of new pieces), so the
+    /// cascade would never end and with it the level. Ordinary cascades end within a dozen passes; past this many
+    /// the board is left as it stands and play goes on.
+    /// </summary>
+    public const int MaxCascadePasses = 40;
+
+    /// <summary>Whether the last falling loop was cut short at <see cref="MaxCascadePasses"/> (lines may still stand).</summary>
+    public bool cascadeCut { get; private set; }
+
     private static readonly string[] PraiseSounds = [SoundBase.nice, SoundBase.cool, SoundBase.fantastic, SoundBase.marvellous, SoundBase.incredible];
 
     /// <summary>
@@ -31,9 +42,10 @@ public sealed partial class LevelManager
         var startList = GetItems();
         var board = squaresArray;
         foreach (var piece in startList) piece?.anim?.StopPlayback();
+        cascadeCut = false;
         yield return new WaitForSeconds(0.1f);
 
-        while (true)
+        for (int pass = 1; ; pass++)
         {
             if (BoardGone(board)) { fallingDown = false; yield break; }
             yield return DestroyStep();
@@ -73,6 +85,12 @@ public sealed partial class LevelManager
             if (destroyAnyway.Count > 0) nearEmpty = true;
 
             if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmpty) break;
+            if (pass >= MaxCascadePasses)
+            {
+                cascadeCut = true;
+                Log.Info($"level {currentLevel}: a cascade of {MaxCascadePasses} passes was cut short; the board feeds itself");
+                break;
+            }
             yield return new WaitForSeconds(0.1f);
         }
 

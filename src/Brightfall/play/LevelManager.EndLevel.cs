@@ -9,6 +9,9 @@ public sealed partial class LevelManager
 {
     private Coroutine? _preWin;
 
+    /// <summary>The most special pieces the celebration fires; the blasts of a board with two or three colours keep making more.</summary>
+    public const int MaxCelebrationBlasts = 40;
+
     private void StartPreWinAnimations()
     {
         // The continue offer may still be up when the last goal icon lands after the limit ran out.
@@ -53,6 +56,13 @@ public sealed partial class LevelManager
         while (true)
         {
             var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains(i)).ToList();
+            // With few colours the blasts keep making new special pieces, and on a board that feeds itself each
+            // blast starts a cascade that has to be cut short: the celebration has to end all the same.
+            if ((fired.Count >= MaxCelebrationBlasts || cascadeCut) && extra.Count > 0)
+            {
+                Log.Info($"level {currentLevel}: the celebration stopped after {fired.Count} blasts");
+                extra.Clear();
+            }
             if (extra.Count == 0)
             {
                 yield return new WaitForSeconds(1f);
@@ -67,7 +77,8 @@ public sealed partial class LevelManager
             while (DragBlocked) yield return WaitForFixedUpdate.Instance;
             if (LeftCelebration()) yield break;
         }
-        while (DragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0) yield return new WaitForSeconds(0.2f);
+        // Lines left standing by a cascade that was cut short would never go; they do not hold up the end.
+        while (DragBlocked || (!cascadeCut && GetMatches(FindSeparating.NONE, 3).Count > 0)) yield return new WaitForSeconds(0.2f);
         if (LeftCelebration()) yield break;
         ShowLevelPanel(Panels.CompleteLabel, false);
         SoundBase.Current?.PlaySound(SoundBase.complete, 0);

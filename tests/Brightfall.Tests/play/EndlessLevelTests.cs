@@ -90,4 +90,71 @@ public class EndlessLevelTests
         Assert.NotNull(accepted);
         Assert.Equal(GameState.Playing, w.lm.GameStatus);
     }
+
+    // Two boards the soak found that feed themselves: pieces sliding in beside solid blocks keep lining up, so one
+    // cascade never ended (in play), and with two colours the celebration's blasts kept making new special pieces.
+    private const string FeedsItself = """
+        MODE 2
+        SIZE 10/9
+        LIMIT 0/19
+        COLOR LIMIT 4
+        STARS 1911/2300/5595
+        COLLECT COUNT 2/2
+        COLLECT ITEMS 1/2
+        53 11 53 11 11 31 11 11 11 17
+        51 16 14 11 11 16 51 53 11 11
+        24 53 11 53 13 53 24 53 13 11
+        14 31 11 13 16 14 11 00 17 51
+        11 11 51 31 16 31 31 11 11 11
+        13 11 17 13 00 11 00 31 14 21
+        11 11 14 31 11 13 13 11 16 17
+        11 16 11 16 17 00 11 11 11 13
+        24 14 16 21 53 11 11 13 17 16
+        """;
+
+    private const string EndlessCelebration = """
+        MODE 2
+        SIZE 12/11
+        LIMIT 1/13
+        COLOR LIMIT 2
+        STARS 397/1657/4216
+        COLLECT COUNT 2/0
+        COLLECT ITEMS 1/2
+        51 11 53 14 11 11 31 11 11 00 11 00
+        16 16 24 13 11 14 53 00 11 14 11 24
+        11 21 00 24 24 51 11 00 11 11 21 11
+        51 17 11 11 13 53 31 11 17 11 11 11
+        11 16 11 11 11 17 11 53 31 24 11 53
+        11 11 11 13 14 11 16 51 11 17 11 51
+        51 53 11 11 16 31 11 11 11 21 53 11
+        51 11 17 21 11 13 11 13 11 11 00 13
+        13 21 13 51 21 16 11 21 14 14 14 11
+        13 53 11 11 00 11 13 00 11 11 11 21
+        13 11 21 00 13 51 11 11 11 16 17 11
+        """;
+
+    public static TheoryData<string, int, string> SelfFeeding => new()
+    {
+        { FeedsItself, 2673, "6,7,right 5,4,right 6,7,right 5,4,right" },
+        { EndlessCelebration, 1123, "2,4,right" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfFeeding))]
+    public void A_board_that_feeds_itself_still_comes_to_rest_and_its_celebration_ends(string level, int seed, string swaps)
+    {
+        var sim = new Simulation(seed, Simulation.FromText(level, "feeds itself"));
+        Assert.True(sim.Start());
+        foreach (var swap in swaps.Split(' ').Select(t => SwapStep.Parse(t, out _)!.Value))
+        {
+            sim.Swap(swap, 0f);
+            sim.host.RunUntil(() => sim.lm.lastSwapAccepted != null || !sim.lm.DragBlocked, 5f);
+            sim.RunUntilStill(20f);
+        }
+        // Every cascade comes to rest, and a won level reaches its menu.
+        Assert.True(sim.host.RunUntil(() =>
+            (sim.lm.GameStatus == GameState.Playing && Simulation.IsStill(sim.lm)) ||
+            sim.lm.GameStatus is GameState.Win or GameState.PreFailed or GameState.GameOver, 600f),
+            $"still {sim.lm.GameStatus}, falling {sim.lm.fallingDown}");
+    }
 }
