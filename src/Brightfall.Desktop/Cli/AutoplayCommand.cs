@@ -57,7 +57,7 @@ public static class AutoplayCommand
         };
         var bot = new Option<AutoPlayBot>("--bot")
         {
-            Description = "How the bot picks its move: greedy (the swap that clears most for the goal; the levels are balanced with it) or hint (the game's own hint)",
+            Description = "How the bot picks its move: greedy (the swap that clears most for the goal), skilled (the best few swaps played out on copies of the board; the levels are balanced with it) or hint (the game's own hint)",
             HelpName = "hint|greedy",
             DefaultValueFactory = _ => AutoPlayBot.greedy,
             CustomParser = Values.Name<AutoPlayBot>("--bot"),
