@@ -201,6 +201,9 @@ public sealed class LevelMapTests
         w.Key(KeyNames.Down);
         w.Key(KeyNames.Left);
         Assert.Equal(3, w.map.focusedLevel);
+        // The mouse resting over a button of the bars does not stop a choice made with the keys.
+        w.scene.input.pointerCanvas = new Vector2(-90f, -568f);
+        Assert.True(UIHitTest.IsPointerOverUI(w.scene));
         w.Key(KeyNames.Enter);
         Assert.Equal(new[] { 3 }, selected);
         Assert.True(w.lm.IsGlobalShown("MenuPlay"));
@@ -253,6 +256,7 @@ public sealed class MapRoundTripTests
     public void A_level_won_from_the_map_shows_its_stars_there_and_opens_the_next()
     {
         var w = new MapWorld(texts: new() { [1] = OneMoveLevel });
+        w.store.SetInt("tutorialon", 1); // had level 1's tutorial card already: this is about the map
         Assert.False(w.map.IsUnlocked(2));
         w.Tap(MapLayout.Marker(1));
         Assert.True(w.lm.IsGlobalShown("MenuPlay"));
