@@ -37,12 +37,8 @@ public static class SkilledBot
     internal static double PlayOut(BoardSnapshot snapshot, SwapStep swap, int seed)
     {
         using var logs = Log.Capture();
-        var sim = new Simulation(seed, snapshot.Load, null, snapshot.level);
-        // Coarser frames than the window's: every wait is still in game seconds, and a copy costs a third as much.
-        sim.host.frameTimes = _ => CopyFrameTime;
-        if (!sim.Start()) return double.NegativeInfinity;
-        try { sim.ApplyBoard(snapshot.picture); }
-        catch (FormatException) { return double.NegativeInfinity; }
+        var sim = snapshot.Copy(seed);
+        if (sim == null) return double.NegativeInfinity;
         var lm = sim.lm;
         var before = Measure(lm);
         if (sim.Swap(swap) != true) return double.NegativeInfinity;
@@ -140,6 +136,21 @@ internal sealed record BoardSnapshot(int level, LevelRecord record, string pictu
             block = layers >= 2 ? SquareTypes.DOUBLEBLOCK : layers == 1 ? SquareTypes.BLOCK : SquareTypes.EMPTY,
             obstacle = obstacleOnTop ? square.type : SquareTypes.NONE,
         };
+    }
+
+    /// <summary>
+    /// A headless game of the snapshot, built and still, with the snapshot's pieces in place and the given seed for
+    /// what falls next; null when it cannot be built.
+    /// </summary>
+    public Simulation? Copy(int seed)
+    {
+        var sim = new Simulation(seed, Load, null, level);
+        // Coarser frames than the window's: every wait is still in game seconds, and a copy costs a third as much.
+        sim.host.frameTimes = _ => SkilledBot.CopyFrameTime;
+        if (!sim.Start()) return null;
+        try { sim.ApplyBoard(picture); }
+        catch (FormatException) { return null; }
+        return sim;
     }
 
     /// <summary>Fills a fresh game's level record from the snapshot, as a level text would.</summary>
