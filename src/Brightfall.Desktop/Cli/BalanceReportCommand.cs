@@ -59,6 +59,13 @@ public static class BalanceReportCommand
             }
             var path = parse.GetValue(outFile)!.FullName;
             var plotPath = Path.ChangeExtension(path, ".png");
+            // A report that cannot be written must not cost the whole run first.
+            try { OutputFile.MakeFolder(Path.GetDirectoryName(path)!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"brightfall balance-report: cannot write into {Path.GetDirectoryName(path)} ({OutputFile.Describe(e)})");
+                return BrightfallCommand.Failure;
+            }
             var settings = new AutoPlaySettings
             {
                 levelsFolder = folder, levels = levels, runs = parse.GetValue(runs), seed = parse.GetValue(seed),
