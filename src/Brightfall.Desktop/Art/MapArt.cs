@@ -24,6 +24,7 @@ public static class MapArt
             Add(MapSprites.Marker(t), world(1.2f), world(1.2f), p => Marker(p, Rgba.Hex(theme.marker)));
             Add(MapSprites.Sign(t), world(2.3f), world(1.5f), p => Sign(p, glyphs, theme.name));
         }
+        Add(MapSprites.SignMore, world(2.6f), world(1.7f), p => Sign(p, glyphs, "More levels soon"));
         Add(MapSprites.MarkerLocked, world(1.2f), world(1.2f), p => Marker(p, Rgba.Hex(0x8C86A0), locked: true));
         Add(MapSprites.Player, world(0.95f), world(1.15f), Player);
         Add(MapSprites.Focus, world(1.75f), world(1.75f), Focus);

@@ -91,13 +91,15 @@ public static partial class GameScene
         level.label = number.AttachComponent(new NumberSprites { height = n >= 100 ? 0.36f : 0.44f, sortingOrder = MapMarkerOrder + 2 });
         number.AddComponent<MapLevelNumber>();
 
+        var badge = PanelKit.Child(go, "Badge", -0.44f, -0.4f);
+        MapSprite(badge, MapSprites.BadgeBack, 0.5f, 0.5f, MapMarkerOrder + 3, 0xFFF8EC);
         var target = PanelKit.Child(go, "Target", -0.44f, -0.4f);
-        MapSprite(target, UiSprites.ScoreGoal, 0.44f, 0.44f, MapMarkerOrder + 3).enabled = false;
+        MapSprite(target, UiSprites.ScoreGoal, 0.4f, 0.4f, MapMarkerOrder + 4).enabled = false;
         var icon = target.AddComponent<MapTargetIcon>();
-        icon.targetSprite.AddRange([UiSprites.ScoreGoal, SpriteNames.Item(2), SpriteNames.Ingredient(0), UiSprites.BlocksGoal, UiSprites.Clock]);
+        icon.targetSprite.AddRange([UiSprites.ScoreGoal, SpriteNames.Item(4), SpriteNames.Ingredient(0), UiSprites.BlocksGoal, UiSprites.Clock]);
 
         var lockImage = PanelKit.Child(go, "Lock", 0.42f, -0.4f);
-        MapSprite(lockImage, UiSprites.Lock, 0.46f, 0.46f, MapMarkerOrder + 4);
+        MapSprite(lockImage, UiSprites.Lock, 0.46f, 0.46f, MapMarkerOrder + 5);
         level.lockimage = lockImage;
 
         for (int i = 1; i <= 3; i++)
@@ -175,6 +177,13 @@ public static partial class GameScene
             var p = MapLayout.Marker(first);
             float sx = p.x > 0f ? p.x - 2.15f : p.x + 2.15f;
             MapSprite(PanelKit.Child(episode, "Sign", sx, p.y + 0.5f), MapSprites.Sign(MapLayout.Theme(e)), 2.3f, 1.5f, MapSceneryOrder + 50);
+        }
+        if (last && levels >= 1)
+        {
+            // Past the last level the path ends at a signpost: more is on its way.
+            var end = MapLayout.Marker(levels);
+            MapSprite(PanelKit.Child(episode, "SignMore", end.x > 0f ? end.x - 1.6f : end.x + 1.6f, end.y + 1.9f),
+                MapSprites.SignMore, 2.6f, 1.7f, MapSceneryOrder + 50);
         }
         if (!last)
         {

@@ -20,6 +20,10 @@ public static class MapSprites
     public static string Digit(int d) => "map_digit_" + (char)('0' + d);
     public static string Marker(int theme) => "map_marker_" + theme;
     public static string Sign(int theme) => "map_sign_" + theme;
+    /// <summary>The signpost past the last level.</summary>
+    public const string SignMore = "map_sign_more";
+    /// <summary>The white disc behind a marker's goal badge.</summary>
+    public const string BadgeBack = "circle";
 
     public static readonly string[] Scenery = { Tree, AutumnTree, Pine, Palm, Bush, Flowers, Mushroom, Rock, Pond, Crystal };
 
@@ -31,7 +35,7 @@ public static class MapSprites
             yield return Marker(t);
             yield return Sign(t);
         }
-        foreach (var name in new[] { MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
+        foreach (var name in new[] { SignMore, BadgeBack, MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
             yield return name;
         foreach (var name in Scenery) yield return name;
     }

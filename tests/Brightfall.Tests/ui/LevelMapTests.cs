@@ -76,7 +76,7 @@ public sealed class LevelMapTests
         // level text, the badge's picture
         { "MODE 3\nSIZE 6/6\nLIMIT 0/20\n", UiSprites.BlocksGoal },
         { "MODE 2\r\nLIMIT 0/30\r\n", SpriteNames.Ingredient(0) },
-        { "MODE 1\nLIMIT 0/15\nCOLOR LIMIT 5\n", SpriteNames.Item(2) },
+        { "MODE 1\nLIMIT 0/15\nCOLOR LIMIT 5\n", SpriteNames.Item(4) },
         // A time limit shows the clock whatever the goal.
         { "MODE 3\nLIMIT 1/60\n", UiSprites.Clock },
         { "MODE 0\nLIMIT 1/90\n", UiSprites.Clock },
