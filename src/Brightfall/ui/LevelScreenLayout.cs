@@ -151,7 +151,8 @@ public sealed class LevelScreenLayout : Behaviour
             }
         }
         At(pause, 290f, LevelScreenGeometry.BoostsY);
-        At(hint, 0f, LevelScreenGeometry.BoostsY + 100f);
+        // Just under the banner, in the sky above the board (the board is framed by its width on a phone's shape).
+        At(hint, 0f, LevelScreenGeometry.BannerY - LevelScreenGeometry.BannerHeight / 2f - 34f);
     }
 
     private void Landscape(float w, float h)

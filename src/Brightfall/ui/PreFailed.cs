@@ -26,8 +26,32 @@ public sealed class PreFailed : Behaviour
         if (buyButton != null && picture < buyButtons.Count) buyButton.sprite = buyButtons[picture];
         SetText("Title", lm.limitType == LIMIT.MOVES ? "Out of moves" : "Out of time");
         SetText("Offer", lm.limitType == LIMIT.MOVES ? $"+{lm.ExtraFailedMoves} moves" : $"+{lm.ExtraFailedSecs} seconds");
+        SetText("Close", HowClose(lm));
         Mark("Banner/Targets/TargetCheck2", "Banner/Targets/TargetUnCheck2", LevelManager.Score >= lm.star1);
         Mark("Banner/Targets/TargetCheck1", "Banner/Targets/TargetUnCheck1", AnimationManager.GoalReached(lm));
+    }
+
+    /// <summary>What is still missing, in the goal's own terms.</summary>
+    public static string HowClose(LevelManager lm)
+    {
+        static string N(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+        int score = LevelManager.Score;
+        string points = score < lm.star1 ? $"{N(score)} of {N(lm.star1)} points" : "";
+        int left = lm.target switch
+        {
+            Target.COLLECT => lm.ingrCountTarget.Sum(n => Math.Max(0, n)),
+            Target.INGREDIENT => Math.Max(0, lm.ingrCountTarget[0]) + Math.Max(0, lm.ingrCountTarget[1]),
+            Target.BLOCKS => Math.Max(0, lm.targetBlocks),
+            _ => 0,
+        };
+        string goal = left == 0 ? "" : lm.target switch
+        {
+            Target.COLLECT => $"{N(left)} {(left == 1 ? "piece" : "pieces")} left",
+            Target.INGREDIENT => $"{N(left)} {(left == 1 ? "ingredient" : "ingredients")} left",
+            Target.BLOCKS => $"{N(left)} {(left == 1 ? "block" : "blocks")} left",
+            _ => "",
+        };
+        return goal.Length > 0 && points.Length > 0 ? goal + " and " + points : goal + points;
     }
 
     private void Mark(string check, string uncheck, bool done)

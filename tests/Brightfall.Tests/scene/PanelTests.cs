@@ -132,6 +132,23 @@ public class PanelTests
     }
 
     [Theory]
+    [InlineData(Target.SCORE, new[] { 0, 0, 0, 0 }, 0, 1234, "1,234 of 5,000 points")]
+    [InlineData(Target.COLLECT, new[] { 2, 1, 0, 0 }, 0, 6000, "3 pieces left")]
+    [InlineData(Target.COLLECT, new[] { 1, 0, -2, 0 }, 0, 100, "1 piece left and 100 of 5,000 points")]
+    [InlineData(Target.INGREDIENT, new[] { 0, 2, 0, 0 }, 0, 6000, "2 ingredients left")]
+    [InlineData(Target.BLOCKS, new[] { 0, 0, 0, 0 }, 1, 6000, "1 block left")]
+    public void The_continue_offer_says_how_close_the_level_came(Target target, int[] counts, int blocks, int score, string close)
+    {
+        var w = new PlayWorld(target: target, star1: 5000).Play();
+        counts.CopyTo(w.lm.ingrCountTarget, 0);
+        w.lm.targetBlocks = blocks;
+        LevelManager.Score = score;
+        w.lm.Limit = 0;
+        w.lm.gameStatus = GameState.PreFailed;
+        Assert.Equal(close, TextOf(w, "PreFailed/Close"));
+    }
+
+    [Theory]
     [InlineData(LIMIT.MOVES, "Out of moves", "+5 moves")]
     [InlineData(LIMIT.TIME, "Out of time", "+30 seconds")]
     public void The_continue_offer_says_what_ran_out_and_what_it_adds(LIMIT limit, string title, string offer)
