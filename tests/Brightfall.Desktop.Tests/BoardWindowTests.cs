@@ -60,4 +60,21 @@ public class BoardWindowTests
         Assert.True(board.empty);
         Assert.Equal((0f, 0f), board.Cut(0f, 5f, 1f));
     }
+
+    [Fact]
+    public void Effects_are_cut_to_the_board_and_its_frame_and_nothing_else()
+    {
+        // The shaped board spans x -0.5 … 3.5 and y -3.5 … 0.5; the frame reaches 0.3 beyond. 100 pixels a unit.
+        var camera = WorldCamera.Fixed(1.5f, -1.5f, 5f, 1000, 1000);
+        var clip = new EffectClip();
+        clip.Prepare(Shaped, camera);
+        var (x, y, width, height) = clip.cut!.Value;
+        Assert.Equal((500 - 230, 500 - 230, 460, 460), (x, y, width, height));
+        Assert.True(EffectClip.IsBoardEffect("effect_stripes"));
+        Assert.True(EffectClip.IsBoardEffect("fx_bomb"));
+        Assert.False(EffectClip.IsBoardEffect("gratz_marvellous")); // praise words may reach past a narrow board
+        Assert.False(EffectClip.IsBoardEffect("item_0"));
+        clip.Prepare(new BoardWindow(), camera);
+        Assert.Null(clip.cut); // no board, no cut: the map's effects are whole
+    }
 }

@@ -28,6 +28,9 @@ public sealed class EffectClip
         _h = Math.Max(0, (int)MathF.Ceiling(y1) - _y);
     }
 
+    /// <summary>This frame's cut in window pixels (x, y from the top left, width, height); null when there is no board.</summary>
+    public (int x, int y, int width, int height)? cut => _ready ? (_x, _y, _w, _h) : null;
+
     public static bool IsBoardEffect(string sprite) =>
         sprite.StartsWith("effect_", StringComparison.Ordinal) || sprite.StartsWith("fx_", StringComparison.Ordinal);
 

@@ -480,4 +480,36 @@ public class MenuTests
         Assert.False(off.activeSelf);
         Assert.Equal(1, m.store.GetInt(channel));
     }
+
+    [Fact]
+    public void The_global_canvas_opens_the_pause_menu_only_in_play_and_its_level_failed_action_ends_the_level()
+    {
+        var w = new PlayWorld().Play();
+        var ui = CanvasGlobalUI.Instance!;
+        w.lm.gameStatus = GameState.PreFailed;
+        w.lm.ShowGlobal(Panels.PreFailed, false);
+        ui.PauseUI();
+        Assert.False(w.lm.IsGlobalShown(Panels.MenuPause));
+        w.lm.gameStatus = GameState.Playing;
+        ui.PauseUI();
+        Assert.True(w.lm.IsGlobalShown(Panels.MenuPause));
+        ui.LevelFailed();
+        Assert.Equal(GameState.GameOver, w.lm.GameStatus);
+        Assert.True(w.lm.IsGlobalShown(Panels.MenuFailed));
+    }
+
+    [Fact]
+    public void The_global_canvas_shows_the_main_menu_and_the_prize_wheel_with_their_screen_reports()
+    {
+        var m = new Menus();
+        m.GoToMap();
+        var ui = CanvasGlobalUI.Instance!;
+        ui.MainMenuUI();
+        Assert.True(m.Shown(Panels.MainMenu));
+        Assert.Equal("screen Main Menu", m.reports.events[^1]);
+        m.Panel(Panels.MainMenu).SetActive(false);
+        ui.SpinWheel();
+        Assert.True(m.Shown(Panels.PrizeWheel));
+        Assert.Equal("screen Spin Wheel", m.reports.events[^1]);
+    }
 }
