@@ -169,6 +169,9 @@ public sealed class BoostShop : Behaviour
         var product = boostProducts[k];
         if (icon != null) icon.sprite = product.icon;
         if (description != null) description.text = product.description;
+        // The heading names the booster on offer.
+        if (gameObject.Find("Title")?.GetComponent<Text>() is { } title)
+            title.text = Brightfall.Scenes.ShopOffers.For(scene).boosterNames.GetValueOrDefault(_boostType, title.text);
         for (int i = 1; i <= 2; i++)
         {
             SetText($"Image/BuyBoost{i}/Count", "x" + product.count[i - 1].ToString(CultureInfo.InvariantCulture));

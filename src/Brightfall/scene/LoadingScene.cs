@@ -54,6 +54,7 @@ public static class LoadingScene
         loading.eventSys = eventSystem;
         loading.loadingImage = logo;
         loading.doLoadNextFrame = doLoadNextFrame;
+        screen.AddComponent<loadingDataCS>();
         return loading;
     }
 }

@@ -70,6 +70,19 @@ public sealed class ShopOffers
         [BoostType.Random_color] = "New colours around a tapped sweet",
     };
 
+    /// <summary>Each booster's name as the player reads it.</summary>
+    public Dictionary<BoostType, string> boosterNames = new()
+    {
+        [BoostType.ExtraMoves] = "Extra moves",
+        [BoostType.ExtraTime] = "Extra time",
+        [BoostType.Bomb] = "Bomb",
+        [BoostType.Hand] = "Free swap",
+        [BoostType.Random_color] = "Colour shuffle",
+        [BoostType.Packages] = "Wrapped sweets",
+        [BoostType.Stripes] = "Striped sweets",
+        [BoostType.Colorful_bomb] = "Colour bomb",
+    };
+
     /// <summary>The gem price of filling the lives up to the cap (nothing when they are full).</summary>
     public int RefillCost(int capOfLife, int lifes) => Math.Max(0, capOfLife - lifes) * gemsPerMissingLife;
 

@@ -10,9 +10,11 @@ public sealed class LoadingProgressTests
     {
         public AsyncSceneLoad? load;
         public string? asked;
+        public int loads;
         public AsyncSceneLoad LoadSceneAsync(string name)
         {
             asked = name;
+            loads++;
             return load = new AsyncSceneLoad();
         }
     }
@@ -102,6 +104,21 @@ public sealed class LoadingProgressTests
         Assert.Equal("Loading 100%", s.textAtSwitch);
         Assert.Equal(1f, s.fill);
         Assert.InRange(s.switchedAt - readyAt, pause, pause + 0.1);
+    }
+
+    [Fact]
+    public void Shown_again_it_starts_the_load_again()
+    {
+        var s = new Screen();
+        s.Frame();
+        s.loader.load!.progress = 0.4f;
+        s.Frame();
+        var screen = s.loading.gameObject;
+        screen.SetActive(false);
+        screen.SetActive(true);
+        s.Frame();
+        Assert.Equal(2, s.loader.loads);
+        Assert.Equal("Loading 0%", s.status);
     }
 
     [Fact]

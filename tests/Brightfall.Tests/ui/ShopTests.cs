@@ -68,9 +68,14 @@ public class ShopTests
         // The shop stays open: the gems are seen to go, the price falls to nothing and the refill rests.
         Assert.True(w.Shown(Panels.LiveShop));
         Assert.Equal(1, pop.pops);
+        Assert.Equal("-4", w.Find("LiveShop/Balance/Difference").GetComponent<Text>()!.text);
         Assert.Equal("0", w.TextAt("LiveShop/Image/BuyLife/Price"));
         Assert.False(w.Find("LiveShop/Image/BuyLife").GetComponent<Button>()!.interactable);
         Assert.NotNull(w.host.scene.Find(PurchaseToast.CanvasName + "/Toast"));
+        // The word and the floating difference go by themselves.
+        w.host.RunSeconds(PurchaseToast.Time + 0.5f);
+        Assert.Null(w.host.scene.Find(PurchaseToast.CanvasName + "/Toast"));
+        Assert.Null(w.Find("LiveShop").Find("Balance/Difference"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class BoostInfoPanel : PanelBuilder
         {
             var row = Child(image, kind.ToString(), 0f, y);
             Child(row, "Icon", -240f, 0f).AttachComponent(new Image { sprite = UiSprites.Boost(kind), width = 80f, height = 80f });
-            var title = Label(row, "Name", 50f, 18f, BoosterName(kind), 32f, counter: false);
+            var title = Label(row, "Name", 50f, 18f, offers.boosterNames.GetValueOrDefault(kind, ""), 32f, counter: false);
             title.width = 460f;
             title.alignment = TextAnchor.MiddleLeft;
             var line = Label(row, "Text", 50f, -20f, offers.boosterDescriptions.GetValueOrDefault(kind, ""), 26f, counter: false);
@@ -39,18 +39,4 @@ public sealed class BoostInfoPanel : PanelBuilder
         AddButton(panel, "Back", 0f, -430f, "Back", menu.CloseMenu, 260f, 80f).isDefault = true;
         return panel;
     }
-
-    /// <summary>A booster's name as the player reads it.</summary>
-    public static string BoosterName(BoostType kind) => kind switch
-    {
-        BoostType.ExtraMoves => "Extra moves",
-        BoostType.ExtraTime => "Extra time",
-        BoostType.Bomb => "Bomb",
-        BoostType.Hand => "Free swap",
-        BoostType.Random_color => "Colour shuffle",
-        BoostType.Packages => "Wrapped sweets",
-        BoostType.Stripes => "Striped sweets",
-        BoostType.Colorful_bomb => "Colour bomb",
-        _ => "",
-    };
 }
