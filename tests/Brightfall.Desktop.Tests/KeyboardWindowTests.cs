@@ -41,9 +41,14 @@ public sealed class KeyboardWindowTests : IDisposable
             Step(preLevel) + 1, "the level in play");
         Assert.Equal(4, GameProcess.StoredInt(_game.ReadStored()!.Value, "Lifes"));
 
+        // A newcomer's level 1 opens with the tutorial card over the board; Enter answers it too.
+        var card = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "TutorialGame"), Step(playing) + 1, "the tutorial card");
+        _game.Key("Return");
+        var going = _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "TutorialGame"), Step(card) + 1, "play after the card");
+
         // Escape (acting on its release) pauses; Enter goes on.
         _game.Key("Escape");
-        var paused = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(playing) + 1, "the pause menu");
+        var paused = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(going) + 1, "the pause menu");
         _game.Key("Return");
         _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "MenuPause"), Step(paused) + 1, "play going on");
         _game.Stop();

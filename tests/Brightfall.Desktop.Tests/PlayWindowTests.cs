@@ -49,6 +49,11 @@ public sealed class PlayWindowTests : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         var level = level1 ? new[] { "--level", "1" } : [];
+        // A player who has had level 1's tutorial card: these tests are about the menus and the level, not the card.
+        Directory.CreateDirectory(Data);
+        var profile = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        profile.SetInt("tutorialon", 1);
+        profile.Save();
         foreach (var a in new[] { dll }.Concat(level).Concat(["--seed", "7", "--state-file", StatePath, "--data-dir", Data,
                      "--size", $"{Width}x{Height}", "--mute"]).Concat(extra))
             psi.ArgumentList.Add(a);

@@ -84,6 +84,9 @@ public sealed class AutoPlayer
     /// <summary>What a player would press now, named by the menu it is on; null when there is nothing to press.</summary>
     private (string, Action?) NextStep(LevelManager lm, Scene scene)
     {
+        // A newcomer's first level opens with the tutorial card: read, then "Got it!".
+        if (lm.IsGlobalShown(Panels.TutorialGame))
+            return (Panels.TutorialGame, Button(lm, Panels.TutorialGame, "Play"));
         if (lm.IsGlobalShown(Panels.GemsShop))
             return (Panels.GemsShop, Button(lm, Panels.GemsShop, "Close") ?? Manager(lm, Panels.GemsShop)!.CloseMenu);
         if (lm.IsGlobalShown(Panels.LiveShop))

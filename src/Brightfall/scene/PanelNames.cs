@@ -53,7 +53,7 @@ public static class Panels
     public static readonly IReadOnlyList<string> Global =
     [
         MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
-        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow,
+        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow, TutorialGame,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>
@@ -68,7 +68,6 @@ public static class Panels
     /// </summary>
     public static readonly IReadOnlyList<string> Awaiting =
     [
-        TutorialGame,
     ];
 
     /// <summary>Every panel that is built.</summary>

@@ -160,7 +160,7 @@ public sealed class CanvasGlobalUI : Behaviour
         if (dim == null) return;
         bool any = false;
         foreach (var child in gameObject.children)
-            if (child != dim && child.activeSelf && !child.destroyed && IsPanel(child) && child.name != Panels.MainMenu) { any = true; break; }
+            if (child != dim && child.activeSelf && !child.destroyed && IsPanel(child) && child.name is not (Panels.MainMenu or Panels.TutorialGame)) { any = true; break; }
         if (dim.activeSelf != any) dim.SetActive(any);
     }
 }

@@ -253,6 +253,7 @@ public sealed class MapRoundTripTests
     public void A_level_won_from_the_map_shows_its_stars_there_and_opens_the_next()
     {
         var w = new MapWorld(texts: new() { [1] = OneMoveLevel });
+        w.store.SetInt("tutorialon", 1); // had level 1's tutorial card already: this is about the map
         Assert.False(w.map.IsUnlocked(2));
         w.Tap(MapLayout.Marker(1));
         Assert.True(w.lm.IsGlobalShown("MenuPlay"));

@@ -4,7 +4,8 @@ using static Brightfall.Scenes.PanelKit;
 
 namespace Brightfall.Scenes;
 
-/// <summary>The failure menu: the level, what was done and what was missing once it has opened, a retry and the map.</summary>
+/// <summary>The failure menu: the level, what was done and what was missing once it has opened, the score and the best
+/// score of the level, a retry and the map.</summary>
 public sealed class MenuFailedPanel : PanelBuilder
 {
     public override string name => Panels.MenuFailed;
@@ -20,9 +21,10 @@ public sealed class MenuFailedPanel : PanelBuilder
         reason.width = 580f;
         reason.gameObject.AddComponent<FailReason>();
         AddMarks(Child(panel, "Image", 0f, 70f));
-        Label(panel, "Score", 0f, -60f, "", 44f).width = 400f;
-        AddButton(panel, "Play", 0f, -160f, "Try again", menu.Play, 300f, 100f).isDefault = true;
-        AddButton(panel, "Close", 0f, -275f, "Map", menu.CloseMenu, 240f, 80f);
+        Label(panel, "Score", 0f, -40f, "", 44f).width = 400f;
+        Label(panel, "BestScore", 0f, -92f, "", 30f).width = 400f;
+        AddButton(panel, "Play", 0f, -180f, "Try again", menu.Play, 300f, 100f).isDefault = true;
+        AddButton(panel, "Close", 0f, -288f, "Map", menu.CloseMenu, 240f, 80f);
         return panel;
     }
 }
