@@ -15,6 +15,8 @@ namespace Brightfall.Desktop.Tests;
 public sealed class WindowStartTests(XDisplay x) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bf-start-").FullName;
+    // Narrow, and twice the screen's height: too tall to fit, and cheap to draw once fitted.
+    private const int AskedWidth = 1000;
 
     public void Dispose()
     {
@@ -38,6 +40,7 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
     public void Oversized_window_fits_the_screen_and_F12_writes_only_the_data_folders_picture()
     {
         Assert.Null(x.problem);
+        using var hold = HoldDisplay();
         var (_, geometry) = x.Run("xdotool", "getdisplaygeometry");
         var screen = geometry.Trim().Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         var data = Path.Combine(_dir, "data");
@@ -49,7 +52,7 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
         };
         // Not muted: without a sound card the sound library would speak up here.
         var states = Path.Combine(_dir, "states.jsonl");
-        foreach (var a in new[] { "--level", "1", "--seed", "3", "--data-dir", data, "--size", $"{screen[0] * 2}x{screen[1] * 2}", "--state-file", states })
+        foreach (var a in new[] { "--level", "1", "--seed", "3", "--data-dir", data, "--size", $"{AskedWidth}x{screen[1] * 2}", "--state-file", states })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = x.name!;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -70,16 +73,18 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
             var (_, shell) = x.Run("xdotool", "getwindowgeometry", "--shell", id);
             int Get(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
             Assert.True(Get("WIDTH") <= screen[0] && Get("HEIGHT") <= screen[1], $"a {Get("WIDTH")}x{Get("HEIGHT")} window on a {screen[0]}x{screen[1]} screen");
-            // The shape asked for (the screen's own here) is kept.
-            Assert.InRange(Get("WIDTH") * screen[1] / (double)(Get("HEIGHT") * screen[0]), 0.98, 1.02);
+            // The shape asked for is kept.
+            Assert.InRange(Get("WIDTH") * screen[1] * 2 / (double)(Get("HEIGHT") * AskedWidth), 0.98, 1.02);
 
             // Keys reach the game once its frames run: wait for the board at rest.
             WaitFor(() => File.Exists(states) && new FileInfo(states).Length > 0 ? "" : null, game, "the board at rest", Said);
             // The focus can be given once the window is on screen, a moment after it is made.
             WaitFor(() => x.Run("xdotool", "windowfocus", "--sync", id).code == 0 ? "" : null, game, "the window to take the focus", Said);
-            var (keyCode, keySaid) = x.Run("xdotool", "windowfocus", "--sync", id, "keydown", "F12", "sleep", "0.15", "keyup", "F12");
+            // Held until the picture is there: a press and release within one slow frame would be no press at all.
+            var (keyCode, keySaid) = x.Run("xdotool", "windowfocus", "--sync", id, "keydown", "F12");
             Assert.True(keyCode == 0, "xdotool: " + keySaid);
             WaitFor(() => Directory.EnumerateFiles(data, "brightfall-*.png").FirstOrDefault(), game, "the screenshot", Said);
+            x.Run("xdotool", "keyup", "F12");
             // The game's picture is written in the frame F12 arrives; the library's would come in the same frame.
             WaitFor(() => Said().Contains("screenshot saved") ? "" : null, game, "the screenshot's log line", Said);
 
@@ -94,7 +99,27 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
         }
         finally
         {
+            // A key left down would reach the next test's window.
+            x.Run("xdotool", "keyup", "F12");
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+            if (!hold.HasExited) hold.Kill();
+        }
+    }
+
+    /// <summary>
+    /// A client kept connected for the test: the X server resets whenever its last client leaves, refusing whoever
+    /// connects in that moment, and the game would be refused when it starts just after a test's xdotool has left.
+    /// </summary>
+    private Process HoldDisplay()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            var psi = new ProcessStartInfo("xdotool", ["sleep", "600"]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = x.name!;
+            var hold = Process.Start(psi)!;
+            if (!hold.WaitForExit(300)) return hold;
+            hold.Dispose();
+            Assert.True(tries < 20, "no client stays connected to the display");
         }
     }
 

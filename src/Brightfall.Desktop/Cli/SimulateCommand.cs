@@ -110,8 +110,8 @@ public static class SimulateCommand
             }
             catch (LevelLoadException e)
             {
-                error.WriteLine("simulate: " + e.Message);
-                return 1;
+                error.WriteLine("brightfall simulate: " + e.Message);
+                return BrightfallCommand.Failure;
             }
             catch (InvalidOperationException e)
             {
