@@ -64,12 +64,12 @@ public class BoardWindowTests
     [Fact]
     public void Effects_are_cut_to_the_board_and_its_frame_and_nothing_else()
     {
-        // The shaped board spans x -0.5 … 3.5 and y -3.5 … 0.5; the frame reaches 0.3 beyond. 100 pixels a unit.
+        // The shaped board spans x -0.5 … 3.5 and y -3.5 … 0.5; the frame reaches 0.12 of a cell beyond. 100 pixels a unit.
         var camera = WorldCamera.Fixed(1.5f, -1.5f, 5f, 1000, 1000);
         var clip = new EffectClip();
         clip.Prepare(Shaped, camera);
         var (x, y, width, height) = clip.cut!.Value;
-        Assert.Equal((500 - 230, 500 - 230, 460, 460), (x, y, width, height));
+        Assert.Equal((500 - 212, 500 - 212, 424, 424), (x, y, width, height));
         Assert.True(EffectClip.IsBoardEffect("effect_stripes"));
         Assert.True(EffectClip.IsBoardEffect("fx_bomb"));
         Assert.False(EffectClip.IsBoardEffect("gratz_marvellous")); // praise words may reach past a narrow board

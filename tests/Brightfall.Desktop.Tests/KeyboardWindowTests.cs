@@ -46,11 +46,49 @@ public sealed class KeyboardWindowTests : IDisposable
         _game.Key("Return");
         var going = _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "TutorialGame"), Step(card) + 1, "play after the card");
 
-        // Escape (acting on its release) pauses; Enter goes on.
+        // Escape (acting on its release) pauses.
         _game.Key("Escape");
         var paused = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(going) + 1, "the pause menu");
+        // The keys were used for the menus, so the ring shows on the menu's Continue; Tab moves it to Leave level (the
+        // window draws it round that button), Shift+Tab back to Continue, and Enter presses the ringed button.
+        var noRing = _game.Screenshot("no-ring");
+        _game.Key("Tab");
+        bool ringed = false;
+        for (int shot = 0; shot < 20 && !ringed; shot++) ringed = Changed(noRing, _game.Screenshot("ring" + shot), LeaveTop) > 40;
+        Assert.True(ringed, "no focus ring round Leave level after Tab");
+        _game.Key("shift+Tab");
         _game.Key("Return");
         _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "MenuPause"), Step(paused) + 1, "play going on");
         _game.Stop();
+    }
+
+    /// <summary>A strip just above the pause menu's Leave level button, where its ring is drawn.</summary>
+    private static readonly (int x0, int x1, int y0, int y1) LeaveTop = LeaveStrip();
+
+    private static (int, int, int, int) LeaveStrip()
+    {
+        var host = new Brightfall.Platform.HeadlessHost();
+        Brightfall.Scenes.GameScene.Build(host.scene);
+        var (x, y) = ScreenOf(host.scene, "CanvasGlobal/MenuPause/Leave");
+        var b = host.scene.Find("CanvasGlobal/MenuPause/Leave")!.GetComponent<Brightfall.Platform.Button>()!;
+        float k = new Brightfall.Desktop.Rendering.CanvasFrame(Width, Height).scale;
+        int halfW = (int)(b.width * k / 2), top = y - (int)(b.height * k / 2);
+        return (x - halfW + 10, x + halfW - 10, top - 10, top - 4);
+    }
+
+    /// <summary>The mean difference of two screenshots over a strip, per colour channel.</summary>
+    private static double Changed(byte[] a, byte[] b, (int x0, int x1, int y0, int y1) strip)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = strip.y0; y <= strip.y1; y++)
+        for (int x = strip.x0; x <= strip.x1; x++)
+        for (int c = 0; c < 3; c++)
+        {
+            int i = (y * Width + x) * 3 + c;
+            sum += Math.Abs(a[i] - b[i]);
+            n++;
+        }
+        return sum / n;
     }
 }

@@ -12,6 +12,9 @@ public sealed class BoardWindow
 
     public bool empty => _cells.Count == 0;
 
+    /// <summary>The width of a cell (world units), 0 without a board.</summary>
+    public float cellSize => _cells.Count == 0 ? 0f : _cells[0].right - _cells[0].left;
+
     public void Clear() => _cells.Clear();
 
     /// <summary>A playable cell: its centre and its full width and height.</summary>

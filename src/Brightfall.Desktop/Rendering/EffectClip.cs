@@ -9,8 +9,8 @@ namespace Brightfall.Desktop.Rendering;
 /// </summary>
 public sealed class EffectClip
 {
-    // The frame's rim lies just outside the cells.
-    private const float Rim = 0.3f;
+    // The frame's rim lies just outside the cells: an eighth of a cell (as the board's framing counts it).
+    private const float Rim = 0.12f;
     private bool _on;
     private int _x, _y, _w, _h;
     private bool _ready;
@@ -20,8 +20,9 @@ public sealed class EffectClip
     {
         _ready = board.Bounds(out float left, out float bottom, out float right, out float top);
         if (!_ready) return;
-        var (x0, y0) = camera.WorldToScreen(left - Rim, top + Rim);
-        var (x1, y1) = camera.WorldToScreen(right + Rim, bottom - Rim);
+        float rim = Rim * board.cellSize;
+        var (x0, y0) = camera.WorldToScreen(left - rim, top + rim);
+        var (x1, y1) = camera.WorldToScreen(right + rim, bottom - rim);
         _x = (int)MathF.Floor(x0);
         _y = (int)MathF.Floor(y0);
         _w = Math.Max(0, (int)MathF.Ceiling(x1) - _x);

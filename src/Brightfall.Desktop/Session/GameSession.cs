@@ -285,7 +285,9 @@ public sealed partial class GameSession : IDisposable
         var keys = window.keys;
         if (keys.PressedOrRepeat(KeyboardKey.Tab))
         {
-            bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift);
+            // Shift counts when it is held or went down this frame (a quick Shift+Tab can come and go between frames).
+            bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift)
+                || keys.Pressed(KeyboardKey.LeftShift) || keys.Pressed(KeyboardKey.RightShift);
             scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
         }
         Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0, KeyNames.Left);

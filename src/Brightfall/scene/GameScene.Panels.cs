@@ -41,7 +41,7 @@ public static partial class GameScene
         {
             var go = new GameObject("PopupScore", scene);
             if (parent != null) go.SetParent(parent);
-            go.AttachComponent(new Text { fontSize = 44f, width = 160f, height = 60f, outlineColor = Color.black });
+            go.AttachComponent(new Text { fontSize = 54f, width = 200f, height = 72f, outlineColor = Color.black });
             return go;
         });
 

@@ -62,8 +62,8 @@ public sealed class LevelScreenPanel : PanelBuilder
         bar.SetActive(false);
         bar.AttachComponent(new Image { sprite = UiSprites.BarFill, width = BarWidth, height = BarHeight, fillAmount = 0f });
         var progress = bar.AddComponent<ProgressBarScript>();
-        // The third marker ends the bar, its star wholly on it.
-        progress.markerWidth = MarkerSize;
+        // The third marker ends the bar, its star wholly on it; the others keep the width of a lit star apart.
+        progress.markerWidth = MarkerSize * 1.2f;
         for (int k = 0; k < 3; k++)
         {
             var marker = Child(bar, "Star" + (k + 1), BarWidth / 2f - MarkerSize / 2f, 0f);
@@ -157,7 +157,8 @@ public sealed class LevelScreenPanel : PanelBuilder
     private static GameObject StarEffect(GameObject parent, string name, GameObject marker)
     {
         var go = Child(parent, name);
-        go.AttachComponent(new Image { sprite = UiSprites.StarLit, width = 44f, height = 44f });
+        // A little larger than its marker, and no wider than the markers' spacing, so two lit stars never merge.
+        go.AttachComponent(new Image { sprite = UiSprites.StarLit, width = MarkerSize * 1.2f, height = MarkerSize * 1.2f });
         go.AddComponent<StarOnMarker>().marker = marker;
         go.SetActive(false);
         return go;
