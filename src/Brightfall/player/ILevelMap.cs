@@ -3,9 +3,16 @@ namespace Brightfall.Player;
 /// <summary>A level marker of the map was chosen.</summary>
 public sealed class LevelSelectedEventArgs : EventArgs
 {
-    public LevelSelectedEventArgs(int number) => Number = number;
+    public LevelSelectedEventArgs(int number, bool byPointer = true)
+    {
+        Number = number;
+        this.byPointer = byPointer;
+    }
+
     /// <summary>The level number.</summary>
     public int Number { get; }
+    /// <summary>Chosen with the pointer (a click), not with the keys.</summary>
+    public bool byPointer { get; }
 }
 
 /// <summary>What the rest of the game needs of the map of levels and its camera.</summary>

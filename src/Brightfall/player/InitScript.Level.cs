@@ -66,7 +66,8 @@ public sealed partial class InitScript
         var gate = levelGate;
         // The map lies in the same world as the board: a click that reaches it during a level is not meant for it.
         if (gate != null && gate.gameStatus != GameState.Map) return;
-        if (UIHitTest.IsPointerOverUI(scene)) return;
+        // A choice made with the keys is no click: wherever the mouse happens to rest says nothing about it.
+        if (args.byPointer && UIHitTest.IsPointerOverUI(scene)) return;
         var canvas = canvasGlobal;
         if (canvas != null)
         {

@@ -201,6 +201,9 @@ public sealed class LevelMapTests
         w.Key(KeyNames.Down);
         w.Key(KeyNames.Left);
         Assert.Equal(3, w.map.focusedLevel);
+        // The mouse resting over a button of the bars does not stop a choice made with the keys.
+        w.scene.input.pointerCanvas = new Vector2(-90f, -568f);
+        Assert.True(UIHitTest.IsPointerOverUI(w.scene));
         w.Key(KeyNames.Enter);
         Assert.Equal(new[] { 3 }, selected);
         Assert.True(w.lm.IsGlobalShown("MenuPlay"));

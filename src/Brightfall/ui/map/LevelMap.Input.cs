@@ -62,7 +62,7 @@ public sealed partial class LevelMap
         {
             // The first key only shows where the focus is, on the player's own level.
             if (focusedLevel == 0) FocusOn(playerLevel);
-            else Select(focusedLevel);
+            else Select(focusedLevel, byPointer: false);
         }
     }
 

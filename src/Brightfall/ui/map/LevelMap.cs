@@ -158,12 +158,12 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     /// Picks a level as a tap on its marker does: nothing for a locked or missing level; otherwise the player's marker
     /// jumps there and the level-selected event is raised. True when the event was raised.
     /// </summary>
-    public bool Select(int number)
+    public bool Select(int number, bool byPointer = true)
     {
         if (!IsUnlocked(number)) return false;
         SoundBase.Current?.PlaySound(SoundBase.click);
         PlaceMarker(number);
-        LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number));
+        LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number, byPointer));
         return true;
     }
 
