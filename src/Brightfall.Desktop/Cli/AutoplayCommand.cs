@@ -134,7 +134,12 @@ public static class AutoplayCommand
             }
             finally
             {
-                foreach (var (file, _) in files) file.Dispose();
+                foreach (var (file, _) in files)
+                {
+                    // A write that failed has been told of; closing the file must not fail the command a second time.
+                    try { file.Dispose(); }
+                    catch (IOException) { }
+                }
             }
         });
         return command;

@@ -15,6 +15,11 @@ public static class CheckLevelsCommand
             Description = "Level files or folders of them (default: the levels folder)",
             Arity = ArgumentArity.ZeroOrMore,
         };
+        paths.Validators.Add(result =>
+        {
+            if (result.Tokens.FirstOrDefault(t => t.Value.Trim().Length == 0) is { } empty)
+                result.AddError($"check-levels expects level files or folders, not \"{empty.Value}\"");
+        });
         var command = new Command("check-levels", "Check level texts and report every problem as path:line: message");
         command.Arguments.Add(paths);
         command.SetAction(parse =>

@@ -39,6 +39,12 @@ public static class ReplayCommand
                 error.WriteLine($"brightfall replay: {path}: no such file");
                 return BrightfallCommand.Failure;
             }
+            // A pipe or a device such as /dev/zero would never end the read.
+            if (Brightfall.Board.LevelFile.KindOf(path) is { } kind && kind != "regular file")
+            {
+                error.WriteLine($"brightfall replay: {path}: is a {kind}, expected a recorded session file");
+                return BrightfallCommand.Failure;
+            }
             SessionRecordHeader header;
             List<SessionFrame> frames;
             try

@@ -69,7 +69,7 @@ public static class LevelFile
     }
 
     /// <summary>What kind of file <paramref name="path"/> is after following links, or null where that cannot be told.</summary>
-    private static string? KindOf(string path)
+    public static string? KindOf(string path)
     {
         if (!OperatingSystem.IsLinux()) return null;
         // struct stat's st_mode: after st_dev, st_ino and st_nlink on x86-64; after st_dev and st_ino (st_mode

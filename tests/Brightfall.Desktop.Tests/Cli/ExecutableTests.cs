@@ -77,6 +77,9 @@ public sealed class ExecutableTests : IDisposable
         { "icons", 2, "^brightfall icons: Option '--out' is required; see brightfall icons --help$" },
         { "sounds --out ''", 2, "^brightfall sounds: --out expects a folder path, not \"\"" },
         { "sounds --out {D}/afile/wav", 1, "^brightfall sounds: cannot write into .*afile/wav \\(.*afile is a file, not a folder\\)$" },
+        { "autoplay --level 1 --runs 1 --jobs 1 --games /dev/full", 1, "^brightfall autoplay: could not write /dev/full \\(the disk is full\\)$" },
+        { "replay /dev/zero", 1, "^brightfall replay: /dev/zero: is a character device, expected a recorded session file$" },
+        { "check-levels ''", 2, "^brightfall check-levels: check-levels expects level files or folders, not \"\"; see brightfall check-levels --help$" },
         // Help and version.
         { "--version", 0, "^0\\.1\\.0$" },
         { "--help", 0, "^Description:$" },
@@ -91,7 +94,8 @@ public sealed class ExecutableTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, output, error) = Run(line.Replace("{D}", _dir), data);
 
-        var shown = (error.Length > 0 ? error : output).Split('\n')[0];
+        // autoplay's progress lines come before its message.
+        var shown = (error.Length > 0 ? error : output).Split('\n').First(l => !Regex.IsMatch(l, @"^autoplay: \d+/\d+ games$"));
         Assert.True(expected == code, $"exit {code}, expected {expected}: {shown}");
         Assert.Matches(firstLine, shown);
         Assert.DoesNotMatch(@"Exception|System\.|\bat [\w.]+\(|Unhandled", output + error);

@@ -226,4 +226,34 @@ public class KeyboardFocusTests
         Assert.Equal("Pay", Focused);
         Assert.Empty(_clicks);
     }
+
+    [Fact]
+    public void In_play_the_board_keeps_the_arrows_and_Tab_steps_through_the_level_screen_and_back_to_the_board()
+    {
+        var w = new Brightfall.Tests.Play.PlayWorld().Play(Brightfall.Tests.Play.PlayWorld.StillBoard);
+        var focus = w.host.scene.Find("EventSystem")!.GetComponent<KeyboardFocus>()!;
+        var input = w.host.scene.input;
+        void Press(NavigationKey k) { input.Navigate(k); w.host.Step(); }
+        Assert.Same(w.lm.Level, focus.topPanel);
+        Assert.False(focus.takesArrows);
+
+        // Arrows and Enter that reach the focus while the board has them move nothing.
+        Press(NavigationKey.Down);
+        Press(NavigationKey.Submit);
+        Assert.Null(focus.focused);
+
+        Press(NavigationKey.Next);
+        var first = focus.focused;
+        Assert.NotNull(first);
+        Assert.True(focus.takesArrows);
+        var seen = new HashSet<Button> { first! };
+        for (int i = 0; i < 20 && focus.focused != null; i++)
+        {
+            Press(NavigationKey.Next);
+            if (focus.focused != null) Assert.True(seen.Add(focus.focused), "a button came round twice before the board");
+        }
+        Assert.Null(focus.focused);
+        Assert.False(focus.takesArrows);
+        Assert.True(seen.Count >= 2, $"only {seen.Count} buttons on the level screen");
+    }
 }
