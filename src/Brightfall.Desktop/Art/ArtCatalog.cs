@@ -148,6 +148,8 @@ public static class ArtCatalog
         Add("close", U(80), U(80), Interface.Close);
         Add("icon_play", U(64), U(64), Interface.PlayIcon);
         Add("icon_pause", U(64), U(64), Interface.PauseIcon);
+        Add("icon_sound", U(72), U(72), Interface.SoundIcon);
+        Add("icon_music", U(72), U(72), Interface.MusicIcon);
         Add("ui_score_goal", U(96), U(96), Interface.GoalScore);
         Add("ui_blocks_goal", U(96), U(96), Interface.GoalBlocks);
         Add("ui_clock", U(96), U(96), Interface.Stopwatch);

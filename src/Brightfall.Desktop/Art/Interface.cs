@@ -173,6 +173,30 @@ public static class Interface
     public static void PauseIcon(Pixmap p) =>
         p.Fill(Shapes.Union(Shapes.Box(-0.3f, 0, 0.16f, 0.6f, 0.08f), Shapes.Box(0.3f, 0, 0.16f, 0.6f, 0.08f)), Palette.White);
 
+    /// <summary>Sound: a speaker with two waves (white, for an orange button).</summary>
+    public static void SoundIcon(Pixmap p)
+    {
+        // The cone: a triangle pointing left, its tip hidden in the box, opening to the right.
+        var cone = Shapes.Intersect(Shapes.Rotate(Shapes.Triangle(-0.2f, 0f, 0.55f), -90f, -0.2f, 0f), Shapes.Box(-0.22f, 0f, 0.2f, 0.6f));
+        var body = Shapes.Round(Shapes.Union(Shapes.Box(-0.5f, 0f, 0.14f, 0.2f), cone), 0.03f);
+        Sdf Wave(float r) => Shapes.Intersect(Shapes.Ring(Shapes.Circle(-0.05f, 0f, r), 0.055f), Shapes.Box(0.5f, 0f, 0.5f, r * 0.8f));
+        var all = Shapes.Union(body, Wave(0.38f), Wave(0.62f));
+        p.Fill(Shapes.Move(all, 0.02f, 0.05f), Rgba.Of(0.45f, 0.15f, 0f, 0.35f), 0.04f);
+        p.Fill(all, Palette.White);
+    }
+
+    /// <summary>Music: a pair of joined notes (white, for an orange button).</summary>
+    public static void MusicIcon(Pixmap p)
+    {
+        var notes = Shapes.Union(
+            Shapes.Rotate(Shapes.Ellipse(-0.32f, 0.42f, 0.2f, 0.14f), -20f, -0.32f, 0.42f),
+            Shapes.Rotate(Shapes.Ellipse(0.38f, 0.3f, 0.2f, 0.14f), -20f, 0.38f, 0.3f),
+            Shapes.Box(-0.15f, -0.08f, 0.045f, 0.5f), Shapes.Box(0.55f, -0.2f, 0.045f, 0.5f),
+            Shapes.Segment(-0.15f, -0.56f, 0.55f, -0.68f, 0.09f));
+        p.Fill(Shapes.Move(notes, 0.02f, 0.05f), Rgba.Of(0.45f, 0.15f, 0f, 0.35f), 0.04f);
+        p.Fill(notes, Palette.White);
+    }
+
     /// <summary>Goal: reach a score — a bullseye.</summary>
     public static void GoalScore(Pixmap p)
     {

@@ -11,8 +11,8 @@ namespace Brightfall.Desktop.Session;
 /// <summary>
 /// Appends one line of JSON to a file each time the board of the level being played comes to rest (<c>"event":"rest"</c>),
 /// at every status change (<c>"status"</c>, written as the status is set) and whenever a panel is shown or hidden
-/// or has finished opening (<c>"panels"</c>): the state the simulate command prints (status, score, limit, goal counters, board, cells), the
-/// names of the panels shown (<c>panels</c>) and of those whose opening has ended (<c>open</c>), the swap that led there when the game knows it, and the move the hint search finds on
+/// or has finished opening (<c>"panels"</c>), and when the prize wheel turns, stops or is claimed (<c>"wheel"</c>): the state the simulate command prints (status, score, limit, goal counters, board, cells), the
+/// names of the panels shown (<c>panels</c>) and of those whose opening has ended (<c>open</c>), the wheel's state (<c>wheel</c>), the swap that led there when the game knows it, and the move the hint search finds on
 /// the board as it now lies. Tools and tests follow the file.
 /// </summary>
 public sealed class StateFile : IDisposable
@@ -23,7 +23,7 @@ public sealed class StateFile : IDisposable
     private bool _wasRest;
     private GameState _lastStatus;
     private LevelManager? _watched;
-    private string _lastPanels = "";
+    private string _lastPanels = "", _lastWheel = "";
     private readonly List<string> _shown = new(), _open = new();
     private readonly Dictionary<string, GameObject?> _panelObjects = new(StringComparer.Ordinal);
     private int _step, _swapsReported;
@@ -58,6 +58,7 @@ public sealed class StateFile : IDisposable
         var panels = ShownPanels(lm);
         if (rest && (!_wasRest || lm.GameStatus != _lastStatus)) Write(lm, "rest");
         else if (panels != _lastPanels) Write(lm, "panels");
+        else if (WheelNow(lm) != _lastWheel) Write(lm, "wheel");
         _wasRest = rest;
         _lastStatus = lm.GameStatus;
     }
@@ -96,6 +97,12 @@ public sealed class StateFile : IDisposable
         return string.Join(",", _shown) + "|" + string.Join(",", _open);
     }
 
+    /// <summary>The prize wheel's state, slot and waiting prize, joined for comparison ("" without a wheel).</summary>
+    private static string WheelNow(LevelManager lm) =>
+        lm.GlobalPanel(Panels.PrizeWheel) is { } panel && panel.GetComponent<Brightfall.UI.PrizeWheel>() is { } wheel
+            ? $"{wheel.state}|{wheel.targetSlot}|{panel.GetComponent<Brightfall.UI.WheelPanel>()?.rewardWaiting == true}"
+            : "";
+
     /// <summary>Writes the state now.</summary>
     public void Write(LevelManager lm, string kind = "rest")
     {
@@ -121,6 +128,15 @@ public sealed class StateFile : IDisposable
             w.WriteStartArray("open");
             foreach (var name in _open) w.WriteStringValue(name);
             w.WriteEndArray();
+            _lastWheel = WheelNow(lm);
+            if (lm.GlobalPanel(Panels.PrizeWheel) is { } wheelPanel && wheelPanel.GetComponent<Brightfall.UI.PrizeWheel>() is { } wheel)
+            {
+                w.WriteStartObject("wheel");
+                w.WriteString("state", wheel.state.ToString());
+                w.WriteNumber("slot", wheel.targetSlot);
+                w.WriteBoolean("waiting", wheelPanel.GetComponent<Brightfall.UI.WheelPanel>()?.rewardWaiting == true);
+                w.WriteEndObject();
+            }
             var hint = lm.GameStatus == GameState.Playing ? HintMove.Find() : null;
             if (hint is { } h)
             {

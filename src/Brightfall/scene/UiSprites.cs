@@ -27,6 +27,8 @@ public static class UiSprites
     public const string Ticket = "ticket";
     public const string Heart = "heart";
     public const string PauseIcon = "icon_pause";
+    /// <summary>The pictures on the sound and music toggles.</summary>
+    public const string SoundIcon = "icon_sound", MusicIcon = "icon_music";
     /// <summary>The second button colour, for the button beside the primary one.</summary>
     public const string ButtonBlue = "button_blue";
     /// <summary>A plain disc (tinted: the shade over a booster that cannot be used now).</summary>
@@ -39,7 +41,7 @@ public static class UiSprites
 
     public static IEnumerable<string> All()
     {
-        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue, Arrow, Ring, Circle })
+        foreach (var name in new[] { Panel, Banner, Button, BarBack, BarFill, Star, StarLit, Moves, Clock, Lock, Check, Plus, ScoreGoal, BlocksGoal, BoostEffect, Badge, Gem, Cross, Ticket, Heart, White, PauseIcon, ButtonBlue, Arrow, Ring, Circle, SoundIcon, MusicIcon })
             yield return name;
         foreach (var t in Enum.GetValues<BoostType>())
             if (t != BoostType.None) yield return Boost(t);

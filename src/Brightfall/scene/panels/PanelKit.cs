@@ -66,7 +66,10 @@ public static class PanelKit
     {
         var go = Child(parent, name, x, y);
         go.AttachComponent(new Image { sprite = UiSprites.Button, width = 120f, height = 120f, raycastTarget = true });
-        Label(go, "Caption", 0f, 0f, name, 30f, counter: false).width = 120f;
+        // A picture says which it is at a glance; the caption under it says it in words.
+        string? icon = name switch { "Sound" => UiSprites.SoundIcon, "Music" => UiSprites.MusicIcon, _ => null };
+        if (icon != null) Child(go, "Icon", 0f, 12f).AttachComponent(new Image { sprite = icon, width = 64f, height = 64f });
+        Label(go, "Caption", 0f, icon != null ? -36f : 0f, name, icon != null ? 22f : 30f, counter: false).width = 120f;
         var off = Child(go, name + "Off");
         off.AttachComponent(new Image { sprite = UiSprites.Cross, width = 90f, height = 90f });
         off.SetActive(false);
