@@ -128,7 +128,10 @@ public sealed class LevelMapTests
         cam.SetPosition(0f, MapLayout.Marker(2).y);
         w.host.Step();
 
-        w.Tap(MapLayout.Marker(3));                                        // locked
+        var audio = (RecordingAudio)w.scene.services.audio;
+        w.Tap(MapLayout.Marker(3));                                        // locked: it says so
+        Assert.Contains("wrongMatch", audio.played);
+        Assert.DoesNotContain("click", audio.played);
         w.Tap(MapLayout.Marker(2) + new Vector3(LevelMap.TapRadius + 0.2f, 0f, 0f)); // beside it
         var input = w.scene.input;
         var from = MapLayout.Marker(2);

@@ -21,7 +21,7 @@ internal sealed class MapWorld
 
     public MapWorld(int levels = 30, Dictionary<int, string>? texts = null, Action<SettingsStore>? stored = null)
     {
-        var services = new Services();
+        var services = new Services { audio = new RecordingAudio() };
         services.assets.textSource = path =>
         {
             int n = int.Parse(path["Levels/".Length..]);

@@ -160,11 +160,31 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
     /// </summary>
     public bool Select(int number, bool byPointer = true)
     {
-        if (!IsUnlocked(number)) return false;
+        if (!IsUnlocked(number))
+        {
+            // A locked level says so: a dull sound and its padlock shakes.
+            if (number >= 1 && number <= levels.Count)
+            {
+                SoundBase.Current?.PlaySound(SoundBase.wrongMatch);
+                if (levels[number - 1].lockimage is { } padlock && isActiveAndEnabled) StartCoroutine(Shake(padlock));
+            }
+            return false;
+        }
         SoundBase.Current?.PlaySound(SoundBase.click);
         PlaceMarker(number);
         LevelSelected?.Invoke(this, new LevelSelectedEventArgs(number, byPointer));
         return true;
+    }
+
+    private System.Collections.IEnumerator Shake(GameObject padlock)
+    {
+        var rest = padlock.transform.localPosition;
+        for (float t = 0f; t < 0.36f; t += clock.unscaledDeltaTime)
+        {
+            padlock.transform.localPosition = rest + new Vector3(0.07f * MathF.Sin(t * 55f) * (1f - t / 0.36f), 0f, 0f);
+            yield return null;
+        }
+        padlock.transform.localPosition = rest;
     }
 
     /// <summary>The level whose marker lies under a world point, or 0.</summary>
@@ -228,10 +248,20 @@ public sealed partial class LevelMap : Behaviour, ILevelMap
         var level = playerLevel <= levels.Count ? levels[playerLevel - 1] : null;
         if (_pulsing != level && _pulsing != null) _pulsing.transform.localScale = Vector3.one;
         _pulsing = level;
-        if (level == null) return;
-        float k = 1f + 0.045f * MathF.Sin(t * 4.2f);
-        level.transform.localScale = new Vector3(k, k, 1f);
+        if (level != null)
+        {
+            float k = 1f + 0.045f * MathF.Sin(t * 4.2f);
+            level.transform.localScale = new Vector3(k, k, 1f);
+        }
+        // The open marker under the mouse lifts a little, as the buttons do.
+        int under = scrollEnabled && _press == null ? MarkerAt(scene.input.pointerWorld) : 0;
+        var hovered = under > 0 && IsUnlocked(under) && levels[under - 1] != level ? levels[under - 1] : null;
+        if (_hovered != hovered && _hovered != null && _hovered != level) _hovered.transform.localScale = Vector3.one;
+        _hovered = hovered;
+        if (hovered != null) hovered.transform.localScale = new Vector3(1.08f, 1.08f, 1f);
     }
+
+    private Level? _hovered;
 
     private void PlaceFocus()
     {
