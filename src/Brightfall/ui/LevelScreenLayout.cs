@@ -107,6 +107,8 @@ public sealed class LevelScreenLayout : Behaviour
             _h = h;
             Apply(w, h);
         }
+        // The board and its framing change with the level, so the line's gap is looked at every frame.
+        if (!landscape) PlaceHintPortrait();
         SpreadGoal();
     }
 
@@ -151,8 +153,7 @@ public sealed class LevelScreenLayout : Behaviour
             }
         }
         At(pause, 290f, LevelScreenGeometry.BoostsY);
-        // Just under the banner, in the sky above the board (the board is framed by its width on a phone's shape).
-        At(hint, 0f, LevelScreenGeometry.BannerY - LevelScreenGeometry.BannerHeight / 2f - 34f);
+        PlaceHintPortrait();
     }
 
     private void Landscape(float w, float h)
@@ -185,7 +186,39 @@ public sealed class LevelScreenLayout : Behaviour
         }
         var visible = LevelScreenGeometry.Visible(w, h);
         At(pause, -x, visible.bottom + LevelScreenGeometry.Edge + 60f);
-        At(hint, -x, goalRect.bottom - LevelScreenGeometry.Edge - 50f);
+        // Under the goal card, wrapped to the column's width.
+        HintBox(LevelScreenGeometry.SideWidth - 20f, 130f, 30f);
+        At(hint, -x, goalRect.bottom - LevelScreenGeometry.Edge - 65f);
+    }
+
+    private void HintBox(float width, float height, float fontSize)
+    {
+        if (hint?.GetComponent<Text>() is not { } text) return;
+        text.width = width;
+        text.height = height;
+        text.fontSize = fontSize;
+    }
+
+    /// <summary>
+    /// The booster line on a portrait window: in the wider of the two gaps the board leaves, under the banner or over the
+    /// boosters (two lines at most, smaller in a narrow gap); over the board's top only when the board fills the height.
+    /// </summary>
+    private void PlaceHintPortrait()
+    {
+        float top = LevelScreenGeometry.BannerY - LevelScreenGeometry.BannerHeight / 2f;
+        float bottom = LevelScreenGeometry.BoostsY + LevelScreenGeometry.BoostSize / 2f;
+        float gapTop = 80f, gapBottom = 0f;
+        var lm = LevelManager.THIS;
+        if (lm?.mainCamera is { } cam && lm.maxCols > 0 && lm.maxRows > 0)
+        {
+            var box = BoardFraming.RestingBoard(lm);
+            gapTop = top - cam.WorldToCanvas(new Vector3(0f, box.top, 0f)).y;
+            gapBottom = cam.WorldToCanvas(new Vector3(0f, box.bottom, 0f)).y - bottom;
+        }
+        bool under = gapTop >= gapBottom;
+        float gap = Math.Clamp(MathF.Max(gapTop, gapBottom) - 6f, 40f, 80f);
+        HintBox(LevelScreenGeometry.BannerWidth - 40f, gap, MathF.Min(30f, gap / 2.3f));
+        At(hint, 0f, under ? top - 3f - gap / 2f : bottom + 3f + gap / 2f);
     }
 
     private static void Size(GameObject? go, float size)

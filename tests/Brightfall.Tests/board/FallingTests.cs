@@ -457,4 +457,56 @@ public class FallingTests
         Assert.False(fx.lm.fallingDown);
         Assert.Empty(fx.lm.GetItemsInPlay());
     }
+
+    [Fact]
+    public void After_the_refill_and_before_the_next_pass_the_loop_waits_a_tenth_of_a_second_each()
+    {
+        // An ingredient in the bottom cell under an indestructible block: nothing falls and nothing is refilled, so
+        // the first pass is its fixed waits alone (0.1 s, 0.2 s, 0.2 s, 0.1 s after the refill); it then finds the
+        // ingredient due to leave, waits 0.1 s, and the second pass clears it.
+        var fx = new BoardFixture("16\n11", "-\nI1", target: Target.INGREDIENT, ingredients: [Ingredients.Ingredient1], counts: [1]);
+        var ingredient = fx.Piece(0, 1)!;
+        double start = fx.host.clock.time;
+        fx.StartFalling();
+        Assert.True(fx.host.RunUntil(() => ingredient.destroying, 5f));
+        Assert.Equal(0.7, fx.host.clock.time - start, 0.02);
+        fx.RunUntilStill();
+        Assert.Null(fx.Piece(0, 1));
+    }
+
+    [Fact]
+    public void A_settle_asks_for_the_win_or_loss_decision_only_in_play()
+    {
+        // The limit has run out: a decision would move the status on; outside play the settle leaves it alone.
+        foreach (var status in new[] { GameState.Pause, GameState.RegenLevel, GameState.WaitForPopup })
+        {
+            var fx = new BoardFixture("11 11\n11 11", "0 1\n1 0");
+            fx.lm.Limit = 0;
+            fx.lm.GameStatus = status;
+            fx.StartFalling();
+            Assert.True(fx.host.RunUntil(() => !fx.lm.fallingDown, 5f));
+            Assert.Equal(status, fx.lm.GameStatus);
+        }
+        var playing = new BoardFixture("11 11\n11 11", "0 1\n1 0", configure: lm => lm.star1 = 10_000);
+        playing.lm.Limit = 0;
+        playing.lm.GameStatus = GameState.Playing;
+        playing.StartFalling();
+        Assert.True(playing.host.RunUntil(() => !playing.lm.fallingDown, 5f));
+        Assert.Equal(GameState.PreFailed, playing.lm.GameStatus);
+    }
+
+    [Fact]
+    public void A_colour_bomb_also_clears_the_pieces_of_its_colour_still_falling_in()
+    {
+        var fx = new BoardFixture("11 11 11\n11 11 11\n11 11 11", "- 1 2\n1 2 0\n0 1 2");
+        var fresh = fx.Cell(0, 0).GenItem(true)!;
+        fx.host.Step(2);
+        Assert.True(fresh.falling, "the new piece should still be on its way in");
+        fresh.SetColor(2);
+        var twos = fx.lm.GetItemsInPlay().Where(i => i.COLOR == 2).ToList();
+        Assert.Equal(4, twos.Count);
+        fx.Piece(1, 1)!.DestroyColor(2);
+        Assert.All(twos, i => Assert.True(i.destroying));
+        Assert.False(fx.Piece(1, 0)!.destroying);
+    }
 }

@@ -99,4 +99,49 @@ public class HintSceneTests
         Assert.True(f.host.RunUntil(() => AnyTip(f), 3f), f.BoardText());
         Assert.False(f.lm.DragBlocked);
     }
+
+    // No swap of two plain pieces makes a line here.
+    private const string NoMove = """
+        0 1 2 3 4
+        3 4 5 0 1
+        0 1 2 3 4
+        3 4 5 0 1
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_search_that_finds_no_move_leaves_the_board_alone_once_a_hint_has_started(bool hintStarted)
+    {
+        var f = InPlay(NoMove);
+        // Out of play while the search's first second runs out, so it waits for play with its scan still to come.
+        f.lm.GameStatus = GameState.Pause;
+        f.host.RunSeconds(1.2f);
+        // Meanwhile another search found a move and started its hint.
+        if (hintStarted) AI.THIS.gotTip = true;
+        f.lm.GameStatus = GameState.Playing;
+        f.host.Step(3);
+        Assert.Equal(hintStarted ? GameState.Playing : GameState.RegenLevel, f.lm.GameStatus);
+        Assert.Equal(!hintStarted, f.audio.played.Contains(SoundBase.noMatch));
+    }
+
+    [Fact]
+    public void Only_one_hint_task_runs_at_a_time()
+    {
+        var f = InPlay(OneMove);
+        var move = new List<Item> { f.Piece(2, 3)!, f.Piece(2, 1)!, f.Piece(2, 0)! };
+        int tasks = f.scene.coroutineCount;
+        // Two hints asked for at once (two searches finding the move together): the second gives way.
+        AI.THIS.showTip(move);
+        AI.THIS.showTip(move);
+        int most = 0;
+        for (int frame = 0; frame < 10 * 60; frame++)
+        {
+            f.host.Step();
+            most = Math.Max(most, AI.THIS.corCount);
+        }
+        Assert.Equal(1, most);
+        // One search and one hint at a time, showing after showing; without the guard each showing would double them.
+        Assert.InRange(f.scene.coroutineCount, tasks - 2, tasks + 2);
+    }
 }

@@ -87,6 +87,22 @@ public class SpecialPieceTests
     }
 
     [Fact]
+    public void A_package_spares_the_colour_bombs_and_ingredients_of_its_block()
+    {
+        var b = new MatchBoard("""
+            1 B 3
+            I1 0p 2
+            3 I2 B
+            """);
+        b.Piece(1, 1).DestroyItem(true, false);
+        b.host.RunSeconds(0.2f);
+        // Column by column: the plain pieces and the package itself.
+        Assert.Equal("0,0 0,2 1,1 2,0 2,1", Destroyed(b));
+        foreach (var (col, row) in new[] { (1, 0), (0, 1), (1, 2), (2, 2) })
+            Assert.False(b.Pieces[(col, row)]!.destroying, $"({col}, {row}) was cleared");
+    }
+
+    [Fact]
     public void A_package_blasts_a_tenth_of_a_second_after_it_is_cleared()
     {
         var b = new MatchBoard("""

@@ -171,6 +171,28 @@ public class BoostTests
         Assert.Equal(0, w.lm.BoostPackage);
     }
 
+    [Fact]
+    public void The_three_pre_level_boosters_ticked_give_five_packages_five_striped_pieces_and_one_colour_bomb()
+    {
+        var w = new PlayWorld(colorLimit: 5);
+        w.lm.gameStatus = GameState.Map;
+        foreach (var kind in new[] { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb })
+        {
+            w.store.SetInt(kind.ToString(), 2);
+            var icon = new GameObject("Boost" + kind, w.host.scene).AddComponent<BoostIcon>();
+            icon.type = kind;
+            icon.ActivateBoost();
+            Assert.True(icon.check);
+        }
+        Assert.Equal((5, 5, 1), (w.lm.BoostPackage, w.lm.BoostStriped, w.lm.BoostColorfullBomb));
+        w.Play();
+        var items = w.lm.GetItemsInPlay();
+        Assert.Equal(5, items.Count(i => i.currentType == ItemsTypes.PACKAGE));
+        Assert.Equal(5, items.Count(i => i.currentType is ItemsTypes.HORIZONTAL_STRIPPED or ItemsTypes.VERTICAL_STRIPPED));
+        Assert.Equal(1, items.Count(i => i.currentType == ItemsTypes.BOMB));
+        foreach (var kind in new[] { "Packages", "Stripes", "Colorful_bomb" }) Assert.Equal((kind, 1), (kind, w.store.GetInt(kind)));
+    }
+
     [Theory]
     [InlineData(50, true)]
     [InlineData(5, false)]

@@ -226,4 +226,56 @@ public class LevelFlowTests
         (a.item, b.item) = (b.item, a.item);
         return match;
     }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, 5)]
+    [InlineData(LIMIT.TIME, 30)]
+    public void Continuing_after_a_failure_adds_five_moves_or_thirty_seconds(LIMIT limitType, int added)
+    {
+        var w = new PlayWorld(limitType: limitType, limit: 10, star1: 100_000).Play(PlayWorld.StillBoard);
+        w.lm.canTimerRun = false;
+        w.lm.Limit = 0;
+        w.lm.CheckWinLose();
+        Assert.Equal(GameState.PreFailed, w.lm.GameStatus);
+        var offer = w.lm.GlobalPanel("PreFailed")!.GetComponent<Brightfall.UI.AnimationManager>()!;
+        Assert.True(w.host.RunUntil(() => offer.waitingForAnswer, 10f));
+        offer.GoOnFailed();
+        Assert.Equal(GameState.Playing, w.lm.GameStatus);
+        Assert.Equal(added, w.lm.Limit);
+    }
+
+    [Fact]
+    public void The_celebration_waits_a_second_then_half_a_second_per_striped_piece_and_shows_its_banner_for_three_seconds()
+    {
+        var w = new PlayWorld(target: Target.SCORE, limit: 1, star1: 10, star2: 20, star3: 1_000_000).Play(PlayWorld.StillBoard);
+        LevelManager.Score = 50;
+        w.lm.Limit = 0;
+        w.lm.CheckWinLose();
+        Assert.Equal(GameState.PreWinAnimations, w.lm.GameStatus);
+        double start = w.host.clock.time;
+        var marked = new List<double>();
+        var seen = new HashSet<Item>();
+        var banner = w.lm.LevelPanel("PreCompleteBanner")!;
+        double? bannerOn = null, bannerOff = null, won = null;
+        for (int frame = 0; frame < 90 * 60 && won == null; frame++)
+        {
+            w.host.Step();
+            double t = w.host.clock.time - start;
+            foreach (var item in w.lm.GetItemsInPlay())
+                if (item.currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED && seen.Add(item)) marked.Add(t);
+            if (bannerOn == null && banner.activeSelf) bannerOn = t;
+            if (bannerOn != null && bannerOff == null && !banner.activeSelf) bannerOff = t;
+            if (w.lm.GameStatus == GameState.Win) won = t;
+        }
+        Assert.Equal(8, marked.Count);
+        // A second after the decision the first piece turns, then one every half second.
+        Assert.Equal(1.0, marked[0], 0.03);
+        for (int i = 1; i < 8; i++) Assert.Equal(0.5, marked[i] - marked[i - 1], 0.03);
+        Assert.NotNull(bannerOn);
+        Assert.NotNull(bannerOff);
+        Assert.Equal(3.0, bannerOff!.Value - bannerOn!.Value, 0.03);
+        // The result is stored and the level won as the banner goes.
+        Assert.Equal(bannerOff.Value, won!.Value, 0.02);
+        Assert.Contains(SoundBase.ClipName(SoundBase.complete, 0), w.audio.played);
+    }
 }

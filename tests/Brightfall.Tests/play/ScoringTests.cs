@@ -40,9 +40,13 @@ public class ScoringTests
     [InlineData(4000, 1000, 3000, 1f)]
     [InlineData(0, 1000, 3000, 0f)]
     [InlineData(700, 700, 2100, 0.3333f)]
+    // Three-star scores that are not three times the first star's: the bar goes by the third star.
+    [InlineData(1500, 1000, 2500, 0.6f)]
+    [InlineData(1200, 800, 4000, 0.3f)]
+    [InlineData(2000, 500, 2000, 1f)]
     public void The_bar_fills_as_the_score_goes_to_the_three_star_score(int score, int star1, int star3, float fill)
     {
-        var w = Level(star1, star1 * 2, star3);
+        var w = Level(star1, (star1 + star3) / 2, star3);
         w.lm.PopupScore(score, Vector3.zero, 0);
         Assert.Equal(fill, ProgressBarScript.Instance!.slider!.fillAmount, 3);
     }
@@ -52,7 +56,8 @@ public class ScoringTests
     [InlineData(true)]
     public void The_first_star_marker_sits_at_its_whole_percentage_of_the_bar(bool shownAgain)
     {
-        var w = Level(1000, 2000, 3000);
+        // 1000 of 3500 is 28.57 %, 2600 of 3500 is 74.28 %: the markers sit at 28 % and 74 %.
+        var w = Level(1000, 2600, 3500);
         var bar = ProgressBarScript.Instance!;
         if (shownAgain)
         {
@@ -60,8 +65,8 @@ public class ScoringTests
             bar.gameObject.SetActive(true);
         }
         float width = bar.slider!.width;
-        Assert.Equal(width * 33 / 100f - width / 2f, bar.stars[0].transform.localPosition.x, 3);
-        Assert.Equal(width * 66 / 100f - width / 2f, bar.stars[1].transform.localPosition.x, 3);
+        Assert.Equal(width * 28 / 100f - width / 2f, bar.stars[0].transform.localPosition.x, 3);
+        Assert.Equal(width * 74 / 100f - width / 2f, bar.stars[1].transform.localPosition.x, 3);
         Assert.Equal(0f, bar.slider.fillAmount);
         Assert.All(bar.stars, s => Assert.False(s.children[0].activeSelf));
     }
@@ -158,6 +163,37 @@ public class ScoringTests
         Assert.Equal("Collect the pieces shown", Counter_.Description(w.lm));
         w.lm.target = Target.SCORE;
         Assert.Equal("Get 1234 score points", Counter_.Description(w.lm));
+    }
+
+    [Fact]
+    public void The_goal_lives_gems_and_level_number_labels_each_read_their_own_value()
+    {
+        var w = new PlayWorld(target: Target.BLOCKS, star1: 1234, level: 6);
+        w.store.SetInt("OpenLevel", 6);
+        w.Play();
+        w.SetLives(3);
+        w.SetGems(42);
+        w.lm.TargetBlocks = 17;
+        var expected = new Dictionary<string, string>
+        {
+            ["TargetBlocks"] = "17", ["TargetScore"] = "1234", ["Lifes"] = "3", ["Gems"] = "42", ["gameLevel"] = "6",
+        };
+        var labels = new Dictionary<string, Text>();
+        foreach (var name in expected.Keys)
+        {
+            var go = new GameObject(name, w.host.scene);
+            go.SetParent(w.lm.Level);
+            labels[name] = go.AddComponent<Text>();
+            go.AddComponent<Counter_>();
+        }
+        w.host.Step(2);
+        foreach (var (name, text) in expected) Assert.Equal((name, text), (name, labels[name].text));
+        // They follow their values as they change.
+        w.lm.TargetBlocks = 16;
+        w.SetGems(40);
+        w.host.Step();
+        Assert.Equal("16", labels["TargetBlocks"].text);
+        Assert.Equal("40", labels["Gems"].text);
     }
 
     [Theory]

@@ -90,6 +90,40 @@ public class StatusTests
     }
 
     [Fact]
+    public void Preparing_a_level_lets_its_clock_run_and_puts_out_the_last_level_s_stars()
+    {
+        var w = new PlayWorld(limitType: LIMIT.TIME, limit: 60).Play();
+        w.lm.canTimerRun = false;
+        var lit = new[] { w.lm.star1Anim!, w.lm.star2Anim!, w.lm.star3Anim! };
+        foreach (var star in lit) star.SetActive(true);
+        w.lm.gameStatus = GameState.PrepareGame;
+        Assert.True(w.lm.canTimerRun);
+        Assert.All(lit, star => Assert.False(star.activeSelf));
+        Assert.Equal((0, 0, 0), (LevelManager.Score, w.lm.stars, w.lm.moveID));
+    }
+
+    [Fact]
+    public void A_win_and_a_failure_report_and_upload_in_their_order()
+    {
+        var w = new PlayWorld(level: 8).Play();
+        w.store.SetInt("OpenLevel", 8);
+        w.store.SetInt("Level.008.StarsCount", 2);
+        w.store.SetInt("Score8", 4321);
+        LevelManager.Score = 5000;
+        w.reports.events.Clear();
+        w.lm.gameStatus = GameState.Win;
+        // The screen, the level's end with its stored best, the rating prompt, then the cloud report and the boosters.
+        Assert.Equal(["screen Level Completed", "end 8 4321", "rate", "cloud 8 5000 2", "boosters"], w.reports.events);
+
+        var lost = new PlayWorld(level: 8).Play();
+        lost.store.SetInt("OpenLevel", 8);
+        lost.store.SetInt("Level.008.StarsCount", 1);
+        lost.reports.events.Clear();
+        lost.lm.gameStatus = GameState.GameOver;
+        Assert.Equal(["screen Level Failed", "fail 8", "cloud 8 0 1", "boosters"], lost.reports.events);
+    }
+
+    [Fact]
     public void Pause_stops_game_time_and_play_starts_it_again()
     {
         var w = new PlayWorld(limitType: LIMIT.TIME, limit: 60).Play();

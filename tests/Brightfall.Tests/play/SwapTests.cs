@@ -284,4 +284,47 @@ public class SwapTests
         });
         Assert.True(ones.Select(i => i.currentType).Distinct().Count() == 2, "each piece's orientation is drawn at random");
     }
+
+    [Fact]
+    public void A_colour_bomb_with_a_package_turns_that_colour_into_packages_without_setting_them_off()
+    {
+        var w = new PlayWorld(seed: 3).Play(PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "B"), 3, 2, "1p"));
+        var ones = w.lm.GetItemsInPlay().Where(i => i.COLOR == 1).ToList();
+        var bomb = w.Piece(2, 2);
+        var others = w.lm.GetItemsInPlay().Where(i => i.COLOR != 1 && i != bomb).ToList();
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.True(bomb.gameObject.destroyed);
+        Assert.All(ones, i =>
+        {
+            Assert.False(i.gameObject.destroyed);
+            Assert.Equal(ItemsTypes.PACKAGE, i.currentType);
+            Assert.Equal(i.packageItems[1], i.sprRenderer!.sprite);
+        });
+        // Nothing went off: every other piece is still there, and the bomb itself scores nothing.
+        Assert.All(others, i => Assert.False(i.gameObject.destroyed));
+        Assert.Equal(0, LevelManager.Score);
+    }
+
+    [Fact]
+    public void Two_packages_spare_the_colour_bombs_and_ingredients_in_their_area()
+    {
+        var board = PlayWorld.With(PlayWorld.With(PlayWorld.StillBoard, 2, 2, "0p"), 3, 2, "1p");
+        board = PlayWorld.With(PlayWorld.With(PlayWorld.With(board, 1, 3, "B"), 4, 0, "B"), 0, 4, "I1");
+        var w = new PlayWorld(target: Target.INGREDIENT, ingredients: [Ingredients.Ingredient1], counts: [5]).Play(board);
+        var spared = new[] { w.Piece(1, 3), w.Piece(4, 0), w.Piece(0, 4) };
+        var cleared = new List<Item>();
+        for (int row = 0; row <= 4; row++)
+            for (int col = 0; col <= 4; col++)
+                if (w.Piece(col, row) is var p && !spared.Contains(p)) cleared.Add(p);
+        Assert.True(w.Swap(2, 2, SwapDirection.right));
+        Assert.All(cleared, i => Assert.True(i.gameObject.destroyed, $"({i.square?.col}, {i.square?.row}) survived"));
+        Assert.All(spared.Take(2), b =>
+        {
+            Assert.False(b.gameObject.destroyed);
+            Assert.Equal(ItemsTypes.BOMB, b.currentType);
+        });
+        // The ingredient stays where it was: the cell under it is outside the area.
+        Assert.False(spared[2].gameObject.destroyed);
+        Assert.Equal(5, w.lm.ingrCountTarget[0]);
+    }
 }

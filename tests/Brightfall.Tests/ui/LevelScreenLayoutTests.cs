@@ -120,6 +120,26 @@ public class LevelScreenLayoutTests
                 if (cards[a].Overlaps(cards[b])) problems.Add($"{where}: cards {cards[a]} and {cards[b]} overlap");
         }
         CheckStars(scene, where, problems);
+
+        // The booster line, at its longest, keeps off the board (frame included) and the other parts.
+        var lm = sim.lm;
+        var cam = lm.mainCamera!;
+        var box = BoardFraming.RestingBoard(lm);
+        var topLeft = cam.WorldToCanvas(new Vector3(box.left, box.top, 0f));
+        var bottomRight = cam.WorldToCanvas(new Vector3(box.right, box.bottom, 0f));
+        var board = new CanvasRect(topLeft.x, bottomRight.y, bottomRight.x, topLeft.y);
+        var hint = scene.Find("Canvas/Level/BoosterHint")!.GetComponent<Text>()!;
+        var longest = new[] { BoosterHint.TapPiece, BoosterHint.TapArea, BoosterHint.FreeSwap }.MaxBy(t => t.Length)!;
+        // Longer than its box, it wraps and fills the box; shorter, it is one line.
+        bool wraps = longest.Length * hint.fontSize * 0.6f > hint.width;
+        var line = wraps ? Rect(hint, hint.width, hint.height) : Rect(hint, longest.Length * hint.fontSize * 0.6f, hint.fontSize);
+        // A portrait window whose board fills its height leaves no gap: then the line may lie over the board's edge.
+        bool room = layout.landscape || MathF.Max(LevelScreenGeometry.BannerY - LevelScreenGeometry.BannerHeight / 2f - board.top,
+            board.bottom - (LevelScreenGeometry.BoostsY + LevelScreenGeometry.BoostSize / 2f)) >= 46f;
+        if (room && line.Overlaps(board)) problems.Add($"{where}: the booster line {line} lies over the board {board}");
+        foreach (var (name, r) in parts)
+            if (line.Overlaps(r)) problems.Add($"{where}: the booster line {line} lies over {name} {r}");
+        if (!line.Inside(visible)) problems.Add($"{where}: the booster line {line} runs off the window");
     }
 
     private static void CheckStars(Scene scene, string where, List<string> problems)
