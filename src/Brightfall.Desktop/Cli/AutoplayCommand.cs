@@ -57,8 +57,8 @@ public static class AutoplayCommand
         };
         var bot = new Option<AutoPlayBot>("--bot")
         {
-            Description = "How the bot picks its move: greedy (the swap that clears most for the goal; the levels are balanced with it) or hint (the game's own hint)",
-            HelpName = "hint|greedy",
+            Description = "How the bot picks its move: greedy (the swap that clears most for the goal), skilled (the best few swaps played out on copies of the board) or hint (the game's own hint)",
+            HelpName = "hint|greedy|skilled",
             DefaultValueFactory = _ => AutoPlayBot.greedy,
             CustomParser = Values.Name<AutoPlayBot>("--bot"),
         };

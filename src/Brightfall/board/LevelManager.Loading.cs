@@ -103,6 +103,9 @@ public sealed partial class LevelManager
         levelSquaresFile = levelSquaresFile,
     };
 
+    /// <summary>Takes a whole level record as the level to build, as reading its text would.</summary>
+    public void LoadRecord(LevelRecord record) => ApplyLevelRecord(record, newBoard: true);
+
     private void ApplyLevelRecord(LevelRecord record, bool newBoard)
     {
         target = record.target;

@@ -12,6 +12,8 @@ public enum AutoPlayBot
     hint,
     /// <summary>Of all swaps that stand, the one that clears most and helps the goal most, looking one swap ahead.</summary>
     greedy,
+    /// <summary>The greedy bot's best few swaps, each played out on a copy of the board; the best outcome wins.</summary>
+    skilled,
 }
 
 /// <summary>What the bot plays and how: levels, games per level, the first seed and the threads to use.</summary>
@@ -258,7 +260,7 @@ public static class AutoPlay
     }
 
     // Every game gets a fresh thread, so nothing a game leaves in the per-thread singletons reaches the next one.
-    private static T OnOwnThread<T>(Func<T> work)
+    internal static T OnOwnThread<T>(Func<T> work)
     {
         T result = default!;
         Exception? error = null;
@@ -368,7 +370,12 @@ public static class AutoPlay
                 if (!RunUntil(() => !InPlay() || Ready())) break;
                 if (!InPlay()) break;
             }
-            var move = bot == AutoPlayBot.greedy ? ChooseGreedyMove(lm, refused) : ChooseMove(lm, refused);
+            var move = bot switch
+            {
+                AutoPlayBot.greedy => ChooseGreedyMove(lm, refused),
+                AutoPlayBot.skilled => SkilledBot.ChooseMove(lm, seed, swaps * 64 + refused.Count, refused),
+                _ => ChooseMove(lm, refused),
+            };
             if (move == null)
             {
                 // Nothing the game would accept: its own search reshuffles the board shortly.
@@ -453,6 +460,33 @@ public static class AutoPlay
             }
         }
         return best;
+    }
+
+    /// <summary>Every swap that stands with its greedy weight, heaviest first; equal weights keep scan order.</summary>
+    internal static List<(SwapStep swap, double weight)> RankedSwaps(LevelManager lm, IReadOnlySet<SwapStep>? refused = null)
+    {
+        var all = new List<(SwapStep swap, double weight)>();
+        for (int col = 0; col < lm.maxCols; col++)
+        {
+            for (int row = 0; row < lm.maxRows; row++)
+            {
+                foreach (var dir in new[] { SwapDirection.right, SwapDirection.down })
+                {
+                    var swap = new SwapStep(col, row, dir);
+                    if (refused?.Contains(swap) == true || !WouldStand(lm, swap)) continue;
+                    all.Add((swap, Weigh(lm, swap)));
+                }
+            }
+        }
+        // A stable sort; a weight counts as heavier only by more than rounding, as the greedy choice always did.
+        var ranked = new List<(SwapStep swap, double weight)>(all.Count);
+        foreach (var entry in all)
+        {
+            int at = ranked.Count;
+            while (at > 0 && entry.weight > ranked[at - 1].weight + 1e-9) at--;
+            ranked.Insert(at, entry);
+        }
+        return ranked;
     }
 
     private static double Weigh(LevelManager lm, SwapStep swap)

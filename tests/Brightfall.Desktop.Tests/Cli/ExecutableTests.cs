@@ -45,8 +45,8 @@ public sealed class ExecutableTests : IDisposable
         { "autoplay --runs x", 2, "^brightfall autoplay: --runs expects a number of games per level from 1 to 1000000, not \"x\"; see brightfall autoplay --help$" },
         { "autoplay --jobs x", 2, "^brightfall autoplay: --jobs expects a number of threads" },
         { "autoplay --think x", 2, "^brightfall autoplay: --think expects seconds from 0 to 60" },
-        { "autoplay --bot 7", 2, "^brightfall autoplay: --bot expects one of hint, greedy, not \"7\"" },
-        { "autoplay --bot -1", 2, "^brightfall autoplay: --bot expects one of hint, greedy, not \"-1\"" },
+        { "autoplay --bot 7", 2, "^brightfall autoplay: --bot expects one of hint, greedy, skilled, not \"7\"" },
+        { "autoplay --bot -1", 2, "^brightfall autoplay: --bot expects one of hint, greedy, skilled, not \"-1\"" },
         { "simulate --level ''", 2, "^brightfall simulate: --level expects a level number or a level file, not \"\"" },
         { "simulate --level 1 --seed 1.5", 2, "^brightfall simulate: --seed expects a whole number" },
         // Ranges and products are checked before anything is allocated.
