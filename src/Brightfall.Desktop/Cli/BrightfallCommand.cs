@@ -22,6 +22,7 @@ public static class BrightfallCommand
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(IconsCommand.Create());
         root.Subcommands.Add(ReplayCommand.Create());
+        root.Subcommands.Add(AnalyticsCommand.Create());
         PlayCommand.AddTo(root, options);
         HelpText.Install(root, CheckLevelsCommand.PathsName);
         return root;

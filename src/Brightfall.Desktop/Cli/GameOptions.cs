@@ -73,6 +73,14 @@ public sealed class GameOptions
 
     public Option<bool> offline { get; } = new("--offline") { Description = "Act as if there were no network (online features say \"No Internet\")" };
 
+    public Option<Uri?> collector { get; } = new("--collector")
+    {
+        Description = "Send the analytics outbox to this collector (an http or https address) in batches; each event leaves "
+            + "the outbox once the collector confirms it (default: the \"AnalyticsCollector\" setting, else none: events stay local)",
+        HelpName = "URL",
+        CustomParser = ParseCollector,
+    };
+
     public GameOptions()
     {
         levels.Validators.Add(result =>
@@ -92,6 +100,14 @@ public sealed class GameOptions
         return null;
     }
 
+    private static Uri? ParseCollector(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Brightfall.Online.AnalyticsUploader.ParseAddress(text) is { } uri) return uri;
+        result.AddError($"--collector expects an http or https address, such as http://127.0.0.1:8080/events, not \"{text}\"");
+        return null;
+    }
+
     public void AddTo(Command root)
     {
         root.Options.Add(levels);
@@ -101,6 +117,7 @@ public sealed class GameOptions
         root.Options.Add(size);
         root.Options.Add(mute);
         root.Options.Add(offline);
+        root.Options.Add(collector);
     }
 
     /// <summary>The levels folder to use: the one given, or the shipped one.</summary>

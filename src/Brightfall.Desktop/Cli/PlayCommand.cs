@@ -106,6 +106,7 @@ public sealed class PlayCommand
         size = parse.GetValue(options.size),
         mute = parse.GetValue(options.mute),
         offline = parse.GetValue(options.offline),
+        collector = parse.GetValue(options.collector),
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),

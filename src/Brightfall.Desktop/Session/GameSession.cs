@@ -91,6 +91,8 @@ public sealed partial class GameSession : IDisposable
         services.audio = audio ?? new SilentAudio();
         if (options.mute && audio == null) Log.Info("sound is off (--mute)");
 
+        StartAnalytics(services, options);
+
         _services = services;
         _clock = clock;
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
@@ -417,6 +419,8 @@ public sealed partial class GameSession : IDisposable
         if (!store.Save()) Log.Error("shut-down: the settings could not be saved");
         stateFile?.Dispose();
         recorder?.Dispose();
+        _uploader?.Dispose();
+        _uploader = null;
         Log.Info("bye");
     }
 

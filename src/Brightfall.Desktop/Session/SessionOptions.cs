@@ -18,6 +18,8 @@ public sealed record SessionOptions
     public WindowSize? size { get; init; }
     public bool mute { get; init; }
     public bool offline { get; init; }
+    /// <summary>The analytics collector (--collector); null: the stored setting, else none.</summary>
+    public Uri? collector { get; init; }
     public string? stateFile { get; init; }
     public string? frameStats { get; init; }
     public bool autoplay { get; init; }

@@ -63,25 +63,16 @@ public sealed class WheelPanel : Behaviour
     {
         SoundBase.Current?.PlaySound(SoundBase.click);
         InitScript.Instance?.ShowRewardedAds();
-        Say("No video to watch right now");
+        Say("No video right now");
     }
 
-    /// <summary>What a slot pays, in words: "10 gems", "2 × Bomb".</summary>
-    public static string Describe(int slot) => Example_3Rewards.Reward(slot) switch
+    /// <summary>What a slot pays, in words, with the boosters named as the shops name them: "10 gems", "2 × Free swap".</summary>
+    public string Describe(int slot) => Example_3Rewards.Reward(slot) switch
     {
-        { boost: { } b, count: var n } => n.ToString(CultureInfo.InvariantCulture) + " × " + BoostName(b),
+        { boost: { } b, count: var n } => n.ToString(CultureInfo.InvariantCulture) + " × "
+            + ShopOffers.For(scene).boosterNames.GetValueOrDefault(b, b.ToString()),
         { count: var n } => n.ToString(CultureInfo.InvariantCulture) + " gems",
         null => "nothing",
-    };
-
-    public static string BoostName(BoostType b) => b switch
-    {
-        BoostType.Random_color => "Colour swap",
-        BoostType.Colorful_bomb => "Colour bomb",
-        BoostType.Hand => "Free swap",
-        BoostType.ExtraMoves => "Extra moves",
-        BoostType.ExtraTime => "Extra time",
-        _ => b.ToString(),
     };
 
     private void Say(string text)

@@ -59,11 +59,45 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--levels", "/no/such/folder")]
+    [InlineData("--collector", "ftp://example.org/events")]
+    [InlineData("--collector", "events")]
     public void Bad_options_are_refused(string option, string value)
     {
         var (code, _, error) = Run(option, value);
         Assert.NotEqual(0, code);
         Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void A_collector_that_is_not_http_is_one_usage_line_naming_the_value()
+    {
+        var (code, _, error) = Run("--collector", "file:///etc/passwd");
+        Assert.Equal(BrightfallCommand.UsageError, code);
+        Assert.Equal("brightfall: --collector expects an http or https address, such as http://127.0.0.1:8080/events, "
+            + "not \"file:///etc/passwd\"; see brightfall --help", error.TrimEnd());
+    }
+
+    [Fact]
+    public void Analytics_summarises_the_outbox_of_the_data_folder_without_changing_it()
+    {
+        var (code, output, _) = Run("--data-dir", _dir, "analytics");
+        Assert.Equal(0, code);
+        Assert.StartsWith("0 record(s) waiting in the outbox\nscreens opened: 0\nlevels started: 0", output);
+
+        var game = new Brightfall.Online.GameAnalytics();
+        game.Start(_dir, 2);
+        var analytics = new Brightfall.Online.Analytics(game);
+        analytics.changeScreen("Main Menu");
+        analytics.LevelStart("2");
+        analytics.LevelEndFail("2");
+        var file = Path.Combine(_dir, Brightfall.Online.AnalyticsOutbox.FileName);
+        File.AppendAllText(file, "damaged\n");
+        var before = File.ReadAllText(file);
+
+        (code, output, _) = Run("analytics", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("screens opened: 1 (Main Menu 1)\nlevels started: 1\nlevels won: 0\nlevels failed: 1\ndamaged lines skipped: 1\n", output);
+        Assert.Equal(before, File.ReadAllText(file));
     }
 
     [Fact]
@@ -74,7 +108,7 @@ public sealed class CommandLineTests : IDisposable
         options.AddTo(root);
         var play = PlayCommand.AddTo(root, options);
         var parse = root.Parse(["--level", "3", "--size", "600x1000", "--seed", "7", "--mute", "--offline", "--data-dir", _dir,
-            "--levels", _dir, "--state-file", "s.jsonl", "--frame-stats", "f.txt", "--autoplay"]);
+            "--levels", _dir, "--state-file", "s.jsonl", "--frame-stats", "f.txt", "--autoplay", "--collector", "https://127.0.0.1:9/e"]);
         Assert.Empty(parse.Errors);
         var session = play.Read(parse);
         Assert.Equal(3, session.level);
@@ -85,6 +119,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(new DirectoryInfo(_dir).FullName, session.levelsFolder);
         Assert.Equal(Path.GetFullPath("s.jsonl"), session.stateFile);
         Assert.Equal(Path.GetFullPath("f.txt"), session.frameStats);
+        Assert.Equal(new Uri("https://127.0.0.1:9/e"), session.collector);
 
         var none = play.Read(root.Parse([]));
         Assert.Null(none.level);
@@ -92,6 +127,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(none.seed);
         Assert.False(none.mute || none.offline || none.autoplay);
         Assert.Null(none.stateFile);
+        Assert.Null(none.collector);
         Assert.Equal(Brightfall.Platform.AssetLookup.FindShippedLevels(), none.levelsFolder);
     }
 

@@ -74,7 +74,7 @@ public class PrizeWheelPanelTests
         int slot = g.wheel.targetSlot;
         Assert.Equal(slot, g.wheel.SlotUnderPointer(g.wheel.angle));
         Assert.Equal(WheelSprites.Slot(slot), g.Panel(Panels.PrizeWheel).Find("Claim/Icon")!.GetComponent<Image>()!.sprite);
-        Assert.Equal("You won " + WheelPanel.Describe(slot) + "!", g.Panel(Panels.PrizeWheel).Find("Result")!.GetComponent<Text>()!.text);
+        Assert.Equal("You won " + g.Panel(Panels.PrizeWheel).GetComponent<WheelPanel>()!.Describe(slot) + "!", g.Panel(Panels.PrizeWheel).Find("Result")!.GetComponent<Text>()!.text);
         Assert.Equal(20, g.store.GetInt("Gems")); // nothing is paid before the claim
 
         g.Press("PrizeWheel/Claim");

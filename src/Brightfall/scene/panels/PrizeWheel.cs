@@ -20,7 +20,7 @@ public sealed class PrizeWheelPanel : PanelBuilder
 
     public override GameObject Build(GameObject canvas, LevelManager lm)
     {
-        var panel = Card(canvas, name, 660f, 1100f);
+        var panel = Card(canvas, name, 660f, 1140f);
         var menu = Popup(panel);
         Title(panel, "Prize Wheel", 480f);
 

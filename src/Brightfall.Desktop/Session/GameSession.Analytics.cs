@@ -1,0 +1,37 @@
+using Brightfall.Online;
+using Brightfall.Platform;
+using Brightfall.Player;
+
+namespace Brightfall.Desktop.Session;
+
+public sealed partial class GameSession
+{
+    /// <summary>The stored collector address, used when --collector is not given.</summary>
+    public const string CollectorKey = "AnalyticsCollector";
+
+    private AnalyticsUploader? _uploader;
+
+    /// <summary>The analytics of this session, recording into the data folder's outbox.</summary>
+    public GameAnalytics analytics { get; private set; } = null!;
+
+    private void StartAnalytics(Services services, SessionOptions options)
+    {
+        analytics = new GameAnalytics();
+        analytics.Start(dataFolder, store.GetInt(Keys.CurrentUnlockedLevel));
+        services.Set<IAnalytics>(new Analytics(analytics));
+        var stored = store.GetString(CollectorKey);
+        var collector = options.collector ?? AnalyticsUploader.ParseAddress(stored);
+        if (options.collector == null && stored.Length > 0 && collector == null)
+            Log.Warn($"the stored {CollectorKey} \"{stored}\" is not an http or https address; events stay local");
+        if (analytics.app == null || collector == null) return;
+        if (options.offline)
+        {
+            Log.Info("offline (--offline): analytics events stay in the outbox");
+            return;
+        }
+        _uploader = new AnalyticsUploader(analytics.app, collector);
+        analytics.recorded = _uploader.Nudge;
+        _uploader.Start();
+        Log.Info($"analytics events go to {collector}");
+    }
+}
