@@ -287,9 +287,11 @@ public sealed partial class GameSession : IDisposable
         var keys = window.keys;
         if (keys.PressedOrRepeat(KeyboardKey.Tab))
         {
-            // Shift counts when it is held or went down this frame (a quick Shift+Tab can come and go between frames).
-            bool back = keys.Down(KeyboardKey.LeftShift) || keys.Down(KeyboardKey.RightShift)
-                || keys.Pressed(KeyboardKey.LeftShift) || keys.Pressed(KeyboardKey.RightShift);
+            // Shift counts when it is held, or went down or came up this frame: a quick Shift+Tab can be over between
+            // two frames, or let Shift go in the frame its Tab arrives.
+            bool back = false;
+            foreach (var shift in new[] { KeyboardKey.LeftShift, KeyboardKey.RightShift })
+                back |= keys.Down(shift) || keys.Pressed(shift) || keys.Released(shift);
             scene.input.Navigate(back ? NavigationKey.Previous : NavigationKey.Next);
         }
         Arrow(keys, KeyboardKey.Left, NavigationKey.Left, -1, 0, KeyNames.Left);

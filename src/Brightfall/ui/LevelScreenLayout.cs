@@ -79,14 +79,15 @@ public static class LevelScreenGeometry
 }
 
 /// <summary>
-/// Lays the level screen out for the window each frame it changes shape (see <see cref="LevelScreenGeometry"/>), and
-/// spreads the goal's icons in one row that fits its place. Positions only: what each part shows is the labels' own.
+/// Lays the level screen out for the window each frame it changes shape (see <see cref="LevelScreenGeometry"/>), fits
+/// the goal's icons into the goal's room and puts the booster line in the gap the board leaves. Positions and sizes
+/// only: what each part shows is the labels' own.
 /// </summary>
 public sealed class LevelScreenLayout : Behaviour
 {
     public GameObject? top, scoreCaption, score, bar, barBack, level, goal, limitCaption, limit, limitIcon;
     public GameObject? boosts, pause, hint, scoreCard, limitCard, goalCard;
-    /// <summary>The goal's icon groups (collect or ingredient icons, blocks, score) whose shown icons are spread in a row.</summary>
+    /// <summary>The goal's icon groups (collect or ingredient icons, blocks, score), fitted into the goal's room.</summary>
     public GameObject? ingredients, blocks, scoreTarget;
 
     private float _w = -1f, _h = -1f;
@@ -95,7 +96,7 @@ public sealed class LevelScreenLayout : Behaviour
     public bool landscape { get; private set; }
 
     // Places within the phone banner, relative to its middle.
-    private const float ScoreX = -222f, LimitX = 262f, GoalX = 40f, GoalWidth = 260f, BarWidth = 240f;
+    private const float ScoreX = -222f, LimitX = 262f, GoalX = 40f, GoalWidth = 260f;
 
     protected internal override void LateUpdate()
     {
@@ -109,7 +110,7 @@ public sealed class LevelScreenLayout : Behaviour
         }
         // The board and its framing change with the level, so the line's gap is looked at every frame.
         if (!landscape) PlaceHintPortrait();
-        SpreadGoal();
+        FitGoal();
     }
 
     /// <summary>Lays the screen out for a window of w × h pixels.</summary>
@@ -250,7 +251,7 @@ public sealed class LevelScreenLayout : Behaviour
     /// Fits the goal's icons, as the goal display has placed them, into the goal's room: the group of shown icons (with
     /// their count badges) is scaled down when it is too large and centred on the goal's middle.
     /// </summary>
-    private void SpreadGoal()
+    private void FitGoal()
     {
         At(blocks, 0f, 0f);
         At(scoreTarget, 0f, 8f);
