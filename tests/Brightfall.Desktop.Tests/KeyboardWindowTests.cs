@@ -37,14 +37,13 @@ public sealed class KeyboardWindowTests : IDisposable
         _game.Key("Return");
         var preLevel = _game.WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), Step(map) + 1, "the pre-level menu open");
         _game.Key("Return");
-        var playing = _game.WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest",
-            Step(preLevel) + 1, "the level in play");
-        Assert.Equal(4, GameProcess.StoredInt(_game.ReadStored()!.Value, "Lifes"));
 
-        // A newcomer's level 1 opens with the tutorial card over the board; Enter answers it too.
-        var card = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "TutorialGame"), Step(playing) + 1, "the tutorial card");
+        // A newcomer's level 1 opens with the tutorial card over the board, once the board is in; Enter answers it too.
+        var card = _game.WaitForState(s => Status(s) == "Pause" && Open(s, "TutorialGame"), Step(preLevel) + 1, "the tutorial card");
+        Assert.Equal(4, GameProcess.StoredInt(_game.ReadStored()!.Value, "Lifes"));
         _game.Key("Return");
-        var going = _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "TutorialGame"), Step(card) + 1, "play after the card");
+        var going = _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "TutorialGame") && s.GetProperty("event").GetString() == "rest",
+            Step(card) + 1, "the level in play after the card");
 
         // Escape (acting on its release) pauses.
         _game.Key("Escape");

@@ -18,7 +18,30 @@ public sealed class FirstMoveHint : Behaviour
     protected override void OnEnable()
     {
         Clear();
+        HoldOpeningForBoard();
         StartCoroutine(PlaceWhenReady());
+    }
+
+    protected override void OnDisable()
+    {
+        if (GetComponent<Animator>() is { } anim) anim.speed = 1f;
+    }
+
+    /// <summary>
+    /// The card comes while the board slides in. Its opening (whose end pauses the level) waits for the slide to end,
+    /// so the level is in play, then paused, in that order, however long a frame takes.
+    /// </summary>
+    private void HoldOpeningForBoard()
+    {
+        if (LevelManager.THIS is not { GameStatus: GameState.WaitForPopup } || GetComponent<Animator>() is not { } anim) return;
+        anim.speed = 0f;
+        StartCoroutine(ReleaseWhenInPlay(anim));
+    }
+
+    private static System.Collections.IEnumerator ReleaseWhenInPlay(Animator anim)
+    {
+        yield return new WaitUntil(() => LevelManager.THIS?.GameStatus != GameState.WaitForPopup);
+        anim.speed = 1f;
     }
 
     // The panel opens as the board is made, before its sweets have taken their colours: look again each frame.

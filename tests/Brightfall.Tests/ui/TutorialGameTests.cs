@@ -71,6 +71,18 @@ public class TutorialGameTests
         Assert.All(hint.marks, m => Assert.True(m.destroyed));
     }
 
+    [Fact]
+    public void On_long_frames_too_the_board_is_in_play_before_the_card_pauses_it()
+    {
+        var g = Game.Start();
+        var statuses = new List<GameState>();
+        g.lm.StatusChanged += statuses.Add;
+        // A loaded machine: quarter-second frames, so the slide's end and the card's opening could share a frame.
+        for (int i = 0; i < 40 && !(g.tutorial.activeSelf && g.lm.GameStatus == GameState.Pause); i++) g.host.scene.Frame(0.25f);
+        Assert.Equal([GameState.WaitForPopup, GameState.Playing, GameState.Pause], statuses.SkipWhile(s => s != GameState.WaitForPopup).Take(3));
+        Assert.True(g.tutorial.activeSelf);
+    }
+
     [Theory]
     [InlineData(2, 0, 0)] // another level
     [InlineData(1, 1, 0)] // already shown once

@@ -12,18 +12,13 @@ public sealed class TutorialGamePanel : PanelBuilder
 {
     public override string name => Panels.TutorialGame;
 
-    /// <summary>
-    /// The opening outlasts the board's slide-in, so the level it pauses when it ends (and the ringed cells) are at
-    /// rest by then.
-    /// </summary>
-    public const float OpenTime = AnimationClips.BoardAppear + 0.25f;
-
     public override GameObject Build(GameObject canvas, LevelManager lm)
     {
         var panel = Card(canvas, name, 660f, 210f);
         // Between the level's top banner and the board, so the board stays in view.
         panel.transform.localPosition = new Vector3(0f, 380f, 0f);
-        var menu = Popup(panel, PanelClips.Opening(name, OpenTime));
+        // Its opening waits for the board's slide-in (FirstMoveHint), so the level it pauses is in play by then.
+        var menu = Popup(panel);
         var text = Label(panel, "Text", -95f, 0f, "Swap the two ringed sweets to line up three!", 34f, counter: false);
         text.width = 400f;
         text.height = 150f;
