@@ -30,7 +30,9 @@ public static class MapArt
         Add(MapSprites.Focus, world(1.75f), world(1.75f), Focus);
         Add(MapSprites.Dot, world(0.3f), world(0.24f), Stone);
         Add(MapSprites.Blob, 64, 48, Blob);
-        Add(MapSprites.Fade, 8, 64, Fade);
+        // Stretched over whole landscapes: their edge pixels are repeated into the padding, so no seam shows where two meet.
+        list.Add(new ArtEntry(MapSprites.Fade, 8, 64, Fade, tiles: true));
+        list.Add(new ArtEntry(MapSprites.Ground, 8, 8, p => p.Fill(Shapes.All, Palette.White), tiles: true));
         Add(MapSprites.Tuft, world(0.5f), world(0.4f), Tuft);
         Add(MapSprites.Tree, world(1.8f), world(1.8f), p => Tree(p, Rgba.Hex(0x5CC04A), Rgba.Hex(0x2E7D32)));
         Add(MapSprites.AutumnTree, world(1.8f), world(1.8f), p => Tree(p, Rgba.Hex(0xF59A2E), Rgba.Hex(0xB5401E)));

@@ -121,7 +121,7 @@ public static partial class GameScene
         float mid = (bottom + top) / 2f, height = top - bottom, width = 2f * MapLayout.SceneryReach + 12f;
         // The last episode's ground runs on above the last level, so the top of the map is never bare.
         float extra = last ? 12f : 0f;
-        MapSprite(PanelKit.Child(episode, "Ground", 0f, mid + extra / 2f), UiSprites.White, width, height + extra + 0.05f, MapGroundOrder, theme.ground);
+        MapSprite(PanelKit.Child(episode, "Ground", 0f, mid + extra / 2f), MapSprites.Ground, width, height + extra + 0.05f, MapGroundOrder, theme.ground);
         var shade = MapSprite(PanelKit.Child(episode, "Shade", 0f, mid + extra / 2f), MapSprites.Fade, width, height + extra, MapGroundOrder + 1, theme.groundTop);
         shade.color = shade.color.WithAlpha(0.85f);
 
@@ -129,8 +129,11 @@ public static partial class GameScene
         for (int k = 0; k < patches; k++)
         {
             float x = (MapLayout.Hash(e, k, 1) * 2f - 1f) * MapLayout.SceneryReach;
-            float y = bottom + MapLayout.Hash(e, k, 2) * height;
             float size = 2.4f + MapLayout.Hash(e, k, 3) * 4f;
+            // Patches keep inside their own landscape and out of the stretch where the next one fades in, or the
+            // fade would cut them off in a straight line.
+            float room = MathF.Max(0f, height - size * 0.6f - (last ? 0f : 3.2f));
+            float y = bottom + size * 0.3f + MapLayout.Hash(e, k, 2) * room;
             bool light = MapLayout.Hash(e, k, 4) < 0.55f;
             MapSprite(PanelKit.Child(episode, "Patch", x, y), MapSprites.Blob, size * 1.5f, size, MapGroundOrder + 2, light ? theme.patchLight : theme.patchDark, 0.7f);
         }

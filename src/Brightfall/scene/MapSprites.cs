@@ -11,6 +11,8 @@ public static class MapSprites
     public const string Dot = "map_dot";
     public const string Blob = "map_blob";
     public const string Fade = "map_fade";
+    /// <summary>Plain white, tinted to a landscape's ground.</summary>
+    public const string Ground = "map_ground";
     public const string Tuft = "map_tuft";
     public const string Tree = "map_tree", AutumnTree = "map_tree_autumn", Pine = "map_pine", Palm = "map_palm", Bush = "map_bush",
         Flowers = "map_flowers", Mushroom = "map_mushroom", Rock = "map_rock", Pond = "map_pond", Crystal = "map_crystal";
@@ -35,7 +37,7 @@ public static class MapSprites
             yield return Marker(t);
             yield return Sign(t);
         }
-        foreach (var name in new[] { SignMore, BadgeBack, MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
+        foreach (var name in new[] { SignMore, BadgeBack, Ground, MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
             yield return name;
         foreach (var name in Scenery) yield return name;
     }
