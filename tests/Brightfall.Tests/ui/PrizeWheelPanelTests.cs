@@ -131,6 +131,18 @@ public class PrizeWheelPanelTests
         Assert.False(g.Panel(Panels.PrizeWheel).Find("Spin")!.activeSelf);
     }
 
+    [Fact]
+    public void A_game_left_running_past_midnight_gives_the_ticket_when_the_map_is_shown()
+    {
+        var g = Game.Start(tickets: 2, lastTicketDate: "2026-04-10");
+        g.host.clock.MoveDate(TimeSpan.FromDays(1));
+        Assert.Equal(2, g.store.GetInt("Tickets")); // nothing happens while no menu or map comes up
+        g.Press("MainMenu/Play");
+        g.host.Step();
+        Assert.True(LevelManager.THIS.MapScreen!.activeSelf);
+        Assert.Equal((3, "2026-04-11"), (g.store.GetInt("Tickets"), g.store.GetString("chstartDate")));
+    }
+
     [Theory]
     [InlineData("2026-04-09", 3)] // played yesterday: today's ticket on the main menu
     [InlineData("2026-04-10", 2)] // already had today's
