@@ -76,7 +76,7 @@ public sealed partial class LevelMap
         float y = MapLayout.Marker(focusedLevel).y;
         // Keep the focused marker away from the edges, where the bars of buttons are.
         float room = MathF.Max(0.5f, halfHeight - 3f);
-        if (MathF.Abs(y - mapCamera.targetY) > room) mapCamera.GlideTo(y);
+        if (MathF.Abs(y - mapCamera.headingY) > room) mapCamera.GlideTo(y);
         PlaceFocus();
     }
 }

@@ -22,7 +22,7 @@ public sealed class MapCamera : Behaviour
     public float x { get; private set; }
     public float y { get; private set; }
     /// <summary>Where the view is gliding to.</summary>
-    public float targetY { get; private set; }
+    public float headingY { get; private set; }
     /// <summary>The lowest and highest centre the view may take.</summary>
     public float minY { get; private set; }
     public float maxY { get; private set; } = float.MaxValue;
@@ -40,7 +40,7 @@ public sealed class MapCamera : Behaviour
     {
         x = px;
         y = Math.Clamp(py, minY, MathF.Max(minY, maxY));
-        targetY = y;
+        headingY = y;
         _velocity = 0f;
     }
 
@@ -50,25 +50,25 @@ public sealed class MapCamera : Behaviour
         minY = low;
         maxY = MathF.Max(low, high);
         y = Math.Clamp(y, minY, maxY);
-        targetY = Math.Clamp(targetY, minY, maxY);
+        headingY = Math.Clamp(headingY, minY, maxY);
     }
 
     /// <summary>Glides the view to centre on <paramref name="py"/>.</summary>
     public void GlideTo(float py)
     {
         _velocity = 0f;
-        targetY = Math.Clamp(py, minY, maxY);
+        headingY = Math.Clamp(py, minY, maxY);
     }
 
     /// <summary>Glides the view by <paramref name="dy"/> from where it is heading.</summary>
-    public void ScrollBy(float dy) => GlideTo(targetY + dy);
+    public void ScrollBy(float dy) => GlideTo(headingY + dy);
 
     /// <summary>A drag moved the view by <paramref name="dy"/> this frame (followed exactly).</summary>
     public void Drag(float dy, float dt)
     {
         _dragging = true;
         y = Math.Clamp(y + dy, minY, maxY);
-        targetY = y;
+        headingY = y;
         if (dt > 0f) _velocity = 0.6f * _velocity + 0.4f * (dy / dt);
     }
 
@@ -76,7 +76,7 @@ public sealed class MapCamera : Behaviour
     public void Release() => _dragging = false;
 
     /// <summary>Whether the view is still moving.</summary>
-    public bool moving => MathF.Abs(targetY - y) > 1e-3f || MathF.Abs(_velocity) > 0.05f;
+    public bool moving => MathF.Abs(headingY - y) > 1e-3f || MathF.Abs(_velocity) > 0.05f;
 
     protected internal override void Update()
     {
@@ -85,14 +85,14 @@ public sealed class MapCamera : Behaviour
         if (MathF.Abs(_velocity) > 0.05f)
         {
             y = Math.Clamp(y + _velocity * dt, minY, maxY);
-            targetY = y;
+            headingY = y;
             _velocity *= MathF.Exp(-coastDamping * dt);
             if (y <= minY || y >= maxY) _velocity = 0f;
             return;
         }
         _velocity = 0f;
         float k = 1f - MathF.Exp(-glideRate * dt);
-        y += (targetY - y) * k;
-        if (MathF.Abs(targetY - y) < 1e-3f) y = targetY;
+        y += (headingY - y) * k;
+        if (MathF.Abs(headingY - y) < 1e-3f) y = headingY;
     }
 }
