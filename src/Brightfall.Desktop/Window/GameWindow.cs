@@ -39,7 +39,7 @@ public sealed class WindowOptions
     public Func<string, bool>? firstPictures { get; set; }
 }
 
-/// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown.</summary>
+/// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown (the swap has returned).</summary>
 public interface IFrameProbe
 {
     void FrameStarted();
@@ -106,7 +106,8 @@ public sealed class GameWindow
         {
             FitMonitor();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-            Raylib.SetTargetFPS(_options.targetFps);
+            // The window keeps its own pace (see Pace), so that the swap's end can be timed apart from the wait.
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
@@ -302,6 +303,7 @@ public sealed class GameWindow
         {
             _renderer.Replace(atlas);
             _renderer.fallbackBackdrop = options.fallbackBackdrop;
+            ReleasePaintMemory();
         }
         _densityCheck = 0.5f;
     }
@@ -319,7 +321,7 @@ public sealed class GameWindow
 
     /// <summary>
     /// Gives back what a paint of the art leaves behind. A paint allocates about 80 MB of large arrays (float
-    /// pictures and the atlas bytes) that are garbage once the texture is uploaded; left to itself the collector kept
+    /// pictures and the atlas bytes, which the atlas lets go after its upload) that are garbage once the texture is uploaded; left to itself the collector kept
     /// them committed, and each repaint (a new board size) added about 17 MB to the process for good. One compacting
     /// collection, on the rare frame a new atlas comes in, returns them.
     /// </summary>
@@ -419,11 +421,37 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             _frame++;
             probe?.FrameShown(this);
+            Pace();
             // F12 was read with this frame's input (quick taps included); the picture is of the frame just shown.
             if (_screenshotAsked) SaveScreenshot(null);
             _screenshotAsked = false;
             _options.afterFrame?.Invoke(this, _frame);
         }
+    }
+
+    private long _paceFrom;
+
+    /// <summary>
+    /// Waits out the rest of the frame's share of a second (as the graphics library would with a target rate): most
+    /// of it asleep, the last millisecond yielding, so a frame is not late by a whole sleep's slack.
+    /// </summary>
+    private void Pace()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_options.targetFps <= 0)
+        {
+            _paceFrom = now;
+            return;
+        }
+        long due = _paceFrom + System.Diagnostics.Stopwatch.Frequency / _options.targetFps;
+        if (_paceFrom != 0 && now < due)
+        {
+            double ms = (due - now) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            if (ms > 1.5) Thread.Sleep((int)(ms - 1));
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < due) Thread.Yield();
+            now = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        _paceFrom = now;
     }
 
     private void WatchFocus()
