@@ -147,9 +147,16 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>A key pressed and let go at once (keys need the window's focus under a bare X server).</summary>
-    public void Key(string key)
+    public void Key(string key) => Xdotool("key", key);
+
+    /// <summary>Holds a key down until <see cref="KeyUp"/>: a modifier xdotool presses and lets go within one slow frame is not seen.</summary>
+    public void KeyDown(string key) => Xdotool("keydown", key);
+
+    public void KeyUp(string key) => Xdotool("keyup", key);
+
+    private void Xdotool(string verb, string key)
     {
-        var (code, said) = _x.Run("xdotool", "windowfocus", "--sync", Window(), "key", key);
+        var (code, said) = _x.Run("xdotool", "windowfocus", "--sync", Window(), verb, key);
         Assert.True(code == 0, "xdotool: " + said);
     }
 

@@ -55,7 +55,13 @@ public sealed class KeyboardWindowTests : IDisposable
         bool ringed = false;
         for (int shot = 0; shot < 20 && !ringed; shot++) ringed = Changed(noRing, _game.Screenshot("ring" + shot), LeaveTop) > 40;
         Assert.True(ringed, "no focus ring round Leave level after Tab");
-        _game.Key("shift+Tab");
+        // Shift stays down until the ring has left Leave level, so a slow frame cannot see the Tab without it.
+        _game.KeyDown("shift");
+        _game.Key("Tab");
+        bool back = false;
+        for (int shot = 0; shot < 20 && !back; shot++) back = Changed(noRing, _game.Screenshot("back" + shot), LeaveTop) <= 40;
+        _game.KeyUp("shift");
+        Assert.True(back, "the focus ring stayed round Leave level after Shift+Tab");
         _game.Key("Return");
         _game.WaitForState(s => Status(s) == "Playing" && !Shown(s, "MenuPause"), Step(paused) + 1, "play going on");
         _game.Stop();
