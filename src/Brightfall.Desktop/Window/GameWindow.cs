@@ -96,10 +96,8 @@ public sealed class GameWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         var (width, height) = ScreenFit.Fit(_options.width, _options.height, XScreenWidth(), XScreenHeight());
-        OpenWindow(width, height);
-        if (!Raylib.IsWindowReady())
+        if (!OpenDrawing(width, height))
         {
             Log.Error("cannot open a window: the graphics driver refused");
             return false;
@@ -126,13 +124,36 @@ public sealed class GameWindow
         return true;
     }
 
+    /// <summary>The GL renderer drawing this window (null until it opens, or when it cannot be read).</summary>
+    public static string? rendererName { get; private set; }
+
+    /// <summary>
+    /// Opens the window without multisampling and asks which renderer it got. A software renderer keeps it so; on
+    /// anything else the window is opened again with 4x multisampling, which can only be chosen before it opens.
+    /// </summary>
+    private bool OpenDrawing(int width, int height)
+    {
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        OpenWindow(width, height);
+        if (!Raylib.IsWindowReady()) return false;
+        rendererName = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(rendererName);
+        Log.Info($"graphics: {rendererName ?? "renderer unknown"}, {(software ? "no multisampling (software renderer)" : "4x multisampling")}");
+        if (software) return true;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        OpenWindow(width, height, tell: false);
+        return Raylib.IsWindowReady();
+    }
+
     /// <summary>
     /// Opens the window. The graphics library saves a picture of its own (screenshot000.png) into the folder that is
     /// current when the window opens, whenever F12 is pressed; the game's F12 already saves one into the data folder.
     /// So the window opens while a scratch folder is current, and that folder is gone before the first frame, which
     /// leaves the library's copy nowhere to go.
     /// </summary>
-    private void OpenWindow(int width, int height)
+    private void OpenWindow(int width, int height, bool tell = true)
     {
         string? scratch = null, before = null;
         try
@@ -164,7 +185,7 @@ public sealed class GameWindow
                 }
             }
         }
-        if (width != _options.width || height != _options.height) Told(width, height);
+        if (tell && (width != _options.width || height != _options.height)) Told(width, height);
     }
 
     /// <summary>A screen made of several monitors is larger than the one the window opened on: fit that one too.</summary>
