@@ -57,6 +57,8 @@ public static class Keys
     public static readonly StoreKey TodayTicketCollected = Int("TodayTicketCollected");
     /// <summary>The full local date (yyyy-MM-dd) beside "chstartDay", so the daily ticket survives the turn of the year.</summary>
     public static readonly StoreKey chstartDate = new("chstartDate", KeyType.String, "");
+    /// <summary>The prize-wheel slot won and not claimed yet (absent: none), so closing the game loses no paid spin.</summary>
+    public static readonly StoreKey WheelPrize = new("WheelPrize", KeyType.Int, -1);
     public static readonly StoreKey RateUs = Int("RateUs");
     public static readonly StoreKey GoogleLogin = Int("GoogleLogin");
     public static readonly StoreKey FailFive_Achive = Int("FailFive_Achive");
@@ -105,7 +107,7 @@ public static class Keys
     public static readonly IReadOnlyList<StoreKey> Fixed = new[]
     {
         Lauched, Lifes, Gems, Tickets, Music, Sound, RestLifeTimer, DateOfExit, OpenLevel, CurrentUnlockedLevel,
-        OpenLevelTest, tutorialon, OnLoadData, chstartDay, chstartDate, TodayTicketCollected, RateUs, GoogleLogin,
+        OpenLevelTest, tutorialon, OnLoadData, chstartDay, chstartDate, TodayTicketCollected, WheelPrize, RateUs, GoogleLogin,
         FailFive_Achive, FiveBoosters, OnfirstLogin, GemGiftDay,
     };
 

@@ -32,9 +32,18 @@ public sealed class WheelPanel : Behaviour
         wheel.buyMore += () => LevelManager.THIS?.ShowGlobal(Panels.BuyTicketsPopup, true);
     }
 
+    private SettingsStore store => scene.services.store;
+
     protected override void OnEnable()
     {
-        if (!rewardWaiting) Say(Invitation);
+        // A prize won before the game was closed is still there to claim.
+        if (!rewardWaiting && Keys.WheelPrize.ReadInt(store) is var kept and >= 0 && rewards != null)
+        {
+            rewards.CollectReward(kept);
+            rewardWaiting = true;
+            Say("You won " + Describe(kept) + "!");
+        }
+        else if (!rewardWaiting) Say(Invitation);
         Refresh();
     }
 
@@ -42,6 +51,8 @@ public sealed class WheelPanel : Behaviour
     {
         rewards?.CollectReward(slot);
         rewardWaiting = true;
+        store.SetInt(Keys.WheelPrize, slot);
+        store.Save();
         Say("You won " + Describe(slot) + "!");
         SoundBase.Current?.PlaySound(SoundBase.star, 2);
         Refresh();
@@ -53,7 +64,10 @@ public sealed class WheelPanel : Behaviour
         SoundBase.Current?.PlaySound(SoundBase.click);
         if (!rewardWaiting || rewards == null) return;
         rewardWaiting = false;
+        // Taken off the record in the same flush that pays it.
+        store.DeleteKey(Keys.WheelPrize);
         rewards.OnClaimBtn();
+        store.Save();
         Say("Collected: " + Describe(rewards.rewardValue));
         Refresh();
     }

@@ -132,6 +132,36 @@ public class PrizeWheelPanelTests
     }
 
     [Fact]
+    public void A_prize_won_before_the_game_closed_waits_for_its_claim_after_a_restart_and_pays_once()
+    {
+        var g = Game.Start(gems: 20, tickets: 2);
+        g.OpenWheel();
+        g.Press("PrizeWheel/Spin");
+        Assert.True(g.host.RunUntil(() => g.Panel(Panels.PrizeWheel).Find("Claim")!.activeSelf, 10f));
+        int slot = g.wheel.targetSlot;
+        Assert.Equal(slot, g.store.GetInt("WheelPrize", -1));
+        Assert.False(g.store.hasUnsavedChanges);
+
+        // The same profile in a new game, as after closing the window.
+        var again = new Game { store = g.store, host = new HeadlessHost(9, Today, new Services { store = g.store }) };
+        GameScene.Build(again.host.scene);
+        again.host.RunSeconds(1f);
+        again.OpenWheel();
+        Assert.True(again.Panel(Panels.PrizeWheel).Find("Claim")!.activeSelf);
+        Assert.False(again.Panel(Panels.PrizeWheel).Find("Spin")!.activeSelf);
+        Assert.Equal(WheelSprites.Slot(slot), again.Panel(Panels.PrizeWheel).Find("Claim/Icon")!.GetComponent<Image>()!.sprite);
+
+        var (boost, count) = Example_3Rewards.Reward(slot)!.Value;
+        string key = boost?.ToString() ?? "Gems";
+        int before = again.store.GetInt(key);
+        again.Press("PrizeWheel/Claim");
+        Assert.Equal(before + count, again.store.GetInt(key));
+        Assert.False(again.store.HasKey("WheelPrize"));
+        Assert.False(again.store.hasUnsavedChanges);
+        Assert.Equal(1, again.store.GetInt("Tickets"));
+    }
+
+    [Fact]
     public void A_game_left_running_past_midnight_gives_the_ticket_when_the_map_is_shown()
     {
         var g = Game.Start(tickets: 2, lastTicketDate: "2026-04-10");
