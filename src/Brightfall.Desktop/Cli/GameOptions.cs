@@ -81,6 +81,14 @@ public sealed class GameOptions
         CustomParser = ParseCollector,
     };
 
+    public Option<string?> remoteSettings { get; } = new("--remote-settings")
+    {
+        Description = "Fetch the remote ad settings from this http or https address, or read them from this JSON file, at "
+            + "start (default: the \"RemoteSettings\" setting, else none: the last good values, else the defaults)",
+        HelpName = "URL|PATH",
+        CustomParser = ParseRemoteSettings,
+    };
+
     public GameOptions()
     {
         levels.Validators.Add(result =>
@@ -108,6 +116,15 @@ public sealed class GameOptions
         return null;
     }
 
+    private static string? ParseRemoteSettings(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.Trim() : "";
+        if (text.Length > 0 && Brightfall.Online.RemoteConfig.IsSource(text))
+            return Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile ? text : Path.GetFullPath(uri?.LocalPath ?? text);
+        result.AddError($"--remote-settings expects an http or https address or a file path, not \"{text}\"");
+        return null;
+    }
+
     public void AddTo(Command root)
     {
         root.Options.Add(levels);
@@ -118,6 +135,7 @@ public sealed class GameOptions
         root.Options.Add(mute);
         root.Options.Add(offline);
         root.Options.Add(collector);
+        root.Options.Add(remoteSettings);
     }
 
     /// <summary>The levels folder to use: the one given, or the shipped one.</summary>

@@ -107,6 +107,7 @@ public sealed class PlayCommand
         mute = parse.GetValue(options.mute),
         offline = parse.GetValue(options.offline),
         collector = parse.GetValue(options.collector),
+        remoteSettings = parse.GetValue(options.remoteSettings),
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),

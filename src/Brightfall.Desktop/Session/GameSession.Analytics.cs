@@ -9,6 +9,9 @@ public sealed partial class GameSession
     /// <summary>The stored collector address, used when --collector is not given.</summary>
     public const string CollectorKey = "AnalyticsCollector";
 
+    /// <summary>The stored remote settings address or file, used when --remote-settings is not given.</summary>
+    public const string RemoteSettingsKey = "RemoteSettings";
+
     private AnalyticsUploader? _uploader;
 
     /// <summary>The analytics of this session, recording into the data folder's outbox.</summary>
@@ -17,7 +20,15 @@ public sealed partial class GameSession
     private void StartAnalytics(Services services, SessionOptions options)
     {
         analytics = new GameAnalytics();
-        analytics.Start(dataFolder, store.GetInt(Keys.CurrentUnlockedLevel));
+        var source = options.remoteSettings ?? store.GetString(RemoteSettingsKey);
+        if (!RemoteConfig.IsSource(source))
+        {
+            Log.Warn($"the stored {RemoteSettingsKey} \"{source}\" is not an http or https address or a file; it is not used");
+            source = "";
+        }
+        var remote = new RemoteConfig(source, dataFolder, offline: options.offline);
+        analytics.Start(dataFolder, store.GetInt(Keys.CurrentUnlockedLevel), remote: remote,
+            adSettings: services.GetOrAdd(() => new RemoteAdSettings()));
         services.Set<IAnalytics>(new Analytics(analytics));
         var stored = store.GetString(CollectorKey);
         var collector = options.collector ?? AnalyticsUploader.ParseAddress(stored);

@@ -20,6 +20,8 @@ public sealed record SessionOptions
     public bool offline { get; init; }
     /// <summary>The analytics collector (--collector); null: the stored setting, else none.</summary>
     public Uri? collector { get; init; }
+    /// <summary>Where the remote settings come from (--remote-settings): an http(s) address or a file; null: the stored setting.</summary>
+    public string? remoteSettings { get; init; }
     public string? stateFile { get; init; }
     public string? frameStats { get; init; }
     public bool autoplay { get; init; }

@@ -23,6 +23,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     private bool dragBlocked;
     public bool canTimerRun = true;
     public AD_TYPE adType = AD_TYPE.NONE;
+    /// <summary>Wins and failures since the last interstitial that was due; they live as long as the scene.</summary>
+    public int winAdsIncrement, failAdsIncrement;
     public bool isMenuPlay;
     /// <summary>Hides the social buttons ("FaceBook", "Share"): there is no social network to reach.</summary>
     public bool FacebookDisable = true;
@@ -103,7 +105,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                     ClearOpenLevelTest();
                     return;
                 }
-                (scene.services.Get<IAdSteps>() ?? new NoAdSteps()).InterstitialStep(this);
+                (scene.services.Get<IAdSteps>() ?? Monetization.For(scene)).InterstitialStep(this);
                 EnableMap(true);
                 break;
             case GameState.PrepareGame:
@@ -236,7 +238,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
         if (enable) GameField?.SetActive(false);
         if (GameField != null)
             foreach (var child in GameField.children.ToArray()) GameObject.Destroy(child);
-        (scene.services.Get<IAdSteps>() ?? new NoAdSteps()).CheckFreeVideoButton();
+        (scene.services.Get<IAdSteps>() ?? Monetization.For(scene)).CheckFreeVideoButton();
     }
 
     protected internal override void Update()

@@ -60,7 +60,7 @@ public sealed partial class InitScript : Behaviour
     private IProfileUpload upload => scene.services.GetOrAdd<IProfileUpload>(() => new NoProfileUpload());
     private INotifications notifications => scene.services.GetOrAdd<INotifications>(() => new NoNotifications());
     private IDevice device => scene.services.GetOrAdd<IDevice>(() => new LocalDevice());
-    private IRewardedVideo video => scene.services.GetOrAdd<IRewardedVideo>(() => new NoRewardedVideo());
+    private IRewardedVideo video => (scene.services.Get<IRewardedVideo>() ?? Monetization.For(scene));
 
     protected override void Awake()
     {

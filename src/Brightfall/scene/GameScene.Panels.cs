@@ -19,7 +19,7 @@ public static partial class GameScene
         services.GetOrAdd<Brightfall.Online.IAnalytics>(() => new Brightfall.Online.NoAnalytics());
         services.GetOrAdd<Brightfall.Online.ISocialController>(() => new Brightfall.Online.NoSocialController());
         services.GetOrAdd<Brightfall.Online.IRateUs>(() => new Brightfall.Online.NoRateUs());
-        services.GetOrAdd<Brightfall.Online.IAdSteps>(() => new Brightfall.Online.NoAdSteps());
+        Brightfall.Online.Monetization.For(scene);
         services.GetOrAdd<IAppActions>(() => new NoAppActions());
 
         var camera = new GameObject("Main Camera", scene).AddComponent<UpdateCamera>();

@@ -24,8 +24,16 @@ public sealed class GameAnalytics
     /// <summary>Told whenever something was recorded (the uploader, when there is a collector).</summary>
     public Action? recorded { get; set; }
 
-    /// <summary>Runs the check against <paramref name="dataFolder"/>, then sets "Current_Level" to the unlocked level.</summary>
-    public void Start(string dataFolder, int currentUnlockedLevel, Func<DateTime>? now = null)
+    /// <summary>The remote settings' fetch and activation, once started; it never fails.</summary>
+    public Task remoteFetch { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Runs the check against <paramref name="dataFolder"/>, starts the remote settings' fetch (when given), whose values
+    /// are copied into <paramref name="adSettings"/> once it completes, well or not, and sets "Current_Level" to the
+    /// unlocked level.
+    /// </summary>
+    public void Start(string dataFolder, int currentUnlockedLevel, Func<DateTime>? now = null,
+        RemoteConfig? remote = null, RemoteAdSettings? adSettings = null)
     {
         try
         {
@@ -35,6 +43,8 @@ public sealed class GameAnalytics
         {
             Log.Error($"analytics could not start: {e.Message}; the game goes on without recording events");
         }
+        if (remote != null && adSettings != null)
+            remoteFetch = Task.Run(async () => adSettings.Apply((await remote.FetchAsync().ConfigureAwait(false)).values));
         // Sent whether or not the check succeeded; without an outbox there is nowhere to keep it.
         Property(currentUnlockedLevel.ToString(CultureInfo.InvariantCulture));
         if (app != null) isChecked = true;

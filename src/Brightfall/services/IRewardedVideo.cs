@@ -9,9 +9,3 @@ public interface IRewardedVideo
     /// <summary>Whether a video could be shown now; the free-video buttons are usable only then.</summary>
     bool isVideoAdReady => false;
 }
-
-/// <summary>No advert network: no video is ever asked for.</summary>
-public sealed class NoRewardedVideo : IRewardedVideo
-{
-    public string typereward => "";
-}

@@ -53,10 +53,3 @@ public sealed class NoRateUs : IRateUs
 {
     public void OpenratePannel() { }
 }
-
-/// <summary>No adverts are shown on the desktop; the waiting trigger is still consumed so it never piles up.</summary>
-public sealed class NoAdSteps : IAdSteps
-{
-    public void InterstitialStep(Brightfall.Play.LevelManager levelManager) => levelManager.adType = Brightfall.Board.AD_TYPE.NONE;
-    public void CheckFreeVideoButton() { }
-}

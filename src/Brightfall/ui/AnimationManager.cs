@@ -44,7 +44,7 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     private static InitScript? player => InitScript.Instance;
     private SettingsStore store => scene.services.store;
     private IAnalytics analytics => scene.services.Get<IAnalytics>() ?? new NoAnalytics();
-    private IRewardedVideo video => scene.services.Get<IRewardedVideo>() ?? new NoRewardedVideo();
+    private IRewardedVideo video => scene.services.Get<IRewardedVideo>() ?? Monetization.For(scene);
     private IAppActions app => scene.services.GetOrAdd<IAppActions>(() => new NoAppActions());
     private Animator? animator => GetComponent<Animator>();
 

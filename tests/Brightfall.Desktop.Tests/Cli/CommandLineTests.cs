@@ -61,6 +61,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--levels", "/no/such/folder")]
     [InlineData("--collector", "ftp://example.org/events")]
     [InlineData("--collector", "events")]
+    [InlineData("--remote-settings", "ftp://example.org/ads.json")]
+    [InlineData("--remote-settings", "")]
     public void Bad_options_are_refused(string option, string value)
     {
         var (code, _, error) = Run(option, value);
@@ -108,7 +110,8 @@ public sealed class CommandLineTests : IDisposable
         options.AddTo(root);
         var play = PlayCommand.AddTo(root, options);
         var parse = root.Parse(["--level", "3", "--size", "600x1000", "--seed", "7", "--mute", "--offline", "--data-dir", _dir,
-            "--levels", _dir, "--state-file", "s.jsonl", "--frame-stats", "f.txt", "--autoplay", "--collector", "https://127.0.0.1:9/e"]);
+            "--levels", _dir, "--state-file", "s.jsonl", "--frame-stats", "f.txt", "--autoplay", "--collector", "https://127.0.0.1:9/e",
+            "--remote-settings", "ads.json"]);
         Assert.Empty(parse.Errors);
         var session = play.Read(parse);
         Assert.Equal(3, session.level);
@@ -120,6 +123,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Path.GetFullPath("s.jsonl"), session.stateFile);
         Assert.Equal(Path.GetFullPath("f.txt"), session.frameStats);
         Assert.Equal(new Uri("https://127.0.0.1:9/e"), session.collector);
+        Assert.Equal(Path.GetFullPath("ads.json"), session.remoteSettings);
+        Assert.Equal("http://127.0.0.1:9/ads", play.Read(root.Parse(["--remote-settings", "http://127.0.0.1:9/ads"])).remoteSettings);
 
         var none = play.Read(root.Parse([]));
         Assert.Null(none.level);
@@ -128,6 +133,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(none.mute || none.offline || none.autoplay);
         Assert.Null(none.stateFile);
         Assert.Null(none.collector);
+        Assert.Null(none.remoteSettings);
         Assert.Equal(Brightfall.Platform.AssetLookup.FindShippedLevels(), none.levelsFolder);
     }
 
