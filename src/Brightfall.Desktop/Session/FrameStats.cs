@@ -10,22 +10,25 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// Frame timing for --frame-stats: one line per frame (CPU time of the game and of building the drawing, time to hand
-/// the drawing to the GPU, bytes allocated on the game's thread, gen-2 collections so far, the status), and at exit a
-/// summary over the frames of levels being played: p50, p99 and longest frame, allocations per frame, gen-2
-/// collections, time from process start to the first frame shown, and peak resident memory.
+/// the drawing to the GPU, their sum the work time, the time from the frame's start to the end of the buffer swap,
+/// the interval from the previous swap's end to this one's, bytes allocated on the game's thread, gen-2 collections
+/// so far, the status), and at exit a summary over the frames of levels being played: p50, p99 and longest of the work
+/// time, the time to the swap's end and the interval, allocations per frame, gen-2 collections, time from process
+/// start to the first frame shown, and peak resident memory. A software GL renderer draws during the swap, so only
+/// the last two timings hold the drawing itself; the interval is what the player sees.
 /// Writing a line allocates nothing, so the figures are the game's own.
 /// </summary>
 public sealed class FrameStats : IFrameProbe, IDisposable
 {
-    public const string Header = "frame cpu_ms submit_ms work_ms alloc_bytes gen2 status";
+    public const string Header = "frame cpu_ms submit_ms work_ms swap_ms interval_ms alloc_bytes gen2 status";
 
     private StreamWriter? _out;
     private readonly string? _path;
     private readonly char[] _line = new char[160];
     private readonly Func<GameState?> _status;
-    private long _t0, _t1, _t2, _alloc0;
+    private long _t0, _t1, _t2, _alloc0, _lastShown;
     private long _frames;
-    private double[] _work = new double[4096];
+    private double[] _work = new double[4096], _swap = new double[4096], _interval = new double[4096];
     private long[] _allocs = new long[4096];
     private int _levelFrames;
     private int _gen2AtFirstLevelFrame = -1, _gen2AtLastLevelFrame;
@@ -60,6 +63,7 @@ public sealed class FrameStats : IFrameProbe, IDisposable
 
     public void DrawingSubmitted() => _t2 = Stopwatch.GetTimestamp();
 
+    /// <summary>Called as soon as the buffer swap has returned, before the wait for the next frame.</summary>
     public void FrameShown(GameWindow window) => FrameShown();
 
     public void FrameShown()
@@ -68,7 +72,10 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         long alloc = GC.GetAllocatedBytesForCurrentThread() - _alloc0;
         if (_t1 < _t0) _t1 = now;
         if (_t2 < _t1) _t2 = _t1;
-        double cpu = Ms(_t1 - _t0), submit = Ms(_t2 - _t1), work = cpu + submit;
+        double cpu = Ms(_t1 - _t0), submit = Ms(_t2 - _t1), work = cpu + submit, swap = Ms(now - _t0);
+        // The first frame has no swap before it: its interval is its own time to the swap.
+        double interval = _lastShown == 0 ? swap : Ms(now - _lastShown);
+        _lastShown = now;
         int gen2 = GC.CollectionCount(2);
         _frames++;
         if (_firstFrameMs < 0)
@@ -83,18 +90,22 @@ public sealed class FrameStats : IFrameProbe, IDisposable
             if (_levelFrames == _work.Length)
             {
                 Array.Resize(ref _work, _work.Length * 2);
+                Array.Resize(ref _swap, _swap.Length * 2);
+                Array.Resize(ref _interval, _interval.Length * 2);
                 Array.Resize(ref _allocs, _allocs.Length * 2);
             }
             if (_gen2AtFirstLevelFrame < 0) _gen2AtFirstLevelFrame = gen2;
             _gen2AtLastLevelFrame = gen2;
             _work[_levelFrames] = work;
+            _swap[_levelFrames] = swap;
+            _interval[_levelFrames] = interval;
             _allocs[_levelFrames] = alloc;
             _levelFrames++;
         }
         if (_out == null) return;
         try
         {
-            WriteLine(cpu, submit, work, alloc, gen2, status);
+            WriteLine(cpu, submit, work, swap, interval, alloc, gen2, status);
         }
         catch (IOException e)
         {
@@ -113,7 +124,7 @@ public sealed class FrameStats : IFrameProbe, IDisposable
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private void WriteLine(double cpu, double submit, double work, long alloc, int gen2, GameState? status)
+    private void WriteLine(double cpu, double submit, double work, double swap, double interval, long alloc, int gen2, GameState? status)
     {
         var span = _line.AsSpan();
         int n = 0;
@@ -121,6 +132,8 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         n += PutMs(span[n..], cpu);
         n += PutMs(span[n..], submit);
         n += PutMs(span[n..], work);
+        n += PutMs(span[n..], swap);
+        n += PutMs(span[n..], interval);
         n += Put(span[n..], alloc);
         n += Put(span[n..], gen2);
         var name = StatusName(status);
@@ -151,16 +164,17 @@ public sealed class FrameStats : IFrameProbe, IDisposable
     /// <summary>The figures over the level frames so far.</summary>
     public Summary Summarise()
     {
-        var work = _work.AsSpan(0, _levelFrames).ToArray();
-        Array.Sort(work);
+        var work = Spread.Of(_work.AsSpan(0, _levelFrames));
+        var swap = Spread.Of(_swap.AsSpan(0, _levelFrames));
+        var interval = Spread.Of(_interval.AsSpan(0, _levelFrames));
         long totalAlloc = 0;
         for (int i = 0; i < _levelFrames; i++) totalAlloc += _allocs[i];
         return new Summary(
             frames: _frames,
             levelFrames: _levelFrames,
-            p50: Percentile(work, 0.50),
-            p99: Percentile(work, 0.99),
-            max: work.Length > 0 ? work[^1] : 0,
+            work: work,
+            swap: swap,
+            interval: interval,
             allocPerFrame: _levelFrames > 0 ? totalAlloc / (double)_levelFrames : 0,
             gen2: _gen2AtFirstLevelFrame < 0 ? 0 : _gen2AtLastLevelFrame - _gen2AtFirstLevelFrame,
             firstFrameMs: _firstFrameMs,
@@ -192,11 +206,25 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    public readonly record struct Summary(long frames, int levelFrames, double p50, double p99, double max, double allocPerFrame,
+    /// <summary>The median, 99th percentile and longest of one timing, in ms.</summary>
+    public readonly record struct Spread(double p50, double p99, double max)
+    {
+        public static Spread Of(ReadOnlySpan<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return new Spread(Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted.Length > 0 ? sorted[^1] : 0);
+        }
+
+        public string Format(string name) => string.Create(CultureInfo.InvariantCulture,
+            $"{name}_p50_ms={p50:0.00} {name}_p99_ms={p99:0.00} {name}_max_ms={max:0.00}");
+    }
+
+    public readonly record struct Summary(long frames, int levelFrames, Spread work, Spread swap, Spread interval, double allocPerFrame,
         int gen2, double firstFrameMs, double peakRssMb)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"summary frames={frames} level_frames={levelFrames} p50_ms={p50:0.00} p99_ms={p99:0.00} max_ms={max:0.00} alloc_per_frame_bytes={allocPerFrame:0} gen2_in_level={gen2} first_frame_ms={firstFrameMs:0} peak_rss_mb={peakRssMb:0.0}");
+            $"summary frames={frames} level_frames={levelFrames} {work.Format("work")} {swap.Format("swap")} {interval.Format("interval")} alloc_per_frame_bytes={allocPerFrame:0} gen2_in_level={gen2} first_frame_ms={firstFrameMs:0} peak_rss_mb={peakRssMb:0.0}");
     }
 
     /// <summary>Writes the summary line (to the file and the log) and closes the file.</summary>

@@ -39,7 +39,7 @@ public sealed class WindowOptions
     public Func<string, bool>? firstPictures { get; set; }
 }
 
-/// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown.</summary>
+/// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown (the swap has returned).</summary>
 public interface IFrameProbe
 {
     void FrameStarted();
@@ -106,7 +106,8 @@ public sealed class GameWindow
         {
             FitMonitor();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-            Raylib.SetTargetFPS(_options.targetFps);
+            // The window keeps its own pace (see Pace), so that the swap's end can be timed apart from the wait.
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
             _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
@@ -419,11 +420,37 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             _frame++;
             probe?.FrameShown(this);
+            Pace();
             // F12 was read with this frame's input (quick taps included); the picture is of the frame just shown.
             if (_screenshotAsked) SaveScreenshot(null);
             _screenshotAsked = false;
             _options.afterFrame?.Invoke(this, _frame);
         }
+    }
+
+    private long _paceFrom;
+
+    /// <summary>
+    /// Waits out the rest of the frame's share of a second (as the graphics library would with a target rate): most
+    /// of it asleep, the last millisecond yielding, so a frame is not late by a whole sleep's slack.
+    /// </summary>
+    private void Pace()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_options.targetFps <= 0)
+        {
+            _paceFrom = now;
+            return;
+        }
+        long due = _paceFrom + System.Diagnostics.Stopwatch.Frequency / _options.targetFps;
+        if (_paceFrom != 0 && now < due)
+        {
+            double ms = (due - now) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            if (ms > 1.5) Thread.Sleep((int)(ms - 1));
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < due) Thread.Yield();
+            now = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        _paceFrom = now;
     }
 
     private void WatchFocus()

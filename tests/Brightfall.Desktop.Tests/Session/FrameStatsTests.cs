@@ -54,7 +54,11 @@ public sealed class FrameStatsTests : IDisposable
             Assert.True(summary.gen2 >= 1, "the collection during play is not counted");
             Assert.True(summary.firstFrameMs > 0);
             Assert.True(summary.peakRssMb > 10);
-            Assert.True(summary.p50 <= summary.p99 && summary.p99 <= summary.max);
+            foreach (var spread in new[] { summary.work, summary.swap, summary.interval })
+                Assert.True(spread.p50 <= spread.p99 && spread.p99 <= spread.max);
+            // The swap's end comes after the work, and a frame's interval holds its whole time to the swap.
+            Assert.True(summary.swap.max >= summary.work.max);
+            Assert.True(summary.interval.max >= summary.swap.max - 0.001);
         }
         GC.KeepAlive(kept);
 
@@ -64,16 +68,32 @@ public sealed class FrameStatsTests : IDisposable
         for (int i = 1; i <= 13; i++)
         {
             var cols = lines[i].Split(' ');
-            Assert.Equal(7, cols.Length);
+            Assert.Equal(9, cols.Length);
             Assert.Equal(i, int.Parse(cols[0], CultureInfo.InvariantCulture));
             double cpu = double.Parse(cols[1], CultureInfo.InvariantCulture), submit = double.Parse(cols[2], CultureInfo.InvariantCulture);
             // Each column is rounded on its own, so the work time may differ from the sum by a rounding step.
             Assert.InRange(double.Parse(cols[3], CultureInfo.InvariantCulture) - (cpu + submit), -0.002, 0.002);
-            Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[6]);
+            double work = double.Parse(cols[3], CultureInfo.InvariantCulture), swap = double.Parse(cols[4], CultureInfo.InvariantCulture);
+            Assert.True(swap >= work - 0.001 && double.Parse(cols[5], CultureInfo.InvariantCulture) >= swap - 0.001, lines[i]);
+            Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[8]);
         }
-        Assert.True(long.Parse(lines[1].Split(' ')[4], CultureInfo.InvariantCulture) >= 50_000);
+        Assert.True(long.Parse(lines[1].Split(' ')[6], CultureInfo.InvariantCulture) >= 50_000);
         Assert.StartsWith("summary frames=13 level_frames=10 ", lines[^1]);
-        Assert.Matches(@"p50_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ alloc_per_frame_bytes=\d+ gen2_in_level=\d+ first_frame_ms=\d+ peak_rss_mb=[\d.]+$", lines[^1]);
+        Assert.Matches(@"work_p50_ms=[\d.]+ work_p99_ms=[\d.]+ work_max_ms=[\d.]+ swap_p50_ms=[\d.]+ swap_p99_ms=[\d.]+ swap_max_ms=[\d.]+ interval_p50_ms=[\d.]+ interval_p99_ms=[\d.]+ interval_max_ms=[\d.]+ alloc_per_frame_bytes=\d+ gen2_in_level=\d+ first_frame_ms=\d+ peak_rss_mb=[\d.]+$", lines[^1]);
+    }
+
+    [Fact]
+    public void The_interval_runs_from_one_swap_to_the_next_and_counts_the_time_between_frames()
+    {
+        using var stats = new FrameStats(null, () => GameState.Playing);
+        for (int i = 0; i < 5; i++)
+        {
+            Frame(stats);
+            Thread.Sleep(20); // the wait for the next frame: no frame's work, but the player waits through it
+        }
+        var summary = stats.Summarise();
+        Assert.True(summary.work.p50 < 15, summary.ToString());
+        Assert.True(summary.interval.p50 >= 19, summary.ToString());
     }
 
     [Fact]
