@@ -228,7 +228,7 @@ public static class AutoplayCommand
     }
 
     /// <summary>Games done so far: a bar redrawn in place on a terminal, a line per tenth otherwise.</summary>
-    private sealed class ProgressBar(TextWriter error, bool terminal)
+    internal sealed class ProgressBar(TextWriter error, bool terminal)
     {
         private readonly object _gate = new();
         private readonly Stopwatch _watch = Stopwatch.StartNew();

@@ -18,6 +18,7 @@ public static class BrightfallCommand
         options.AddTo(root);
         root.Subcommands.Add(CheckLevelsCommand.Create(options));
         root.Subcommands.Add(AutoplayCommand.Create(options));
+        root.Subcommands.Add(BalanceReportCommand.Create(options));
         root.Subcommands.Add(SimulateCommand.Create(options.LevelsFolder));
         root.Subcommands.Add(SoundsCommand.Create());
         root.Subcommands.Add(IconsCommand.Create());

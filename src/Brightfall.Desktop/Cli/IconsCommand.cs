@@ -34,7 +34,7 @@ public static class IconsCommand
                     var folder = Path.Combine(dir, $"{size}x{size}", "apps");
                     OutputFile.MakeFolder(folder);
                     var path = Path.Combine(folder, IconName + ".png");
-                    WritePng(path, size, AppIcon.Rgba8(AppIcon.Paint(size)));
+                    WritePng(path, size, size, AppIcon.Rgba8(AppIcon.Paint(size)));
                     written.Add(path);
                 }
             }
@@ -49,14 +49,15 @@ public static class IconsCommand
         return command;
     }
 
-    private static unsafe void WritePng(string path, int size, byte[] rgba)
+    /// <summary>Writes RGBA pixels, row by row from the top, as a PNG file.</summary>
+    internal static unsafe void WritePng(string path, int width, int height, byte[] rgba)
     {
         // The image library's PNG writer needs no window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         bool ok;
         fixed (byte* data = rgba)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             ok = Raylib.ExportImage(image, path);
         }
         if (!ok) throw new IOException($"{path} could not be written");

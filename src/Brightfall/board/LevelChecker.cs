@@ -101,6 +101,28 @@ public static class LevelChecker
             expected = number + 1;
         }
         foreach (var file in numbered.Values) CheckFile(file, report);
+        CheckCampaign(folder, numbered, report);
+    }
+
+    // A folder with a campaign file must place every level in it in an episode and a band, and nothing else.
+    private static void CheckCampaign(string folder, SortedDictionary<int, string> numbered, LevelCheckReport report)
+    {
+        var path = Path.Combine(folder, CampaignFile.FileName);
+        CampaignFile? campaign;
+        try { campaign = CampaignFile.ReadFolder(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report.problems.Add(new LevelCheckProblem(path, 0, $"cannot be read: {e.Message}"));
+            return;
+        }
+        if (campaign == null) return;
+        foreach (var (line, message) in campaign.problems) report.problems.Add(new LevelCheckProblem(path, line, message));
+        foreach (var (number, file) in numbered)
+            if (campaign.Of(number) == null)
+                report.problems.Add(new LevelCheckProblem(file, 0, $"has no episode and band, expected a line for level {number} in {CampaignFile.FileName}"));
+        foreach (var entry in campaign.levels.Values)
+            if (!numbered.ContainsKey(entry.level))
+                report.problems.Add(new LevelCheckProblem(path, entry.line, $"level {entry.level} has no level text in the folder"));
     }
 
     private static bool IsLevelNumber(string name, out int number)
