@@ -7,7 +7,7 @@ public readonly record struct AtlasSprite(int x, int y, int width, int height, N
 
 /// <summary>
 /// The one texture every frame draws from: all pictures and the text face packed into a single premultiplied
-/// RGBA image. Built on the CPU; the window uploads it once.
+/// RGBA image. Built on the CPU; the window uploads it once and then lets the CPU copy go.
 /// </summary>
 public sealed class AtlasImage
 {
@@ -17,7 +17,7 @@ public sealed class AtlasImage
     {
         this.width = width;
         this.height = height;
-        this.rgba = rgba;
+        _rgba = rgba;
         _sprites = sprites;
         this.glyphs = glyphs;
         this.density = density;
@@ -25,8 +25,13 @@ public sealed class AtlasImage
 
     public int width { get; }
     public int height { get; }
-    /// <summary>Premultiplied RGBA, row-major from the top.</summary>
-    public byte[] rgba { get; }
+    private byte[]? _rgba;
+
+    /// <summary>Premultiplied RGBA, row-major from the top; gone once <see cref="ReleasePixels"/> has run.</summary>
+    public byte[] rgba => _rgba ?? throw new InvalidOperationException("the atlas's pixels were let go after the upload");
+
+    /// <summary>Lets the CPU copy of the pixels go (64 MB for a 4096² atlas): once uploaded, only the GPU's copy is drawn from.</summary>
+    public void ReleasePixels() => _rgba = null;
     public Glyphs? glyphs { get; }
     public ArtDensity density { get; }
     public IReadOnlyDictionary<string, AtlasSprite> sprites => _sprites;
@@ -60,12 +65,29 @@ public static class AtlasBuilder
     public const int Padding = 4;
     // Pictures sit two paddings apart: one picture's repeated edge never touches its neighbour's padding.
     private const int Gap = 2 * Padding;
+    /// <summary>
+    /// The largest atlas side. Every OpenGL 3.3 driver takes a 4096² texture, and one that size is already 64 MB on the
+    /// CPU and about 85 MB with mipmaps on the GPU; art that would need more is painted at a lower density instead.
+    /// </summary>
+    public const int MaxSize = 4096;
 
     /// <summary>
     /// Paints every picture (in parallel) and packs them with the glyphs into one image. <paramref name="only"/> keeps
     /// just the pictures it names (the loading screen's few); <paramref name="progress"/> hears the share painted so far.
     /// </summary>
     public static AtlasImage Build(ArtDensity density, Glyphs? glyphs, Func<string, bool>? only = null, Action<float>? progress = null)
+    {
+        while (true)
+        {
+            if (TryBuild(density, glyphs, only, progress, MaxSize) is { } atlas) return atlas;
+            var smaller = new ArtDensity(density.pixelsPerWorldUnit * 0.85f, density.pixelsPerCanvasUnit * 0.85f);
+            Log.Info($"art: does not fit a {MaxSize}² atlas at {density.pixelsPerWorldUnit:0.#} pixels per cell unit; painting at {smaller.pixelsPerWorldUnit:0.#}");
+            if (smaller.pixelsPerWorldUnit < 8f) throw new InvalidOperationException($"the art does not fit a {MaxSize}-pixel atlas");
+            density = smaller;
+        }
+    }
+
+    private static AtlasImage? TryBuild(ArtDensity density, Glyphs? glyphs, Func<string, bool>? only, Action<float>? progress, int maxSize)
     {
         var entries = ArtCatalog.Entries(density, glyphs);
         if (only != null) entries = entries.Where(e => only(e.name) || e.name == ArtCatalog.WhiteSprite).ToList();
@@ -90,7 +112,7 @@ public static class AtlasBuilder
         while ((placed = Pack(rects, size)) == null)
         {
             size *= 2;
-            if (size > 8192) throw new InvalidOperationException("the art does not fit an 8192-pixel atlas");
+            if (size > maxSize) return null;
         }
         int atlasH = size;
         // Trim unused rows at the bottom to keep the upload small.
@@ -104,6 +126,7 @@ public static class AtlasBuilder
             if (key >= 0)
             {
                 painted[key].CopyTo(rgba, size, x, y);
+                painted[key] = null!; // its float pixels are garbage now, and at the largest sizes they are tens of MB
                 var e = entries[key];
                 if (e.tiles) Extrude(rgba, size, atlasH, x, y, e.width, e.height);
                 sprites[e.name] = new AtlasSprite(x, y, e.width, e.height, e.border);

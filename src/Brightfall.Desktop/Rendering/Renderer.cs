@@ -71,6 +71,7 @@ public sealed partial class Renderer : IDisposable
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
+        atlas.ReleasePixels();
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);

@@ -303,6 +303,7 @@ public sealed class GameWindow
         {
             _renderer.Replace(atlas);
             _renderer.fallbackBackdrop = options.fallbackBackdrop;
+            ReleasePaintMemory();
         }
         _densityCheck = 0.5f;
     }
@@ -320,7 +321,7 @@ public sealed class GameWindow
 
     /// <summary>
     /// Gives back what a paint of the art leaves behind. A paint allocates about 80 MB of large arrays (float
-    /// pictures and the atlas bytes) that are garbage once the texture is uploaded; left to itself the collector kept
+    /// pictures and the atlas bytes, which the atlas lets go after its upload) that are garbage once the texture is uploaded; left to itself the collector kept
     /// them committed, and each repaint (a new board size) added about 17 MB to the process for good. One compacting
     /// collection, on the rare frame a new atlas comes in, returns them.
     /// </summary>
