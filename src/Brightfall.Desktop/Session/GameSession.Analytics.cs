@@ -17,8 +17,13 @@ public sealed partial class GameSession
     /// <summary>The analytics of this session, recording into the data folder's outbox.</summary>
     public GameAnalytics analytics { get; private set; } = null!;
 
+    private DesktopNotifications? _notifications;
+
     private void StartAnalytics(Services services, SessionOptions options)
     {
+        _notifications = new DesktopNotifications(services.Get<IDevice>()?.productName ?? "Brightfall");
+        services.Set<INotifications>(_notifications);
+
         analytics = new GameAnalytics();
         var source = options.remoteSettings ?? store.GetString(RemoteSettingsKey);
         if (!RemoteConfig.IsSource(source))

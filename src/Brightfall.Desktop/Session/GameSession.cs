@@ -423,6 +423,7 @@ public sealed partial class GameSession : IDisposable
         recorder?.Dispose();
         _uploader?.Dispose();
         _uploader = null;
+        _notifications?.Dispose();
         Log.Info("bye");
     }
 
