@@ -29,6 +29,8 @@ public static partial class GameScene
         {
             var lm = new GameObject("LevelManager", scene).AddComponent<LevelManager>();
             LevelManager.THIS = lm;
+            // The score is kept per thread, not per scene: a new game must not start from the last game's points.
+            LevelManager.Score = 0;
 
             var field = new GameObject("GameField", scene);
             field.transform.localScale = new Vector3(BoardScale, BoardScale, 1f);
