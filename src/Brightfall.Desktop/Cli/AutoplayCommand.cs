@@ -29,19 +29,8 @@ public static class AutoplayCommand
             DefaultValueFactory = _ => 20,
             CustomParser = Values.Int("--runs", 1, MaxGames, $"a number of games per level from 1 to {MaxGames}"),
         };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "The first seed",
-            HelpName = "S",
-            DefaultValueFactory = _ => 1,
-            CustomParser = Values.Int("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
-        };
-        var jobs = new Option<int?>("--jobs")
-        {
-            Description = "Games played at once, each on its own thread (default: one per processor)",
-            HelpName = "J",
-            CustomParser = Values.OptionalInt("--jobs", 1, MaxJobs, $"a number of threads from 1 to {MaxJobs}"),
-        };
+        var seed = SeedOption();
+        var jobs = JobsOption();
         var think = new Option<float>("--think")
         {
             Description = "Seconds the bot waits before each swap in a time-limited level",
@@ -271,4 +260,21 @@ public static class AutoplayCommand
             }
         }
     }
+
+    /// <summary>The first seed of a run of games (autoplay and the balance report).</summary>
+    internal static Option<int> SeedOption() => new("--seed")
+    {
+        Description = "The first seed",
+        HelpName = "S",
+        DefaultValueFactory = _ => 1,
+        CustomParser = Values.Int("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
+    };
+
+    /// <summary>How many games are played at once (autoplay and the balance report).</summary>
+    internal static Option<int?> JobsOption() => new("--jobs")
+    {
+        Description = "Games played at once, each on its own thread (default: one per processor)",
+        HelpName = "J",
+        CustomParser = Values.OptionalInt("--jobs", 1, MaxJobs, $"a number of threads from 1 to {MaxJobs}"),
+    };
 }

@@ -22,19 +22,8 @@ public static class BalanceReportCommand
             DefaultValueFactory = _ => 200,
             CustomParser = Values.Int("--runs", 1, 100_000, "a number of games per level from 1 to 100000"),
         };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "The first seed",
-            HelpName = "S",
-            DefaultValueFactory = _ => 1,
-            CustomParser = Values.Int("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
-        };
-        var jobs = new Option<int?>("--jobs")
-        {
-            Description = "Games played at once, each on its own thread (default: one per processor)",
-            HelpName = "J",
-            CustomParser = Values.OptionalInt("--jobs", 1, AutoplayCommand.MaxJobs, $"a number of threads from 1 to {AutoplayCommand.MaxJobs}"),
-        };
+        var seed = AutoplayCommand.SeedOption();
+        var jobs = AutoplayCommand.JobsOption();
         var outFile = new Option<FileInfo?>("--out")
         {
             Description = "The report to write (Markdown); the plot is written beside it with the extension .png",
