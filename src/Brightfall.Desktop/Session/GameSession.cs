@@ -233,7 +233,11 @@ public sealed partial class GameSession : IDisposable
             onShutdown = Shutdown,
             onResize = Resized,
             beforeFrame = window => { if (_closeAsked) window.Stop(); },
-            afterFrame = (window, _) => loader.AfterFrame(window),
+            afterFrame = (window, _) =>
+            {
+                frameStats?.EarlyFrameShown();
+                loader.AfterFrame(window);
+            },
             firstPictures = StartupLoader.LoadingPictures,
         };
         return new GameWindow(loadingScene, loading).Run();

@@ -80,6 +80,8 @@ public sealed class GameWindow
     public float frameTime { get; private set; }
     /// <summary>This frame's key presses and releases, quick taps included.</summary>
     public KeyEdges keys { get; } = new();
+    /// <summary>The draw calls the driver was given for the last frame shown (0 when they cannot be counted).</summary>
+    public int frameDrawCalls { get; private set; }
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
 
@@ -105,6 +107,7 @@ public sealed class GameWindow
         try
         {
             FitMonitor();
+            if (!DrawCalls.Install()) Log.Info("graphics: draw calls are not counted (the library's GL pointers are not reachable)");
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             // The window keeps its own pace (see Pace), so that the swap's end can be timed apart from the wait.
             Raylib.SetTargetFPS(0);
@@ -408,6 +411,7 @@ public sealed class GameWindow
             if (!replaying) FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
+            long drawsBefore = DrawCalls.count;
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
@@ -419,6 +423,7 @@ public sealed class GameWindow
                 probe.DrawingSubmitted();
             }
             Raylib.EndDrawing();
+            frameDrawCalls = (int)(DrawCalls.count - drawsBefore);
             _frame++;
             probe?.FrameShown(this);
             Pace();
