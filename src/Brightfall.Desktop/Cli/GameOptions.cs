@@ -89,6 +89,14 @@ public sealed class GameOptions
         CustomParser = ParseRemoteSettings,
     };
 
+    public Option<Uri?> serviceHost { get; } = new("--service-host")
+    {
+        Description = "The game's service host (an http or https address): the network counts as there while it answers "
+            + "(default: the \"ServiceHost\" setting, else the system's connection as NetworkManager sees it)",
+        HelpName = "URL",
+        CustomParser = ParseServiceHost,
+    };
+
     public GameOptions()
     {
         levels.Validators.Add(result =>
@@ -116,6 +124,14 @@ public sealed class GameOptions
         return null;
     }
 
+    private static Uri? ParseServiceHost(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Brightfall.Online.AnalyticsUploader.ParseAddress(text) is { } uri) return uri;
+        result.AddError($"--service-host expects an http or https address, such as https://play.example.org/, not \"{text}\"");
+        return null;
+    }
+
     private static string? ParseRemoteSettings(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.Trim() : "";
@@ -136,6 +152,7 @@ public sealed class GameOptions
         root.Options.Add(offline);
         root.Options.Add(collector);
         root.Options.Add(remoteSettings);
+        root.Options.Add(serviceHost);
     }
 
     /// <summary>The levels folder to use: the one given, or the shipped one.</summary>

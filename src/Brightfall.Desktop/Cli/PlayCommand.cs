@@ -109,6 +109,7 @@ public sealed class PlayCommand
         offline = parse.GetValue(options.offline),
         collector = parse.GetValue(options.collector),
         remoteSettings = parse.GetValue(options.remoteSettings),
+        serviceHost = parse.GetValue(options.serviceHost),
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),
