@@ -110,6 +110,8 @@ public sealed class PlayCommand
         collector = parse.GetValue(options.collector),
         remoteSettings = parse.GetValue(options.remoteSettings),
         serviceHost = parse.GetValue(options.serviceHost),
+        cloudDir = parse.GetValue(options.cloudDir)?.FullName,
+        player = parse.GetValue(options.player),
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),
