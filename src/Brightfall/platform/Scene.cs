@@ -21,6 +21,7 @@ public sealed class Scene
     private readonly List<IPosed> _posed = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<(GameObject go, double at)> _pendingDestroys = new();
+    private readonly List<Action> _afterFrame = new();
     private long _fixedStepCount;
 
     public Scene(Clock clock, GameRandom random, Services? services = null)
@@ -135,6 +136,7 @@ public sealed class Scene
             RunPendingDestroys();
             RunLatePass();
             input.EndFrame();
+            RunAfterFrame();
         }
         finally
         {
@@ -362,6 +364,17 @@ public sealed class Scene
     public void Pose()
     {
         for (int i = 0; i < _posed.Count; i++) _posed[i].Pose(_fixedStepCount);
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the frame now running is over (rebuilding the scene cannot happen inside one).</summary>
+    public void AfterFrame(Action action) => _afterFrame.Add(action);
+
+    private void RunAfterFrame()
+    {
+        if (_afterFrame.Count == 0) return;
+        var actions = _afterFrame.ToArray();
+        _afterFrame.Clear();
+        foreach (var action in actions) action();
     }
 
     /// <summary>Destroys every object; used when a host shuts the game down.</summary>
