@@ -411,6 +411,7 @@ public sealed class GameWindow
             if (!replaying) FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
+            _scene.Pose();
             long drawsBefore = DrawCalls.count;
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
