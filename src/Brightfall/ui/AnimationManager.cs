@@ -262,6 +262,8 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     protected internal override void Update()
     {
         if (!scene.input.backPressed || LevelManager.THIS == null || clock.frameCount == _shownFrame) return;
+        // A device popup over the panels takes the back key itself.
+        if (IsGlobalShown(Panels.NativeDialog)) return;
         // Escape closes the pause menu again, as its continue button does.
         if (panel == Panels.MenuPause && lm.GameStatus is GameState.Pause or GameState.Playing or GameState.WaitAfterClose)
         {
