@@ -245,7 +245,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     {
         if (scene.input.backPressed)
         {
-            BackKey();
+            // A device popup over the game takes the back key itself.
+            if (!IsGlobalShown(Panels.NativeDialog)) BackKey();
             return;
         }
         if (GameStatus == GameState.Playing) HandlePointer();
