@@ -89,6 +89,28 @@ public sealed class GameOptions
         CustomParser = ParseRemoteSettings,
     };
 
+    public Option<Uri?> serviceHost { get; } = new("--service-host")
+    {
+        Description = "The game's service host (an http or https address): the network counts as there while it answers "
+            + "(default: the \"ServiceHost\" setting, else the system's connection as NetworkManager sees it)",
+        HelpName = "URL",
+        CustomParser = ParseServiceHost,
+    };
+
+    public Option<DirectoryInfo?> cloudDir { get; } = new("--cloud-dir")
+    {
+        Description = "Folder of the cloud profile: the signed-in players' records, shared by every game that uses the "
+            + "same folder (default: the \"CloudFolder\" setting, else the cloud folder in the data folder)",
+        HelpName = "DIR",
+        CustomParser = Values.Folder("--cloud-dir"),
+    };
+
+    public Option<string?> player { get; } = new("--player")
+    {
+        Description = "The name of the local profile signing in to the cloud (default: your account name on this computer)",
+        HelpName = "NAME",
+    };
+
     public GameOptions()
     {
         levels.Validators.Add(result =>
@@ -116,6 +138,14 @@ public sealed class GameOptions
         return null;
     }
 
+    private static Uri? ParseServiceHost(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Brightfall.Online.AnalyticsUploader.ParseAddress(text) is { } uri) return uri;
+        result.AddError($"--service-host expects an http or https address, such as https://play.example.org/, not \"{text}\"");
+        return null;
+    }
+
     private static string? ParseRemoteSettings(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.Trim() : "";
@@ -136,6 +166,9 @@ public sealed class GameOptions
         root.Options.Add(offline);
         root.Options.Add(collector);
         root.Options.Add(remoteSettings);
+        root.Options.Add(serviceHost);
+        root.Options.Add(cloudDir);
+        root.Options.Add(player);
     }
 
     /// <summary>The levels folder to use: the one given, or the shipped one.</summary>
