@@ -89,6 +89,20 @@ public sealed class GameOptions
         CustomParser = ParseRemoteSettings,
     };
 
+    public Option<DirectoryInfo?> cloudDir { get; } = new("--cloud-dir")
+    {
+        Description = "Folder of the cloud profile: the signed-in players' records, shared by every game that uses the "
+            + "same folder (default: the \"CloudFolder\" setting, else the cloud folder in the data folder)",
+        HelpName = "DIR",
+        CustomParser = Values.Folder("--cloud-dir"),
+    };
+
+    public Option<string?> player { get; } = new("--player")
+    {
+        Description = "The name of the local profile signing in to the cloud (default: your account name on this computer)",
+        HelpName = "NAME",
+    };
+
     public GameOptions()
     {
         levels.Validators.Add(result =>
@@ -136,6 +150,8 @@ public sealed class GameOptions
         root.Options.Add(offline);
         root.Options.Add(collector);
         root.Options.Add(remoteSettings);
+        root.Options.Add(cloudDir);
+        root.Options.Add(player);
     }
 
     /// <summary>The levels folder to use: the one given, or the shipped one.</summary>

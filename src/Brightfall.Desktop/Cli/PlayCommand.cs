@@ -109,6 +109,8 @@ public sealed class PlayCommand
         offline = parse.GetValue(options.offline),
         collector = parse.GetValue(options.collector),
         remoteSettings = parse.GetValue(options.remoteSettings),
+        cloudDir = parse.GetValue(options.cloudDir)?.FullName,
+        player = parse.GetValue(options.player),
         stateFile = parse.GetValue(stateFile)?.FullName,
         frameStats = parse.GetValue(frameStats)?.FullName,
         autoplay = parse.GetValue(autoplay),

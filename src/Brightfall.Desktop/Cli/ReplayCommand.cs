@@ -34,10 +34,10 @@ public static class ReplayCommand
                 return BrightfallCommand.UsageError;
             }
             var path = given.FullName;
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
-                error.WriteLine($"brightfall replay: {path}: no such file");
-                return BrightfallCommand.Failure;
+                error.WriteLine($"brightfall replay: PATH expects a recorded session file; no file at {path}; see brightfall replay --help");
+                return BrightfallCommand.UsageError;
             }
             // A pipe or a device such as /dev/zero would never end the read.
             if (Brightfall.Board.LevelFile.KindOf(path) is { } kind && kind != "regular file")

@@ -92,6 +92,7 @@ public sealed partial class GameSession : IDisposable
         if (options.mute && audio == null) Log.Info("sound is off (--mute)");
 
         StartAnalytics(services, options);
+        StartCloud(services, options);
 
         _services = services;
         _clock = clock;
@@ -421,6 +422,9 @@ public sealed partial class GameSession : IDisposable
         if (!store.Save()) Log.Error("shut-down: the settings could not be saved");
         stateFile?.Dispose();
         recorder?.Dispose();
+        // Uploads still on their way get their time to finish.
+        if (_services.Get<Brightfall.Online.CloudClient>() is { } cloud && !cloud.WaitIdle(cloud.timeout))
+            Log.Warn("shut-down: a cloud profile upload did not finish");
         _uploader?.Dispose();
         _uploader = null;
         _notifications?.Dispose();

@@ -143,7 +143,7 @@ public static class SessionRecord
             {
                 // A session cut off mid-write (killed) ends at its last whole frame.
                 if (n == lines.Length - 1) break;
-                throw new FormatException($"line {n + 1}: not a recorded frame ({e.Message})");
+                throw new FormatException($"line {n + 1}: not a recorded frame ({Describe(e)})");
             }
         }
         return (header, frames);
@@ -173,9 +173,23 @@ public static class SessionRecord
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            throw new FormatException($"line 1: not a session record header ({e.Message})");
+            throw new FormatException($"line 1: not a session record header ({Describe(e)})");
         }
     }
+
+    // The reader's own words: the JSON library's messages name its types and byte offsets, not what is wrong.
+    private static string Describe(Exception e) => e switch
+    {
+        JsonException => "not JSON",
+        KeyNotFoundException => "an entry is missing",
+        InvalidOperationException => "an entry has the wrong type",
+        _ => e.Message,
+    };
+
+    private static NavigationKey NavigationKeyOf(JsonElement value) =>
+        Enum.TryParse<NavigationKey>(value.GetString(), ignoreCase: false, out var key) && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"unknown navigation key \"{value.GetString()}\"");
 
     private static SessionFrame ReadFrame(string line)
     {
@@ -198,7 +212,7 @@ public static class SessionRecord
         var pw = r.GetProperty("pw");
         var pc = r.GetProperty("pc");
         bool Flag(string name) => r.TryGetProperty(name, out var v) && v.GetBoolean();
-        var nav = r.TryGetProperty("nav", out var n) ? n.EnumerateArray().Select(x => Enum.Parse<NavigationKey>(x.GetString()!)).ToArray() : [];
+        var nav = r.TryGetProperty("nav", out var n) ? n.EnumerateArray().Select(NavigationKeyOf).ToArray() : [];
         var keys = r.TryGetProperty("keys", out var k) ? k.EnumerateArray().Select(x => x.GetString()!).ToArray() : [];
         var input = new InputFrame(
             new Vector3(pw[0].GetSingle(), pw[1].GetSingle(), pw[2].GetSingle()),

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<(GameObject go, double at)> _pendingDestroys = new();
+    private readonly List<Action> _afterFrame = new();
     private long _fixedStepCount;
 
     public Scene(Clock clock, GameRandom random, Services? services = null)
@@ -115,6 +116,7 @@ public sealed class Scene
                 if (b.isEnabledNow && b.started && b.wantsLateUpdate) b.LateUpdate();
             }
             input.EndFrame();
+            RunAfterFrame();
         }
         finally
         {
@@ -279,6 +281,17 @@ public sealed class Scene
         {
             Current = previous ?? this;
         }
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the frame now running is over (rebuilding the scene cannot happen inside one).</summary>
+    public void AfterFrame(Action action) => _afterFrame.Add(action);
+
+    private void RunAfterFrame()
+    {
+        if (_afterFrame.Count == 0) return;
+        var actions = _afterFrame.ToArray();
+        _afterFrame.Clear();
+        foreach (var action in actions) action();
     }
 
     /// <summary>Destroys every object; used when a host shuts the game down.</summary>

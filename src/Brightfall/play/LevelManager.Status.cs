@@ -81,7 +81,7 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     }
 
     private IAnalytics analytics => scene.services.Get<IAnalytics>() ?? new NoAnalytics();
-    private ISocialController social => scene.services.Get<ISocialController>() ?? new NoSocialController();
+    private ISocialController? social => scene.services.Get<ISocialController>() ?? SocialController.Instance;
 
     private void EnterStatus(GameState value)
     {
@@ -124,8 +124,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                 analytics.LevelEndFail(OpenLevelText());
                 if (!goAdOnce)
                 {
-                    social.SendUserLevelData(currentLevel, 0, StoredStars(currentLevel));
-                    social.SetBoosterdatatoServer();
+                    social?.SendUserLevelData(currentLevel, 0, StoredStars(currentLevel));
+                    social?.SetBoosterdatatoServer();
                     goAdOnce = true;
                 }
                 break;
@@ -143,8 +143,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
                 analytics.changeScreen("Level Completed");
                 analytics.LevelEnd(OpenLevelText(), StoredBestScore(OpenLevelNumber()));
                 (scene.services.Get<IRateUs>() ?? new NoRateUs()).OpenratePannel();
-                social.SendUserLevelData(currentLevel, Score, StoredStars(currentLevel));
-                social.SetBoosterdatatoServer();
+                social?.SendUserLevelData(currentLevel, Score, StoredStars(currentLevel));
+                social?.SetBoosterdatatoServer();
                 break;
             case GameState.WaitForPopup:
                 InitLevel();
@@ -245,7 +245,8 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     {
         if (scene.input.backPressed)
         {
-            BackKey();
+            // A device popup over the game takes the back key itself.
+            if (!IsGlobalShown(Panels.NativeDialog)) BackKey();
             return;
         }
         if (GameStatus == GameState.Playing) HandlePointer();

@@ -109,7 +109,7 @@ public sealed partial class InitScript
     {
         store.SetInt(Keys.Lifes, Lifes);
         store.Save();
-        upload.SendUserBoostData(Keys.LifesUpload, Lifes.ToString(CultureInfo.InvariantCulture));
+        upload?.SendUserBoostData(Keys.LifesUpload, Lifes.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- The countdown ----

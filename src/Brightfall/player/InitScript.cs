@@ -57,7 +57,7 @@ public sealed partial class InitScript : Behaviour
     public static string? profilePic { get => _profilePic; set => _profilePic = value; }
 
     private SettingsStore store => scene.services.store;
-    private IProfileUpload upload => scene.services.GetOrAdd<IProfileUpload>(() => new NoProfileUpload());
+    private IProfileUpload? upload => scene.services.Get<IProfileUpload>() ?? SocialController.Instance;
     private INotifications notifications => scene.services.GetOrAdd<INotifications>(() => new NoNotifications());
     private IDevice device => scene.services.GetOrAdd<IDevice>(() => new LocalDevice());
     private IRewardedVideo video => (scene.services.Get<IRewardedVideo>() ?? Monetization.For(scene));
@@ -203,7 +203,7 @@ public sealed partial class InitScript : Behaviour
     {
         store.SetInt(key, value);
         store.Save();
-        upload.SendUserBoostData(uploadKey, value.ToString(CultureInfo.InvariantCulture));
+        upload?.SendUserBoostData(uploadKey, value.ToString(CultureInfo.InvariantCulture));
     }
 
     // ---- Rewarded video ----

@@ -17,7 +17,6 @@ public static partial class GameScene
         // Local stand-ins for the reporting and advert services, unless the host brought real ones.
         var services = scene.services;
         services.GetOrAdd<Brightfall.Online.IAnalytics>(() => new Brightfall.Online.NoAnalytics());
-        services.GetOrAdd<Brightfall.Online.ISocialController>(() => new Brightfall.Online.NoSocialController());
         services.GetOrAdd<Brightfall.Online.IRateUs>(() => new Brightfall.Online.NoRateUs());
         Brightfall.Online.Monetization.For(scene);
         services.GetOrAdd<IAppActions>(() => new NoAppActions());

@@ -82,6 +82,7 @@ public static partial class GameScene
             // The player's state comes last: it reads the store and hides the global canvas's popups it finds.
             new GameObject("InitScript", scene).AddComponent<Brightfall.Player.InitScript>();
             new GameObject("DailyMission", scene).AddComponent<Brightfall.Player.DailyMissionScript>();
+            BuildCloud(scene);
             BuildMapScreen(scene, lm);
             return lm;
         }

@@ -2,7 +2,7 @@ namespace Brightfall.Online;
 
 /// <summary>
 /// The cloud profile's upload hooks: every economy change hands over the changed field ("Gems_", "Boost_4" ...)
-/// and its new value as decimal text. There is no cloud profile on the desktop, so the local hook keeps nothing.
+/// and its new value as decimal text; the cloud profile sends it once the player has signed in.
 /// </summary>
 public interface IProfileUpload
 {
@@ -10,10 +10,4 @@ public interface IProfileUpload
     void SendUserBoostData(string key, string value);
     /// <summary>An entry of the profile's additional data.</summary>
     void SendUserOtherData(string key, string value);
-}
-
-public sealed class NoProfileUpload : IProfileUpload
-{
-    public void SendUserBoostData(string key, string value) { }
-    public void SendUserOtherData(string key, string value) { }
 }

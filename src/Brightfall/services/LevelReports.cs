@@ -43,12 +43,6 @@ public sealed class NoAnalytics : IAnalytics
     public void LevelEndFail(string level) { }
 }
 
-public sealed class NoSocialController : ISocialController
-{
-    public void SendUserLevelData(int level, int score, int stars) { }
-    public void SetBoosterdatatoServer() { }
-}
-
 public sealed class NoRateUs : IRateUs
 {
     public void OpenratePannel() { }

@@ -262,6 +262,8 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
     protected internal override void Update()
     {
         if (!scene.input.backPressed || LevelManager.THIS == null || clock.frameCount == _shownFrame) return;
+        // A device popup over the panels takes the back key itself.
+        if (IsGlobalShown(Panels.NativeDialog)) return;
         // Escape closes the pause menu again, as its continue button does.
         if (panel == Panels.MenuPause && lm.GameStatus is GameState.Pause or GameState.Playing or GameState.WaitAfterClose)
         {
@@ -269,7 +271,39 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
             return;
         }
         // The main menu the game starts on answers the back key as it does over the map.
-        if (lm.GameStatus is GameState.Map or GameState.MainMenu) BackKeyOnMap();
+        if (lm.GameStatus is not (GameState.Map or GameState.MainMenu)) return;
+        // One release answers one panel: the one on top. Without this, Escape on the wheel over the main menu
+        // closed the wheel and asked to quit in the same frame.
+        var latch = scene.services.GetOrAdd(() => new BackKeyLatch());
+        if (latch.frame == clock.frameCount || !IsTopPanel()) return;
+        latch.frame = clock.frameCount;
+        BackKeyOnMap();
+    }
+
+    /// <summary>The frame whose back-key release a panel has already answered.</summary>
+    private sealed class BackKeyLatch
+    {
+        public long frame = -1;
+    }
+
+    /// <summary>Whether no other shown menu panel draws above this one (a higher canvas, or a later child).</summary>
+    private bool IsTopPanel()
+    {
+        int myOrder = gameObject.parent?.GetComponent<Canvas>()?.sortingOrder ?? 0;
+        int myIndex = gameObject.parent?.children is { } siblings ? siblings.ToList().IndexOf(gameObject) : -1;
+        foreach (var root in scene.roots)
+        {
+            if (!root.activeSelf || root.destroyed || root.GetComponent<Canvas>() is not { } canvas) continue;
+            var children = root.children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var other = children[i];
+                if (other == gameObject || !other.activeSelf || other.destroyed || other.GetComponent<AnimationManager>() == null) continue;
+                bool above = root == gameObject.parent ? i > myIndex : canvas.sortingOrder > myOrder;
+                if (above) return false;
+            }
+        }
+        return true;
     }
 
     private void BackKeyOnMap()

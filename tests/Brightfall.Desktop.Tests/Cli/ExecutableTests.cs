@@ -78,6 +78,8 @@ public sealed class ExecutableTests : IDisposable
         { "sounds --out ''", 2, "^brightfall sounds: --out expects a folder path, not \"\"" },
         { "sounds --out {D}/afile/wav", 1, "^brightfall sounds: cannot write into .*afile/wav \\(.*afile is a file, not a folder\\)$" },
         { "autoplay --level 1 --runs 1 --jobs 1 --games /dev/full", 1, "^brightfall autoplay: could not write /dev/full \\(the disk is full\\)$" },
+        { "replay {D}/no-such-session.jsonl", 2, "^brightfall replay: PATH expects a recorded session file; no file at .*no-such-session.jsonl; see brightfall replay --help$" },
+        { "replay {D}/afile", 1, "^brightfall replay: .*afile:line 1: not a session record header \\(not JSON\\)$" },
         { "replay /dev/zero", 1, "^brightfall replay: /dev/zero: is a character device, expected a recorded session file$" },
         { "check-levels ''", 2, "^brightfall check-levels: check-levels expects level files or folders, not \"\"; see brightfall check-levels --help$" },
         // Help and version.

@@ -54,6 +54,10 @@ public sealed class SessionRecordTests : IDisposable
 
         File.WriteAllText(path, SessionRecord.HeaderLine(Header) + "\n" + "{\"f\":0}\n" + frame + "\n");
         Assert.StartsWith("line 2:", Assert.Throws<FormatException>(() => SessionRecord.Read(path)).Message);
+        // An unknown key name is a bad line like any other, not an escaping parse error.
+        var bogus = frame.Replace("\"pc\"", "\"nav\":[\"Sideways\"],\"pc\"");
+        File.WriteAllText(path, SessionRecord.HeaderLine(Header) + "\n" + bogus + "\n" + frame + "\n");
+        Assert.Equal("line 2: not a recorded frame (unknown navigation key \"Sideways\")", Assert.Throws<FormatException>(() => SessionRecord.Read(path)).Message);
         File.WriteAllText(path, "{\"record\":\"something else\"}\n");
         Assert.StartsWith("line 1:", Assert.Throws<FormatException>(() => SessionRecord.Read(path)).Message);
     }

@@ -109,6 +109,24 @@ public class MenuTests
         Assert.True(quit.activeSelf);
     }
 
+    [Theory]
+    [InlineData(Panels.PrizeWheel)]
+    [InlineData(Panels.Settings)]
+    public void The_back_key_over_the_main_menu_closes_only_the_panel_on_top(string top)
+    {
+        var m = new Menus();
+        var quit = m.Stand(Panels.Quit);
+        m.lm.ShowGlobal(top, true);
+        m.host.Step();
+        m.Back();
+        Assert.False(m.Shown(top));
+        Assert.False(quit.activeSelf);
+        Assert.True(m.Shown(Panels.MainMenu));
+        m.host.Step();
+        m.Back(); // the next release is the main menu's own
+        Assert.True(quit.activeSelf);
+    }
+
     [Fact]
     public void The_back_key_on_the_main_menu_opened_from_settings_does_not_ask_to_quit()
     {

@@ -22,10 +22,16 @@ public sealed class SettingsPanel : PanelBuilder
         Toggle(set1, "Sound", -100f, 0f, menu.SoundOff).parent!.GetComponent<Button>()!.focusFirst = true;
         Toggle(set1, "Music", 100f, 0f, menu.MusicOff);
         var pannel = panel.Find("Image/Pannel")!;
-        AddButton(pannel, "RateUs", 0f, -20f, "Rate the game", menu.RateUs, 360f, 80f);
-        AddButton(pannel, "MoreGames", 0f, -120f, "More games", menu.MoreGamesLink, 360f, 80f);
-        texts.accountId = Label(pannel, "AccountId", 0f, -200f, "", 26f, counter: false);
-        texts.versionText = Label(pannel, "Version", 0f, -240f, "", 26f, counter: false);
+        AddButton(pannel, "RateUs", 0f, 24f, "Rate the game", menu.RateUs, 360f, 76f);
+        AddButton(pannel, "MoreGames", 0f, -66f, "More games", menu.MoreGamesLink, 360f, 76f);
+        // The social buttons: one of the pair at a time, as the profile marker says.
+        var social = panel.AddComponent<UISettingsMap>();
+        social.settingsLogin = AddButton(pannel, "FBLogin", 0f, -156f, "Sign in", social.FB_LoginClick, 360f, 76f).gameObject;
+        social.settingsLogout = AddButton(pannel, "FBLogout", 0f, -156f, "Sign out", social.FBLogOut, 360f, 76f).gameObject;
+        var account = Label(pannel, "AccountId", 0f, -216f, "", 24f, counter: false);
+        account.width = 540f;
+        social.accountLine = account;
+        texts.versionText = Label(pannel, "Version", 0f, -252f, "", 24f, counter: false);
         AddButton(panel, "Done", 0f, -310f, "Done", menu.CloseMenu1, 240f, 80f).isDefault = true;
         return panel;
     }
