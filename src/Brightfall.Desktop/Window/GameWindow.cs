@@ -408,6 +408,7 @@ public sealed class GameWindow
             if (!replaying) FeedInput();
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
+            _scene.Pose();
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);

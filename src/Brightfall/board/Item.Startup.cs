@@ -4,7 +4,7 @@ using Brightfall.Play;
 namespace Brightfall.Board;
 
 // What a new piece does when it starts: choose its colour, perhaps become an ingredient or carry a time bonus,
-// and fall to its cell. Also the idle breathing of pieces and the per-frame kind check.
+// and fall to its cell. Also the per-frame kind check.
 public sealed partial class Item
 {
     /// <summary>The piece's animations ("appear", "destroy", "disAppear", "tip", "stop"; flag "package_idle").</summary>
@@ -156,37 +156,4 @@ public sealed partial class Item
 
     /// <summary>The drag and swap handling of the piece, run each frame after the kind check.</summary>
     partial void HandleDrag();
-
-
-    /// <summary>
-    /// Starts the idle breathing: the piece narrows and grows taller by a speed drawn from [0.02, 0.07] per second
-    /// until it is 0.05 narrower, then back, for as long as it lives. Each end of an "appear" starts one more, from the
-    /// width the piece has at that moment, so a converted piece breathes with two rhythms at once.
-    /// </summary>
-    public void AnimIdleStart() => StartCoroutine(IdleMotion());
-
-    private IEnumerator IdleMotion()
-    {
-        float x0 = xScale;
-        float s = effectsRandom.Range(0.02f, 0.07f);
-        bool shrinking = true;
-        while (true)
-        {
-            yield return WaitForFixedUpdate.Instance;
-            float d = s * clock.fixedDeltaTime;
-            if (shrinking)
-            {
-                xScale -= d;
-                yScale += d;
-                if (xScale <= x0 - 0.05f) shrinking = false;
-            }
-            else
-            {
-                xScale += d;
-                yScale -= d;
-                if (xScale >= x0) shrinking = true;
-            }
-            transform.localScale = new Vector3(xScale, yScale, 1f);
-        }
-    }
 }

@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool registered;
     internal bool isEnabledNow;
+    /// <summary>When it joined the scene: per-frame calls go in this order.</summary>
+    internal long order;
 
     public Scene scene => gameObject.scene;
     public Clock clock => scene.clock;
@@ -85,6 +87,7 @@ public abstract class Behaviour : Component
         bool now = _enabled && gameObject.activeInHierarchy;
         if (now == isEnabledNow) return;
         isEnabledNow = now;
+        scene.Enabled(this, now);
         if (now) { RunAwake(); OnEnable(); }
         else OnDisable();
     }
@@ -93,13 +96,14 @@ public abstract class Behaviour : Component
     {
         if (started) return;
         started = true;
+        scene.Started(this);
         Start();
     }
 
     internal void DestroyedNow()
     {
         scene.StopCoroutinesOf(this);
-        if (isEnabledNow) { isEnabledNow = false; OnDisable(); }
+        if (isEnabledNow) { isEnabledNow = false; scene.Enabled(this, false); OnDisable(); }
         if (_awoken) OnDestroy();
         scene.Unregister(this);
     }

@@ -15,7 +15,10 @@ public sealed class Scene
     public static Scene? Current { get => _current; set => _current = value; }
 
     private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // Awake behaviours, each in the lists of the calls it has, in the order they joined.
+    private readonly BehaviourList _enabled = new(), _updaters = new(), _fixedUpdaters = new(), _lateUpdaters = new(), _unstarted = new();
+    private long _nextOrder;
+    private readonly List<IPosed> _posed = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<(GameObject go, double at)> _pendingDestroys = new();
     private readonly List<Action> _afterFrame = new();
@@ -68,15 +71,42 @@ public sealed class Scene
     {
         if (b.registered) return;
         b.registered = true;
-        _behaviours.Add(b);
+        b.order = _nextOrder++;
     }
 
     internal void Unregister(Behaviour b)
     {
         if (!b.registered) return;
+        Enabled(b, false);
         b.registered = false;
-        _behaviours.Remove(b);
     }
+
+    /// <summary>
+    /// A behaviour woke or slept: only awake ones are in the per-frame lists, and each list holds only those that have
+    /// that call, so a sleeping panel or a piece's sprite costs nothing per frame.
+    /// </summary>
+    internal void Enabled(Behaviour b, bool on)
+    {
+        if (on)
+        {
+            if (!b.registered) return;
+            _enabled.Add(b);
+            if (b.wantsUpdate) _updaters.Add(b);
+            if (b.wantsFixedUpdate) _fixedUpdaters.Add(b);
+            if (b.wantsLateUpdate) _lateUpdaters.Add(b);
+            if (!b.started) _unstarted.Add(b);
+        }
+        else
+        {
+            _enabled.Remove(b);
+            if (b.wantsUpdate) _updaters.Remove(b);
+            if (b.wantsFixedUpdate) _fixedUpdaters.Remove(b);
+            if (b.wantsLateUpdate) _lateUpdaters.Remove(b);
+            if (!b.started) _unstarted.Remove(b);
+        }
+    }
+
+    internal void Started(Behaviour b) => _unstarted.Remove(b);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     /// <summary>
@@ -101,20 +131,10 @@ public sealed class Scene
             int steps = clock.BeginFrame(realDelta);
             for (int i = 0; i < steps; i++) FixedStep();
             // Input was written by the host before this call; Start and Update read it.
-            for (int i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (!b.isEnabledNow) continue;
-                b.RunStartIfNeeded();
-                if (b.wantsUpdate && b.isEnabledNow && b.registered) b.Update();
-            }
+            RunPass(_updaters, fixedPass: false);
             RunCoroutines(fixedPhase: false);
             RunPendingDestroys();
-            for (int i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (b.isEnabledNow && b.started && b.wantsLateUpdate) b.LateUpdate();
-            }
+            RunLatePass();
             input.EndFrame();
             RunAfterFrame();
         }
@@ -131,18 +151,62 @@ public sealed class Scene
         _fixedStepCount++;
         try
         {
-            for (int i = 0; i < _behaviours.Count; i++)
-            {
-                var b = _behaviours[i];
-                if (!b.isEnabledNow) continue;
-                b.RunStartIfNeeded();
-                if (b.wantsFixedUpdate && b.isEnabledNow && b.registered) b.FixedUpdate();
-            }
+            RunPass(_fixedUpdaters, fixedPass: true);
             RunCoroutines(fixedPhase: true);
         }
         finally
         {
             clock.inFixedStep = false;
+        }
+    }
+
+    /// <summary>
+    /// Start for every awake behaviour that has not started, and Update (or FixedUpdate) for those that have one,
+    /// all in the order they joined the scene.
+    /// </summary>
+    private void RunPass(BehaviourList calls, bool fixedPass)
+    {
+        long after = -1;
+        int ic = 0, iu = 0, vc = calls.version, vu = _unstarted.version;
+        while (true)
+        {
+            if (calls.version != vc) { ic = calls.FirstAfter(after); vc = calls.version; }
+            if (_unstarted.version != vu) { iu = _unstarted.FirstAfter(after); vu = _unstarted.version; }
+            var c = ic < calls.Count ? calls[ic] : null;
+            var u = iu < _unstarted.Count ? _unstarted[iu] : null;
+            Behaviour b;
+            if (c != null && (u == null || c.order <= u.order))
+            {
+                b = c;
+                ic++;
+                if (u == c) iu++;
+            }
+            else if (u != null)
+            {
+                b = u;
+                iu++;
+            }
+            else return;
+            after = b.order;
+            if (!b.isEnabledNow) continue;
+            b.RunStartIfNeeded();
+            if (!b.isEnabledNow || !b.registered) continue;
+            if (fixedPass) { if (b.wantsFixedUpdate) b.FixedUpdate(); }
+            else if (b.wantsUpdate) b.Update();
+        }
+    }
+
+    private void RunLatePass()
+    {
+        long after = -1;
+        int i = 0, v = _lateUpdaters.version;
+        while (true)
+        {
+            if (_lateUpdaters.version != v) { i = _lateUpdaters.FirstAfter(after); v = _lateUpdaters.version; }
+            if (i >= _lateUpdaters.Count) return;
+            var b = _lateUpdaters[i++];
+            after = b.order;
+            if (b.isEnabledNow && b.started) b.LateUpdate();
         }
     }
 
@@ -274,13 +338,32 @@ public sealed class Scene
         Current = this;
         try
         {
-            foreach (var b in _behaviours.ToArray())
+            foreach (var b in _enabled.ToArray())
                 if (b.isEnabledNow && b.registered) b.OnApplicationPause(paused);
         }
         finally
         {
             Current = previous ?? this;
         }
+    }
+
+    /// <summary>Fixed steps taken since the scene began.</summary>
+    public long fixedStepCount => _fixedStepCount;
+
+    internal void AddPosed(IPosed p) => _posed.Add(p);
+
+    internal void RemovePosed(IPosed p)
+    {
+        int at = _posed.IndexOf(p);
+        if (at < 0) return;
+        _posed[at] = _posed[^1];
+        _posed.RemoveAt(_posed.Count - 1);
+    }
+
+    /// <summary>Sets the looks that follow the time alone (a piece's breathing); a front end calls it before drawing.</summary>
+    public void Pose()
+    {
+        for (int i = 0; i < _posed.Count; i++) _posed[i].Pose(_fixedStepCount);
     }
 
     /// <summary>Runs <paramref name="action"/> once the frame now running is over (rebuilding the scene cannot happen inside one).</summary>
@@ -299,6 +382,7 @@ public sealed class Scene
     {
         foreach (var r in _roots.ToArray()) r.DestroyNow();
         _coroutines.Clear();
+        _posed.Clear();
         _pendingDestroys.Clear();
     }
 

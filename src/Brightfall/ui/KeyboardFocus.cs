@@ -54,12 +54,16 @@ public sealed class KeyboardFocus : Behaviour
 
     protected internal override void Update()
     {
-        var top = FindTopPanel();
-        // A focus left behind by a closed panel moves to the panel now on top.
-        if (focused != null && (top == null || !Usable(focused) || !IsIn(focused, top)))
-            SetFocus(visible && top != null && !IsBoardScreen(top) ? FirstOf(top) : null);
-        else if (focused == null && visible && top != null && !IsBoardScreen(top))
-            SetFocus(FirstOf(top));
+        // Without a focus or a shown one there is nothing to move, and the panel walk is not needed.
+        if (focused != null || visible)
+        {
+            var top = FindTopPanel();
+            // A focus left behind by a closed panel moves to the panel now on top.
+            if (focused != null && (top == null || !Usable(focused) || !IsIn(focused, top)))
+                SetFocus(visible && top != null && !IsBoardScreen(top) ? FirstOf(top) : null);
+            else if (focused == null && visible && top != null && !IsBoardScreen(top))
+                SetFocus(FirstOf(top));
+        }
 
         var keys = scene.input.navigation;
         for (int i = 0; i < keys.Count; i++) Handle(keys[i]);

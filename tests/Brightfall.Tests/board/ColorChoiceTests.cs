@@ -202,6 +202,8 @@ public class ColorChoiceTests
         for (int frame = 0; frame < 60 * 12; frame++)
         {
             fx.host.Step();
+            // The breathing is posed as a frame is drawn, as the window does.
+            fx.host.scene.Pose();
             var s = piece.transform.localScale;
             Assert.Equal(x0 + y0, s.x + s.y, 4);
             biggestStep = Math.Max(biggestStep, Math.Abs(s.x - lastX));
@@ -213,6 +215,14 @@ public class ColorChoiceTests
         Assert.InRange(max, x0 - 0.001f, x0 + 0.002f);
         // One fixed step of the fastest speed, at most two steps in a frame.
         Assert.True(biggestStep <= 0.07f * 0.02f * 2 + 1e-5f, $"step {biggestStep}");
+
+        // Hidden, it stops where it is and stays there when shown again, as a task on it would have stopped.
+        piece.gameObject.SetActive(false);
+        var held = piece.transform.localScale;
+        piece.gameObject.SetActive(true);
+        fx.host.Step(30);
+        fx.host.scene.Pose();
+        Assert.Equal(held, piece.transform.localScale);
     }
 
     [Fact]
