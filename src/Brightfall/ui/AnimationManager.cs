@@ -318,10 +318,12 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
                 break;
             case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay
                 // Escape closes the wheel and its ticket popup too, like every other card.
-                or Panels.PrizeWheel or Panels.BuyTicketsPopup:
+                or Panels.PrizeWheel or Panels.BuyTicketsPopup or Panels.GamesAchievements or Panels.GamesLeaderboard:
                 CloseMenu();
                 break;
             case Panels.Settings or Panels.NetworFailed:
+                // A games-service screen opened from the settings closes alone.
+                if (panel == Panels.Settings && (IsGlobalShown(Panels.GamesAchievements) || IsGlobalShown(Panels.GamesLeaderboard))) break;
                 CloseMenu1();
                 break;
             default:
