@@ -145,7 +145,7 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
         }
         if (!banner) anim.SetTrigger(PanelClips.OpenTrigger);
         // The card grows in over the opening (at most its first third of a second).
-        if (panel != Panels.MainMenu && CanvasGlobalUI.IsPanel(gameObject))
+        if (panel is not (Panels.MainMenu or Panels.NativeDialog) && CanvasGlobalUI.IsPanel(gameObject))
             Tween.ScaleFrom(gameObject, new Vector3(0.6f, 0.6f, 1f), Math.Min(clip.length, PanelClips.OpenTime), 0f, EaseType.easeOutBack);
     }
 
