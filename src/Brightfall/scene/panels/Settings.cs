@@ -25,12 +25,9 @@ public sealed class SettingsPanel : PanelBuilder
         AddButton(pannel, "RateUs", 0f, 24f, "Rate the game", menu.RateUs, 360f, 76f);
         AddButton(pannel, "MoreGames", 0f, -66f, "More games", menu.MoreGamesLink, 360f, 76f);
         // The social buttons: one of the pair at a time, as the profile marker says.
-        var social = panel.AddComponent<UISettingsMap>();
-        social.settingsLogin = AddButton(pannel, "FBLogin", 0f, -156f, "Sign in", social.FB_LoginClick, 360f, 76f).gameObject;
-        social.settingsLogout = AddButton(pannel, "FBLogout", 0f, -156f, "Sign out", social.FBLogOut, 360f, 76f).gameObject;
-        var account = Label(pannel, "AccountId", 0f, -216f, "", 24f, counter: false);
-        account.width = 540f;
-        social.accountLine = account;
+        AddButton(pannel, UISettingsMap.LoginName, 0f, -156f, "Sign in", () => UISettingsMap.Instance?.FB_LoginClick(), 360f, 76f);
+        AddButton(pannel, UISettingsMap.LogoutName, 0f, -156f, "Sign out", () => UISettingsMap.Instance?.FBLogOut(), 360f, 76f);
+        Label(pannel, UISettingsMap.AccountName, 0f, -216f, "", 24f, counter: false).width = 540f;
         texts.versionText = Label(pannel, "Version", 0f, -252f, "", 24f, counter: false);
         AddButton(panel, "Done", 0f, -310f, "Done", menu.CloseMenu1, 240f, 80f).isDefault = true;
         return panel;
