@@ -89,6 +89,14 @@ public sealed class GameOptions
         CustomParser = ParseRemoteSettings,
     };
 
+    public Option<Uri?> serviceHost { get; } = new("--service-host")
+    {
+        Description = "The game's service host (an http or https address): the network counts as there while it answers "
+            + "(default: the \"ServiceHost\" setting, else the system's connection as NetworkManager sees it)",
+        HelpName = "URL",
+        CustomParser = ParseServiceHost,
+    };
+
     public Option<DirectoryInfo?> cloudDir { get; } = new("--cloud-dir")
     {
         Description = "Folder of the cloud profile: the signed-in players' records, shared by every game that uses the "
@@ -130,6 +138,14 @@ public sealed class GameOptions
         return null;
     }
 
+    private static Uri? ParseServiceHost(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Brightfall.Online.AnalyticsUploader.ParseAddress(text) is { } uri) return uri;
+        result.AddError($"--service-host expects an http or https address, such as https://play.example.org/, not \"{text}\"");
+        return null;
+    }
+
     private static string? ParseRemoteSettings(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value.Trim() : "";
@@ -150,6 +166,7 @@ public sealed class GameOptions
         root.Options.Add(offline);
         root.Options.Add(collector);
         root.Options.Add(remoteSettings);
+        root.Options.Add(serviceHost);
         root.Options.Add(cloudDir);
         root.Options.Add(player);
     }

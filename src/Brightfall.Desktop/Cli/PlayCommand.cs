@@ -109,6 +109,7 @@ public sealed class PlayCommand
         offline = parse.GetValue(options.offline),
         collector = parse.GetValue(options.collector),
         remoteSettings = parse.GetValue(options.remoteSettings),
+        serviceHost = parse.GetValue(options.serviceHost),
         cloudDir = parse.GetValue(options.cloudDir)?.FullName,
         player = parse.GetValue(options.player),
         stateFile = parse.GetValue(stateFile)?.FullName,

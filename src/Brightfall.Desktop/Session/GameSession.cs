@@ -51,6 +51,7 @@ public sealed partial class GameSession : IDisposable
     private bool _firstLevelOpened;
 
     private readonly Services _services;
+    private readonly DesktopDevice _device;
     private readonly Clock? _clock;
 
     /// <summary>Whether the game's scene has been made (a window session makes it behind its loading screen).</summary>
@@ -80,7 +81,8 @@ public sealed partial class GameSession : IDisposable
             store = store,
             assets = new AssetLookup(options.levelsFolder.Length > 0 ? options.levelsFolder : AssetLookup.FindShippedLevels()),
         };
-        services.Set<IDevice>(new LocalDevice { isOnline = !options.offline, versionName = AppVersion() });
+        _device = DesktopDevice.For(options.offline, ServiceHost(options), AppVersion());
+        services.Set<IDevice>(_device);
         services.Set<IAppActions>(new DesktopAppActions(Close));
         if (audio == null && !options.mute)
         {
@@ -111,6 +113,17 @@ public sealed partial class GameSession : IDisposable
         }
         Log.Info($"{(firstLevel is { } n ? $"level {n}" : "main menu")}; levels from {services.assets.LevelsFolder}; data in {dataFolder}");
         if (buildScene) BuildScene();
+    }
+
+    /// <summary>The service host whose answer says the network is there: --service-host, else the stored setting, else none.</summary>
+    private Uri? ServiceHost(SessionOptions options)
+    {
+        if (options.serviceHost != null) return options.serviceHost;
+        var stored = store.GetString(DesktopDevice.ServiceHostKey);
+        var host = Brightfall.Online.AnalyticsUploader.ParseAddress(stored);
+        if (stored.Length > 0 && host == null)
+            Log.Warn($"the stored {DesktopDevice.ServiceHostKey} \"{stored}\" is not an http or https address; the system's connection is asked instead");
+        return host;
     }
 
     /// <summary>Makes the game's scene: the level manager, the panels, the map and the player state, and the helpers around them.</summary>
@@ -428,6 +441,7 @@ public sealed partial class GameSession : IDisposable
         _uploader?.Dispose();
         _uploader = null;
         _notifications?.Dispose();
+        _device.Dispose();
         Log.Info("bye");
     }
 

@@ -22,6 +22,8 @@ public sealed record SessionOptions
     public Uri? collector { get; init; }
     /// <summary>Where the remote settings come from (--remote-settings): an http(s) address or a file; null: the stored setting.</summary>
     public string? remoteSettings { get; init; }
+    /// <summary>The game's service host, whose answer says the network is there (--service-host); null: the stored setting, else the system's connection.</summary>
+    public Uri? serviceHost { get; init; }
     /// <summary>The cloud profile's folder (--cloud-dir); null: the stored setting, else the data folder's.</summary>
     public string? cloudDir { get; init; }
     /// <summary>The local profile's name (--player); null: the account name.</summary>

@@ -3,7 +3,7 @@ namespace Brightfall.Platform;
 /// <summary>What the game asks of the device it runs on.</summary>
 public interface IDevice
 {
-    /// <summary>Whether the network can be reached (a setting or --offline can force it off).</summary>
+    /// <summary>Whether the network can be reached (--offline forces it off). Asking never waits on the network.</summary>
     bool isOnline { get; }
     string productName { get; }
     string versionName { get; }

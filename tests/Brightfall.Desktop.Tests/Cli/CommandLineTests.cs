@@ -63,6 +63,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--collector", "events")]
     [InlineData("--remote-settings", "ftp://example.org/ads.json")]
     [InlineData("--remote-settings", "")]
+    [InlineData("--service-host", "play.example.org")]
+    [InlineData("--service-host", "file:///etc/hosts")]
     public void Bad_options_are_refused(string option, string value)
     {
         var (code, _, error) = Run(option, value);
