@@ -24,6 +24,7 @@ public static class BrightfallCommand
         root.Subcommands.Add(IconsCommand.Create());
         root.Subcommands.Add(ReplayCommand.Create());
         root.Subcommands.Add(AnalyticsCommand.Create());
+        root.Subcommands.Add(SeedFriendsCommand.Create(options));
         PlayCommand.AddTo(root, options);
         HelpText.Install(root, CheckLevelsCommand.PathsName);
         return root;

@@ -251,10 +251,11 @@ public sealed partial class InitScript : Behaviour
 
     // ---- Social and advert entry points ----
 
-    /// <summary>The map's sign-in button: there is no social network to sign in to, so only the connection is checked.</summary>
+    /// <summary>The map's sign-in entry: offline it shows the no-network notice; otherwise it signs in with the local profile.</summary>
     public void CallFBLogin()
     {
         if (!device.isOnline) canvasGlobal?.Find("NetworFailed")?.SetActive(true);
+        else SocialController.Instance?.SignIn();
     }
 
     // Buttons and other parts call these; there is no social network or advert network behind them.

@@ -17,7 +17,14 @@ public static partial class GameScene
     public static void Reload(Scene scene) => scene.AfterFrame(() =>
     {
         scene.Clear();
+        var services = scene.services;
+        // The scene's own objects that stood in as services are gone with it; the new ones take their place.
+        bool ownDialogs = services.Get<INativeDialogs>() is Behaviour;
+        bool ownRateUs = services.Get<Brightfall.Online.IRateUs>() is Behaviour;
+        if (ownRateUs) services.Set<Brightfall.Online.IRateUs>(new Brightfall.Online.NoRateUs());
         var lm = Build(scene);
+        if (ownDialogs && scene.Find(Panels.GlobalCanvas + "/" + Panels.NativeDialog)?.GetComponent<Brightfall.UI.NativeDialog>() is { } dialog)
+            services.Set<INativeDialogs>(dialog);
         scene.services.Get<IGameSceneHost>()?.SceneRebuilt(lm);
     });
 }

@@ -33,6 +33,7 @@ public sealed class MenuCompletePanel : PanelBuilder
         menu.nextButton = next;
         AddButton(panel, "Replay", -120f, -280f, "Replay", () => menu.NextLevel_Replay("Replay"), 210f, 90f);
         AddButton(panel, "Close", 120f, -280f, "Map", menu.CloseMenu, 210f, 90f);
+        LeaderboardStrip.Attach(panel);
         return panel;
     }
 }

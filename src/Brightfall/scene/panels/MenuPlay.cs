@@ -40,6 +40,7 @@ public sealed class MenuPlayPanel : PanelBuilder
         Label(lives, "Lifes", 20f, 0f, "", 40f).width = 100f;
         AddButton(panel, "Play", 0f, -300f, "Play", menu.Play, 300f, 110f).isDefault = true;
         AddButton(panel, "Close", 260f, 360f, "X", menu.CloseMenu, 80f, 80f);
+        LeaderboardStrip.Attach(panel);
         return panel;
     }
 }

@@ -258,7 +258,11 @@ public sealed partial class SocialController : Behaviour, ISocialController, IPr
 
     // ---- Helpers the panels share ----
 
-    private static void SettingsButtonsChanged() => UISettingsMap.Refresh();
+    private static void SettingsButtonsChanged()
+    {
+        UISettingsMap.Refresh();
+        LeadboardManager.Refresh();
+    }
 
     private static void HideProfileFrame()
     {

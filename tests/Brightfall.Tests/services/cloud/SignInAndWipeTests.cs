@@ -14,12 +14,11 @@ public sealed class CloudWorld : IDisposable
     public readonly LocalDevice device = new();
     public HeadlessHost host = null!;
 
-    public CloudWorld(string name = "Ann", Action<SettingsStore>? before = null)
+    public CloudWorld(string name = "Ann", string? cloudAddress = null)
     {
-        before?.Invoke(store);
         var services = new Services { store = store };
         services.Set<IDevice>(device);
-        services.Set(new CloudSettings { serverAddress = cloud.path });
+        services.Set(new CloudSettings { serverAddress = cloudAddress ?? cloud.path });
         services.Set(new LocalSocialLogin(name));
         host = new HeadlessHost(services: services);
         GameScene.Build(host.scene);
@@ -38,12 +37,21 @@ public sealed class CloudWorld : IDisposable
         host.Step();
     }
 
+    public void Press(string path)
+    {
+        Find(path).GetComponent<Button>()!.onClick!();
+        host.Step();
+    }
+
     public void SignIn()
     {
         ShowSettings();
-        Find("CanvasGlobal/Settings/Image/Pannel/FBLogin").GetComponent<Button>()!.onClick!();
+        Press("CanvasGlobal/Settings/Image/Pannel/FBLogin");
         Assert.True(WaitFor(() => !social.busy && social.signedIn), social.lastResponse);
     }
+
+    /// <summary>The title of the device popup on screen, or null.</summary>
+    public string? dialogTitle => Find("CanvasGlobal/NativeDialog").activeSelf ? Find("CanvasGlobal/NativeDialog").GetComponent<NativeDialog>()!.shownTitle : null;
 
     /// <summary>Steps frames until the condition holds: the store's calls take real time, which frames here do not.</summary>
     public bool WaitFor(Func<bool> condition)
@@ -139,16 +147,19 @@ public class SignInAndWipeTests
 
         w.ShowSettings();
         var social = w.Find("CanvasGlobal/Settings").GetComponent<UISettingsMap>()!;
-        social.FBLogOut();
+        w.Press("CanvasGlobal/Settings/Image/Pannel/FBLogout");
+        Assert.Equal(UISettingsMap.LogoutTitle, w.dialogTitle);
         Assert.True(social.logoutDialog);
-        social.OnDialogAnswer("1");
+        w.Press("CanvasGlobal/NativeDialog/No");
         w.host.Step(30);
+        Assert.Null(w.dialogTitle);
         Assert.False(social.logoutDialog);
         Assert.Same(before, LevelManager.THIS);
         Assert.Equal(5, w.store.GetInt("Gems"));
+        Assert.True(w.social.signedIn);
 
-        social.FBLogOut();
-        social.OnDialogAnswer("0");
+        w.Press("CanvasGlobal/Settings/Image/Pannel/FBLogout");
+        w.Press("CanvasGlobal/NativeDialog/Yes");
         w.social.FBLogout(); // a second tap within 1 s is ignored
         Assert.True(w.host.RunUntil(() => LevelManager.THIS != before, 5f));
         w.host.Step(3);
@@ -166,5 +177,30 @@ public class SignInAndWipeTests
         Assert.False(w.social.signedIn);
         Assert.Equal(0, w.store.GetInt(Keys.OnfirstLogin));
         Assert.Equal(1, w.store.GetInt("Lauched"));
+        // The new scene's popups are the ones that answer now.
+        w.ShowSettings();
+        Assert.True(w.Find("CanvasGlobal/Settings/Image/Pannel/FBLogin").activeSelf);
+        w.device.isOnline = false;
+        w.Press("CanvasGlobal/Settings/Image/Pannel/FBLogin");
+        Assert.True(w.Find("CanvasGlobal/NetworFailed").activeSelf);
+    }
+
+    [Fact]
+    public void A_first_sign_in_that_cannot_reach_the_cloud_says_so_and_leaves_the_local_profile_as_it_was()
+    {
+        using var blocked = new TempFolder();
+        var file = blocked.File("not-a-folder");
+        File.WriteAllText(file, "x");
+        using var w = new CloudWorld(cloudAddress: file);
+        w.ShowSettings();
+        w.Press("CanvasGlobal/Settings/Image/Pannel/FBLogin");
+        Assert.True(w.WaitFor(() => !w.social.busy));
+
+        Assert.Equal("Facebook Connection", w.dialogTitle);
+        Assert.Equal("Failed to Connect", w.Find("CanvasGlobal/NativeDialog/Text").GetComponent<Text>()!.text);
+        Assert.False(w.social.signedIn);
+        Assert.Null(w.client.currentUser);
+        Assert.Equal((0, 20), (w.store.GetInt(Keys.OnfirstLogin), w.store.GetInt("Gems")));
+        Assert.True(w.Find("CanvasGlobal/Settings/Image/Pannel/FBLogin").activeSelf);
     }
 }
