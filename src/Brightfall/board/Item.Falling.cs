@@ -21,10 +21,12 @@ public sealed partial class Item
         square = target;
     }
 
-    /// <summary>Starts the fall to the piece's current cell unless it is already falling.</summary>
+    /// <summary>Starts the fall to the piece's current cell unless it is already falling there. A piece still on its
+    /// way to another cell (a diagonal slide that gravity has since carried one cell further) turns towards its
+    /// cell: left to end its old fall it would rest drawn over a cell it does not belong to, out of the pointer's reach.</summary>
     public void StartFalling()
     {
-        if (!falling && square != null) StartFall(square, true);
+        if (square != null && (!falling || _fallTarget != square)) StartFall(square, true);
     }
 
     /// <summary>Starts a fall to <paramref name="target"/>. A piece moves with one fall at a time: a fall to another cell

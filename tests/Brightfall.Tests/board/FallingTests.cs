@@ -102,6 +102,32 @@ public class FallingTests
         Assert.NotNull(fx.Piece(1, 1));
     }
 
+    [Fact]
+    public void A_piece_that_gravity_carries_on_while_it_slides_comes_to_rest_on_its_own_cell()
+    {
+        // The piece slides into the cell under the solid block; the next pass's gravity moves it one cell further
+        // down while the slide is still running. Left to end its slide it rested drawn over the cell above its own,
+        // where a press on its cell found nothing: the move the hint named could never be made.
+        var fx = new BoardFixture("""
+            14 14
+            11 11
+            14 11
+            14 11
+            """, """
+            - -
+            1 -
+            - -
+            - -
+            """, colorLimit: 5);
+        var slider = fx.Piece(0, 1)!;
+        fx.StartFalling();
+        fx.RunUntilStill();
+        Assert.Same(slider, fx.Piece(1, 3));
+        Assert.All(fx.lm.GetItemsInPlay(), piece =>
+            AssertNear(piece.square!.transform.position + new Vector3(0, 0, -0.2f), piece.transform.position));
+        Assert.Same(slider, fx.lm.ItemAt(fx.WorldAt(1, 3)));
+    }
+
     public static TheoryData<string, string, int, int, bool, string> Slides => new()
     {
         // cells, pieces, piece column, row, slid, board after

@@ -157,4 +157,35 @@ public class EndlessLevelTests
             sim.lm.GameStatus is GameState.Win or GameState.PreFailed or GameState.GameOver, 600f),
             $"still {sim.lm.GameStatus}, falling {sim.lm.fallingDown}");
     }
+
+    // Game 611 of the soak: the solid blocks of this 3 x 12 board break, a piece sliding in under them is carried one
+    // cell further while it slides, and it rested drawn over the cell above its own. The move search named it, a press
+    // on its cell found nothing, no reshuffle came, and the moves level waited for ever.
+    private const string SlidOffItsCell = """
+        MODE 0
+        SIZE 3/12
+        LIMIT 0/24
+        COLOR LIMIT 4
+        STARS 1141/2302/4009
+        51 16 11
+        16 14 17
+        53 11 24
+        11 17 11
+        51 14 13
+        11 11 11
+        11 00 21
+        31 11 31
+        11 11 00
+        31 24 14
+        51 17 21
+        11 53 11
+        """;
+
+    [Fact]
+    public void A_piece_carried_on_while_it_slides_can_still_be_swapped_and_the_level_ends()
+    {
+        var swaps = new List<SwapStep>();
+        var failure = Soak.PlayGame(1611, SlidOffItsCell, swaps, new Soak.Report(), maxGameSeconds: 600f);
+        Assert.True(failure == null, failure);
+    }
 }
