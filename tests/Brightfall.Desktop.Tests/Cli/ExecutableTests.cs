@@ -29,6 +29,10 @@ public sealed class ExecutableTests : IDisposable
     /// Command line ({D} is a fresh folder), exit code, and a pattern the first line of stderr (or of stdout when
     /// stderr is empty) must match.
     /// </summary>
+    // The messages name the shipped levels, which grow as levels are added.
+    private static readonly int Shipped = new Brightfall.Platform.AssetLookup(Brightfall.Platform.AssetLookup.FindShippedLevels()).CountLevels();
+    private static readonly string Beyond = string.Join(", ", Enumerable.Range(Shipped + 1, 5));
+
     public static TheoryData<string, int, string> Cases => new()
     {
         // Values that do not parse, or parse out of range.
@@ -50,17 +54,17 @@ public sealed class ExecutableTests : IDisposable
         { "simulate --level ''", 2, "^brightfall simulate: --level expects a level number or a level file, not \"\"" },
         { "simulate --level 1 --seed 1.5", 2, "^brightfall simulate: --seed expects a whole number" },
         // Ranges and products are checked before anything is allocated.
-        { "autoplay --level 1-2147483647", 2, "^brightfall autoplay: --level 1-2147483647: no level 31, 32, 33, 34, 35 \\.\\.\\. in .*, which has levels 1 to 30" },
+        { "autoplay --level 1-2147483647", 2, $"^brightfall autoplay: --level 1-2147483647: no level {Beyond} \\.\\.\\. in .*, which has levels 1 to {Shipped}" },
         { "autoplay --level 0-3", 2, "^brightfall autoplay: --level expects a level number N or a range A-B" },
         { "autoplay --runs 2147483647", 2, "^brightfall autoplay: --runs expects a number of games per level from 1 to 1000000" },
         { "autoplay --runs 100000000", 2, "^brightfall autoplay: --runs expects" },
-        { "autoplay --runs 40000", 2, "^brightfall autoplay: --runs 40000 on 30 levels is 1200000 games, expected at most 1000000" },
+        { "autoplay --runs 40000", 2, $"^brightfall autoplay: --runs 40000 on {Shipped} levels is {Shipped * 40000} games, expected at most 1000000" },
         // A level that is not there, or broken, is refused and nothing is stored.
-        { "--level 999", 2, "^brightfall: --level 999: there is no level 999 in .*Levels, which has levels 1 to 30; see brightfall --help$" },
+        { "--level 999", 2, $"^brightfall: --level 999: there is no level 999 in .*Levels, which has levels 1 to {Shipped}; see brightfall --help$" },
         { "--levels {D}/empty", 2, "^brightfall: no level texts \\(1.txt, 2.txt \\.\\.\\.\\) in .*empty$" },
         { "--levels {D}/broken --level 1", 1, "^brightfall: --level 1: level 1 cannot be played: .*broken/1.txt:3: \"LIMIT 0/x\": " },
         { "--levels {D}/broken simulate --level 1", 1, "^brightfall simulate: level 1 cannot be played: .*broken/1.txt:3: " },
-        { "simulate --level 999", 2, "^brightfall simulate: there is no level 999 in .*, which has levels 1 to 30; see brightfall simulate --help$" },
+        { "simulate --level 999", 2, $"^brightfall simulate: there is no level 999 in .*, which has levels 1 to {Shipped}; see brightfall simulate --help$" },
         { "simulate --level {D}/emptylevel.txt", 1, "^brightfall simulate: the level cannot be played: .*emptylevel.txt: no grid rows" },
         // No display is a failure, not a success.
         { "--level 1", 1, "^brightfall: cannot open a window: no display \\(DISPLAY is not set\\)$" },

@@ -173,7 +173,7 @@ public class SimulationTests
     [Theory]
     [InlineData("MODE 0\nSIZE 3/3\nLIMIT 0/10\nCOLOR LIMIT 4\nSTARS 10/20/30\n11 11 11\n11 1x 11\n11 11 11\n", 0, 7)]
     [InlineData("SIZE nine\n", 0, 1)]
-    [InlineData(null, 42, 0)]   // no text at all for the level
+    [InlineData(null, 999, 0)]  // no text at all for the level
     public void A_level_that_cannot_be_read_is_not_prepared_or_played(string? text, int level, int badLine)
     {
         using var log = Log.Capture();
