@@ -40,7 +40,7 @@ public static class ReplayCommand
                 return BrightfallCommand.UsageError;
             }
             // A pipe or a device such as /dev/zero would never end the read.
-            if (Brightfall.Board.LevelFile.KindOf(path) is { } kind && kind != "regular file")
+            if (Brightfall.Platform.RegularFile.KindOf(path) is { } kind && kind != "regular file")
             {
                 error.WriteLine($"brightfall replay: {path}: is a {kind}, expected a recorded session file");
                 return BrightfallCommand.Failure;

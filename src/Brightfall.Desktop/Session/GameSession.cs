@@ -70,7 +70,10 @@ public sealed partial class GameSession : IDisposable
         if (options.record != null)
         {
             var settingsPath = Path.Combine(dataFolder, SettingsFileName);
-            _recordedSettings = File.Exists(settingsPath) ? File.ReadAllText(settingsPath) : null;
+            // Read as the store reads it: a FIFO or a huge file in its place is not kept (the store sets it aside).
+            _recordedSettings = RegularFile.TryRead(settingsPath, SettingsStore.MaxFileBytes, out var bytes, out _) == RegularFile.Refusal.None
+                ? System.Text.Encoding.UTF8.GetString(bytes.Span)
+                : null;
             clock ??= PinnedClock(_recordStart);
         }
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));

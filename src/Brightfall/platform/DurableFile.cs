@@ -67,11 +67,17 @@ internal static class DurableFile
 
     /// <summary>
     /// Gives <paramref name="path"/> a second name <paramref name="asidePath"/> so that its content outlives a
-    /// later replacement of the path. Falls back to a copy, then to a rename.
+    /// later replacement of the path. Falls back to a copy, then to a rename; what is not a regular file (a FIFO or
+    /// a device would never end a copy) is renamed at once.
     /// </summary>
     public static void KeepAside(string path, string asidePath)
     {
         if (TryHardLink(path, asidePath)) return;
+        if (RegularFile.KindOf(path) is { } kind && kind != "regular file")
+        {
+            File.Move(path, asidePath, overwrite: false);
+            return;
+        }
         try
         {
             File.Copy(path, asidePath, overwrite: false);

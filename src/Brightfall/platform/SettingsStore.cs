@@ -35,6 +35,12 @@ public sealed class SettingsStore
     private const string BackupSuffix = ".bak";
     private const string CorruptSuffix = ".corrupt-";
 
+    /// <summary>
+    /// The largest settings file read. A profile is a few kilobytes (a handful of keys per level); a file far beyond
+    /// that was not written by the game, and reading it whole could exhaust the memory at start.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly int DefaultNaNBits = BitConverter.SingleToInt32Bits(float.NaN);
 
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -427,18 +433,17 @@ public sealed class SettingsStore
     /// </summary>
     private static Loaded? TryLoad(string path, out string problem)
     {
-        problem = "";
-        byte[] bytes;
-        try
+        var refusal = RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var detail);
+        problem = refusal switch
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot read it: " + e.Message;
-            return null;
-        }
-        return Read(bytes, out problem);
+            RegularFile.Refusal.None => "",
+            RegularFile.Refusal.Folder => "it is a folder",
+            RegularFile.Refusal.Missing => "it is gone",
+            RegularFile.Refusal.NotRegular => $"it is a {detail}, not a regular file",
+            RegularFile.Refusal.TooLarge => $"it is larger than {MaxFileBytes / (1024 * 1024)} MB",
+            _ => "cannot read it: " + detail,
+        };
+        return refusal == RegularFile.Refusal.None ? Read(bytes, out problem) : null;
     }
 
     /// <summary>Reads the content of a settings file (see <see cref="TryLoad"/>); the readers' fuzz tests call it directly.</summary>

@@ -109,6 +109,59 @@ public class SettingsDamageTests
         Assert.Equal(7, next.GetInt("Gems"));
     }
 
+    public static TheoryData<string> OddFiles => new() { "fifo", "zero link", "oversized" };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task Only_a_regular_file_of_a_sensible_size_is_read_anything_else_is_set_aside_for_the_backup(string kind)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("settings.json");
+        var store = SettingsStore.Open(file);
+        store.SetInt("Gems", 11);
+        store.Save();
+        store.SetInt("Gems", 22);
+        store.Save();
+        File.Delete(file);
+        string expected;
+        switch (kind)
+        {
+            case "fifo":
+                if (!OperatingSystem.IsLinux()) return;
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) mk.WaitForExit();
+                expected = "FIFO";
+                break;
+            case "zero link":
+                if (!File.Exists("/dev/zero")) return;
+                File.CreateSymbolicLink(file, "/dev/zero");
+                expected = "character device";
+                break;
+            default:
+                // Good JSON, but padded far past any profile the game writes.
+                File.WriteAllText(file, File1("\"Gems\": 99") + new string(' ', SettingsStore.MaxFileBytes));
+                expected = "larger than";
+                break;
+        }
+
+        // A FIFO would block the read until something writes to it, a device would be read for ever.
+        List<string> logged = [];
+        var open = Task.Run(() => Reopen(file, out logged));
+        if (await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30))) != open)
+        {
+            if (kind == "fifo") using (File.OpenWrite(file)) { }
+            Assert.Fail($"opening the store with a {kind} in place of its file did not return");
+        }
+
+        var reopened = await open;
+        var line = Assert.Single(logged);
+        Assert.Contains(expected, line);
+        Assert.Contains("settings.json.corrupt-1", line);
+        Assert.Equal(11, reopened.GetInt("Gems"));
+        Assert.Equal(new[] { "settings.json", "settings.json.bak", "settings.json.corrupt-1" }, dir.Names());
+        Reopen(file, out var next);
+        Assert.Empty(next);
+    }
+
     [Fact]
     public void A_byte_order_mark_is_read_past_without_a_word()
     {
