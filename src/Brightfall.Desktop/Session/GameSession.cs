@@ -99,6 +99,7 @@ public sealed partial class GameSession : IDisposable
 
         StartAnalytics(services, options);
         StartCloud(services, options);
+        StartGames(services);
 
         _services = services;
         _clock = clock;
