@@ -113,12 +113,23 @@ public sealed class GameOptions
 
     public GameOptions()
     {
+        FolderNotFile(cloudDir);
         levels.Validators.Add(result =>
         {
             if (result.Errors.Any() || result.GetValueOrDefault<DirectoryInfo?>() is not { Exists: false } dir) return;
             result.AddError(File.Exists(dir.FullName)
                 ? $"--levels expects a folder of level texts; {dir.FullName} is a file"
                 : $"--levels expects a folder of level texts; there is no folder at {dir.FullName}");
+        });
+    }
+
+    /// <summary>Refuses a path where a file stands: the option names a folder (made when it is missing).</summary>
+    public static void FolderNotFile(Option<DirectoryInfo?> option)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Errors.Any() || result.GetValueOrDefault<DirectoryInfo?>() is not { } dir || !File.Exists(dir.FullName)) return;
+            result.AddError($"{option.Name} expects a folder; {dir.FullName} is a file");
         });
     }
 

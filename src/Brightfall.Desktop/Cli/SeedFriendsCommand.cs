@@ -21,6 +21,7 @@ public static class SeedFriendsCommand
             HelpName = "DIR",
             CustomParser = Values.Folder("--cloud-dir"),
         };
+        GameOptions.FolderNotFile(cloudDir);
         var count = new Option<int?>("--count")
         {
             Description = $"How many players, 1 to {FriendSeeds.MaxCount} (default: 4)",

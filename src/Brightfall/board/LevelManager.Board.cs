@@ -68,7 +68,8 @@ public sealed partial class LevelManager
         }
     }
 
-    private void AddBlockLayer(Square square, string? picture)
+    /// <summary>Lays one one-hit block layer (the second, with the two-hit picture, makes a double block) on a cell.</summary>
+    internal void AddBlockLayer(Square square, string? picture)
     {
         var layer = blockPrefab != null ? GameObject.Instantiate(blockPrefab, square.gameObject) : new GameObject("block", scene);
         layer.SetParent(square.gameObject);

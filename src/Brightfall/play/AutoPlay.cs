@@ -340,6 +340,7 @@ public static class AutoPlay
         int swaps = 0;
         // Swaps the game turned down on the current board; cleared whenever a swap stands.
         var refused = new HashSet<SwapStep>();
+        using var skilled = bot == AutoPlayBot.skilled ? new SkilledBot(seed) : null;
 
         bool InPlay() => lm.GameStatus is GameState.Playing or GameState.RegenLevel;
         bool Expired() => host.clock.time > deadline;
@@ -373,7 +374,7 @@ public static class AutoPlay
             var move = bot switch
             {
                 AutoPlayBot.greedy => ChooseGreedyMove(lm, refused),
-                AutoPlayBot.skilled => SkilledBot.ChooseMove(lm, seed, swaps * 64 + refused.Count, refused),
+                AutoPlayBot.skilled => skilled!.ChooseMove(lm, swaps * 64 + refused.Count, refused),
                 _ => ChooseMove(lm, refused),
             };
             if (move == null)

@@ -3,29 +3,39 @@ using Brightfall.Board;
 namespace Brightfall.Play;
 
 /// <summary>
-/// The skilled bot: it tries its most promising swaps on copies of the board, each copy a game of its own played
-/// through the real falling loop, and keeps the swap whose outcome serves the goal best. A copy's cascade and refill
-/// are drawn from a random source forked from the game's seed and move number, so the bot never sees the real
-/// game's coming pieces, and the same game always gets the same choices.
+/// The skilled bot: it tries its most promising swaps on a copy of the board, each played out through the real
+/// falling loop, and keeps the swap whose outcome serves the goal best. A copy's cascade and refill are drawn from a
+/// random source forked from the game's seed and move number, so the bot never sees the real game's coming pieces,
+/// and the same game always gets the same choices. One bot plays one game: its copy of the board is built once, on a
+/// thread of its own (every game keeps its singletons per thread), and put back to the real board before each try.
 /// </summary>
-public static class SkilledBot
+public sealed class SkilledBot : IDisposable
 {
     /// <summary>How many of the greedy weight's best swaps are played out on a copy.</summary>
     public const int Candidates = 6;
 
     /// <summary>The frame length a copy of the board is played with.</summary>
-    public const float CopyFrameTime = 1f / 20f;
+    public const float CopyFrameTime = 1f / 10f;
+
+    private readonly int _gameSeed;
+    private readonly WorkerThread _thread = new("skilled bot copies");
+    // Lives on the bot's thread only; null until the first move, and again whenever a copy could not be put back.
+    private Simulation? _copy;
+
+    public SkilledBot(int gameSeed) => _gameSeed = gameSeed;
+
+    /// <summary>Copies built from scratch so far (the first, and one after each copy that left play).</summary>
+    public int copiesBuilt { get; private set; }
 
     /// <summary>The bot's move on a still board, or null when no swap stands.</summary>
-    public static SwapStep? ChooseMove(LevelManager lm, int gameSeed, int moveNumber, IReadOnlySet<SwapStep>? refused = null)
+    public SwapStep? ChooseMove(LevelManager lm, int moveNumber, IReadOnlySet<SwapStep>? refused = null)
     {
         var ranked = AutoPlay.RankedSwaps(lm, refused);
         if (ranked.Count <= 1) return ranked.Count == 1 ? ranked[0].swap : null;
         var shortlist = ranked.Take(Candidates).Select(r => r.swap).ToList();
         var snapshot = BoardSnapshot.Of(lm);
-        int fork = unchecked(gameSeed * 7919 + moveNumber * 104729 + 17);
-        // The copies run on a thread of their own: every game keeps its singletons per thread.
-        var values = AutoPlay.OnOwnThread(() => shortlist.Select(s => PlayOut(snapshot, s, fork)).ToArray());
+        int fork = unchecked(_gameSeed * 7919 + moveNumber * 104729 + 17);
+        var values = _thread.Run(() => shortlist.Select(s => PlayOut(snapshot, s, fork)).ToArray());
         // Ties, and copies that could not be played, keep the greedy order.
         int best = 0;
         for (int i = 1; i < values.Length; i++)
@@ -33,13 +43,20 @@ public static class SkilledBot
         return shortlist[best];
     }
 
-    /// <summary>What a swap is worth on a copy of the board: higher is better; -inf when the copy refused it.</summary>
-    internal static double PlayOut(BoardSnapshot snapshot, SwapStep swap, int seed)
+    /// <summary>What a swap is worth on the copy of the board: higher is better; -inf when the copy refused it.</summary>
+    private double PlayOut(BoardSnapshot snapshot, SwapStep swap, int seed)
     {
         using var logs = Log.Capture();
-        var sim = snapshot.Copy(seed);
-        if (sim == null) return double.NegativeInfinity;
+        if (_copy == null || !snapshot.Restore(_copy))
+        {
+            copiesBuilt++;
+            _copy = snapshot.Copy(seed);
+            if (_copy == null) return double.NegativeInfinity;
+        }
+        var sim = _copy;
         var lm = sim.lm;
+        // Every swap of a move meets the same coming pieces.
+        sim.host.random.Reseed(seed);
         var before = Measure(lm);
         if (sim.Swap(swap) != true) return double.NegativeInfinity;
         // A won copy still has its celebration ahead; what counts is that the goal was met.
@@ -47,6 +64,8 @@ public static class SkilledBot
         var after = Measure(lm);
         return Value(lm.target, before, after, won, lm.star1);
     }
+
+    public void Dispose() => _thread.Dispose();
 
     private readonly record struct Figures(int score, int goalLeft, int specials, int obstacles, int ingredientRise, int blocksLeft);
 
@@ -94,70 +113,5 @@ public static class SkilledBot
         value += 2.0 * (before.obstacles - after.obstacles);
         if (goal != Target.BLOCKS) value += 1.0 * (before.blocksLeft - after.blocksLeft);
         return value;
-    }
-}
-
-/// <summary>A still board as a level of its own: its cells as they stand now, the goal still to reach, the pieces in place.</summary>
-internal sealed record BoardSnapshot(int level, LevelRecord record, string picture, int score)
-{
-    public static BoardSnapshot Of(LevelManager lm)
-    {
-        var record = lm.CaptureLevelRecord().Clone();
-        var grid = LevelRecord.NewGrid(lm.maxCols * lm.maxRows);
-        for (int col = 0; col < lm.maxCols; col++)
-        {
-            for (int row = 0; row < lm.maxRows; row++)
-            {
-                var square = lm.GetSquare(col, row);
-                grid[col + row * lm.maxCols] = square == null ? new SquareBlocks { block = SquareTypes.NONE } : CellOf(square);
-            }
-        }
-        record.levelSquaresFile = grid;
-        return new BoardSnapshot(lm.currentLevel, record, string.Join("\n", Simulation.BoardOf(lm).Select(Placeable)), LevelManager.Score);
-    }
-
-    // Holes and empty cells read as "no piece here".
-    private static string Placeable(string row) => string.Join(' ', row.Split(' ').Select(t => t == "x" ? "-" : t));
-
-    private static bool ObstacleOnTop(Square square) =>
-        square.type is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
-
-    /// <summary>One- and two-hit block layers under the cell's piece (an obstacle on top is not one).</summary>
-    public static int BlockLayers(Square square) =>
-        square.type == SquareTypes.NONE ? 0 : Math.Max(0, square.block.Count - (ObstacleOnTop(square) ? 1 : 0));
-
-    private static SquareBlocks CellOf(Square square)
-    {
-        if (square.type == SquareTypes.NONE) return new SquareBlocks { block = SquareTypes.NONE };
-        bool obstacleOnTop = ObstacleOnTop(square);
-        int layers = BlockLayers(square);
-        return new SquareBlocks
-        {
-            block = layers >= 2 ? SquareTypes.DOUBLEBLOCK : layers == 1 ? SquareTypes.BLOCK : SquareTypes.EMPTY,
-            obstacle = obstacleOnTop ? square.type : SquareTypes.NONE,
-        };
-    }
-
-    /// <summary>
-    /// A headless game of the snapshot, built and still, with the snapshot's pieces in place and the given seed for
-    /// what falls next; null when it cannot be built.
-    /// </summary>
-    public Simulation? Copy(int seed)
-    {
-        var sim = new Simulation(seed, Load, null, level);
-        // Coarser frames than the window's: every wait is still in game seconds, and a copy costs a third as much.
-        sim.host.frameTimes = _ => SkilledBot.CopyFrameTime;
-        if (!sim.Start()) return null;
-        try { sim.ApplyBoard(picture); }
-        catch (FormatException) { return null; }
-        return sim;
-    }
-
-    /// <summary>Fills a fresh game's level record from the snapshot, as a level text would.</summary>
-    public bool Load(LevelManager lm)
-    {
-        lm.LoadRecord(record.Clone());
-        lm.targetBlocks = record.CountTargetBlocks();
-        return true;
     }
 }

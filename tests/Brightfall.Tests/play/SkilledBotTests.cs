@@ -45,9 +45,34 @@ public sealed class SkilledBotTests : IDisposable
         var snapshot = BoardSnapshot.Of(sim.lm);
         var copy = snapshot.Copy(seed + 100);
         Assert.NotNull(copy);
-        Assert.Equal(sim.Board(), copy!.Board());
-        Assert.Equal(Cells(sim.lm), Cells(copy.lm));
-        Assert.Equal(sim.lm.target, copy.lm.target);
+        AssertSame(sim, copy!);
+
+        // The copy plays swaps out and is put back each time: it must come back exactly as the real board stands.
+        for (int i = 0; i < 3; i++)
+        {
+            var move = AutoPlay.ChooseGreedyMove(copy.lm);
+            if (move == null) break;
+            Assert.True(copy.Swap(move.Value));
+            Assert.NotEqual(sim.Board(), copy.Board());
+            if (!snapshot.Restore(copy)) break;
+            AssertSame(sim, copy);
+            // Both games run on this thread, and the score is kept per thread: the copy's must be the snapshot's.
+            Assert.Equal(snapshot.score, LevelManager.Score);
+        }
+    }
+
+    private static void AssertSame(Simulation real, Simulation copy)
+    {
+        Assert.Equal(real.Board(), copy.Board());
+        Assert.Equal(Cells(real.lm), Cells(copy.lm));
+        Assert.Equal(real.lm.target, copy.lm.target);
+        Assert.Equal(Figures(real), Figures(copy));
+    }
+
+    private static string Figures(Simulation sim)
+    {
+        var lm = sim.lm;
+        return $"stars {lm.stars} moves {lm.moveID} limit {lm.Limit} goal {string.Join(',', lm.ingrCountTarget)} blocks {lm.targetBlocks}";
     }
 
     private static readonly string Collect = "MODE 1\nSIZE 7/7\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 100/200/300\nCOLLECT COUNT 14\nCOLLECT ITEMS 2\n"

@@ -106,6 +106,8 @@ public class CloudStoreTests
         var client = new CloudClient { timeout = TimeSpan.FromMilliseconds(100) };
         client.Use(new FileObjectStore(dir.path));
         var stuck = client.Run<int>("stuck", async (_, cancel) => { await Task.Delay(Timeout.Infinite, cancel); return 1; });
+        // Each call has the limit it was asked with; the next one gets plenty, so a loaded machine cannot fail it.
+        client.timeout = TimeSpan.FromSeconds(30);
         var next = client.Run("next", async (objects, cancel) => (await objects.FindAsync(new CloudQuery("User"), cancel)).Count);
 
         var e = await Assert.ThrowsAsync<CloudStoreException>(() => stuck);
