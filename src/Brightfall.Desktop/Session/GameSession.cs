@@ -97,6 +97,7 @@ public sealed partial class GameSession : IDisposable
 
         StartAnalytics(services, options);
         StartCloud(services, options);
+        StartGames(services);
 
         _services = services;
         _clock = clock;
