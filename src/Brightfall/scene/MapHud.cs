@@ -45,6 +45,10 @@ public static partial class GameScene
         RoundButton(bottom, "SpinWheel", 0f, 0f, MapSprites.IconWheel, "Wheel", events.SpinWheel);
         RoundButton(bottom, "Achievements", 136f, 0f, MapSprites.IconTrophy, "Trophies", () => TestGPGMenu.Instance?.ShowAchivements());
         var myLevel = RoundButton(bottom, "MyLevel", 272f, 0f, MapSprites.IconMyLevel, "My level", () => Global()?.MyLevel());
+        // The social pair, one shown at a time (see UISettingsMap).
+        var social = Child(hud, "Social", -292f, 448f);
+        RoundButton(social, UISettingsMap.LoginName, 0f, 0f, MapSprites.Player, "Sign in", () => InitScript.Instance?.CallFBLogin());
+        RoundButton(social, UISettingsMap.LogoutName, 0f, 0f, MapSprites.Player, "Sign out", () => UISettingsMap.Instance?.FBLogOut());
         map.hud = canvas;
         canvas.SetActive(false);
         if (scene.Find("InitScript")?.GetComponent<InitScript>() is { } ini) ini.foundTarget = myLevel;

@@ -26,12 +26,9 @@ public sealed class SettingsPanel : PanelBuilder
         AddButton(pannel, "RateUs", 0f, 124f, "Rate the game", menu.RateUs, 360f, 76f);
         AddButton(pannel, "MoreGames", 0f, 34f, "More games", menu.MoreGamesLink, 360f, 76f);
         // The social buttons: one of the pair at a time, as the profile marker says.
-        var social = panel.AddComponent<UISettingsMap>();
-        social.settingsLogin = AddButton(pannel, "FBLogin", 0f, -56f, "Sign in", social.FB_LoginClick, 360f, 76f).gameObject;
-        social.settingsLogout = AddButton(pannel, "FBLogout", 0f, -56f, "Sign out", social.FBLogOut, 360f, 76f).gameObject;
-        var account = Label(pannel, "AccountId", 0f, -112f, "", 24f, counter: false);
-        account.width = 540f;
-        social.accountLine = account;
+        AddButton(pannel, UISettingsMap.LoginName, 0f, -56f, "Sign in", () => UISettingsMap.Instance?.FB_LoginClick(), 360f, 76f);
+        AddButton(pannel, UISettingsMap.LogoutName, 0f, -56f, "Sign out", () => UISettingsMap.Instance?.FBLogOut(), 360f, 76f);
+        Label(pannel, UISettingsMap.AccountName, 0f, -112f, "", 24f, counter: false).width = 540f;
         // The games service: its sign-in, and its two screens.
         AddButton(pannel, "GamesLogin", 0f, -176f, "Play Games", () => TestGPGMenu.Instance?.Login(), 360f, 76f);
         AddButton(pannel, "Achievements", -140f, -264f, "Trophies", () => TestGPGMenu.Instance?.ShowAchivements(), 260f, 76f);
