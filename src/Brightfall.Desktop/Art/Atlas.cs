@@ -91,19 +91,11 @@ public static class AtlasBuilder
     {
         var entries = ArtCatalog.Entries(density, glyphs);
         if (only != null) entries = entries.Where(e => only(e.name) || e.name == ArtCatalog.WhiteSprite).ToList();
-        var painted = new Pixmap[entries.Count];
-        int done = 0;
-        Parallel.For(0, entries.Count, i =>
-        {
-            var e = entries[i];
-            var p = new Pixmap(e.width, e.height);
-            e.paint(p);
-            painted[i] = p;
-            progress?.Invoke(Interlocked.Increment(ref done) / (float)entries.Count);
-        });
 
+        // Every size is known before anything is painted: pack first, then paint each picture straight into its place,
+        // so only the pictures being painted hold their float pixels (16 bytes each) at any one time.
         var rects = new List<(int w, int h, int index)>();
-        for (int i = 0; i < entries.Count; i++) rects.Add((entries[i].width, entries[i].height, i));
+        for (int i = 0; i < entries.Count; i++) rects.Add((Math.Max(1, entries[i].width), Math.Max(1, entries[i].height), i));
         var glyphList = glyphs?.All.Where(g => g.width > 0).ToList() ?? new List<Glyph>();
         for (int i = 0; i < glyphList.Count; i++) rects.Add((glyphList[i].width, glyphList[i].height, -1 - i));
 
@@ -114,22 +106,20 @@ public static class AtlasBuilder
             size *= 2;
             if (size > maxSize) return null;
         }
-        int atlasH = size;
-        // Trim unused rows at the bottom to keep the upload small.
-        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? entries[kv.Key].height : glyphList[-1 - kv.Key].height)) + Gap;
-        atlasH = Math.Min(size, NextPow2(used));
+        // Rows below the last picture are never drawn from: the texture stops there (GL takes any height).
+        int used = placed.Max(kv => kv.Value.y + (kv.Key >= 0 ? Math.Max(1, entries[kv.Key].height) : glyphList[-1 - kv.Key].height)) + Gap;
+        int atlasH = Math.Min(size, (used + 3) / 4 * 4);
 
         var rgba = new byte[size * atlasH * 4];
         var sprites = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
+        var at = new (int x, int y)[entries.Count];
         foreach (var (key, (x, y)) in placed)
         {
             if (key >= 0)
             {
-                painted[key].CopyTo(rgba, size, x, y);
-                painted[key] = null!; // its float pixels are garbage now, and at the largest sizes they are tens of MB
                 var e = entries[key];
-                if (e.tiles) Extrude(rgba, size, atlasH, x, y, e.width, e.height);
-                sprites[e.name] = new AtlasSprite(x, y, e.width, e.height, e.border);
+                at[key] = (x, y);
+                sprites[e.name] = new AtlasSprite(x, y, Math.Max(1, e.width), Math.Max(1, e.height), e.border);
             }
             else
             {
@@ -144,6 +134,18 @@ public static class AtlasBuilder
                 }
             }
         }
+        int done = 0;
+        // Pictures sit two paddings apart, so each one's pixels and repeated edge are its own: no two threads write the same byte.
+        Parallel.For(0, entries.Count, i =>
+        {
+            var e = entries[i];
+            var p = new Pixmap(e.width, e.height);
+            e.paint(p);
+            var (x, y) = at[i];
+            p.CopyTo(rgba, size, x, y);
+            if (e.tiles) Extrude(rgba, size, atlasH, x, y, p.width, p.height);
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)entries.Count);
+        });
         return new AtlasImage(size, atlasH, rgba, sprites, glyphs, density);
     }
 
@@ -160,13 +162,6 @@ public static class AtlasBuilder
             int to = (ty * stride + tx) * 4, from = (sy * stride + sx) * 4;
             for (int c = 0; c < 4; c++) rgba[to + c] = rgba[from + c];
         }
-    }
-
-    private static int NextPow2(int v)
-    {
-        int p = 1;
-        while (p < v) p *= 2;
-        return p;
     }
 
     /// <summary>Shelf packing, tallest first; null when the square of that size is too small.</summary>

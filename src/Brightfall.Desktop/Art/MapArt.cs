@@ -53,6 +53,7 @@ public static class MapArt
         Add(MapSprites.IconSettings, ui(66), ui(66), Gear);
         Add(MapSprites.IconWheel, ui(66), ui(66), WheelIcon);
         Add(MapSprites.IconMyLevel, ui(66), ui(66), MyLevel);
+        Add(MapSprites.IconTrophy, ui(66), ui(66), Trophy);
     }
 
     private static readonly Rgba Ink = Rgba.Hex(0x2A1840);
@@ -316,6 +317,16 @@ public static class MapArt
         var house = Shapes.Subtract(Shapes.Box(0, 0.35f, 0.48f, 0.42f, 0.06f), Shapes.Box(0, 0.5f, 0.14f, 0.3f, 0.04f));
         p.Fill(Shapes.Move(Shapes.Union(roof, house), 0.03f, 0.06f), Ink.Fade(0.5f), 0.04f);
         p.Fill(Shapes.Union(roof, house), Palette.White);
+    }
+
+    /// <summary>A cup with two handles on a stem and a base: the games service's achievements.</summary>
+    public static void Trophy(Pixmap p)
+    {
+        var bowl = Shapes.Intersect(Shapes.Circle(0, -0.5f, 0.52f), Shapes.Box(0, -0.25f, 0.6f, 0.27f));
+        var handles = Shapes.Union(Shapes.Ring(Shapes.Circle(-0.5f, -0.32f, 0.2f), 0.07f), Shapes.Ring(Shapes.Circle(0.5f, -0.32f, 0.2f), 0.07f));
+        var cup = Shapes.Union(bowl, handles, Shapes.Box(0, 0.2f, 0.09f, 0.2f), Shapes.Box(0, 0.52f, 0.36f, 0.11f, 0.04f));
+        p.Fill(Shapes.Move(cup, 0.03f, 0.06f), Ink.Fade(0.5f), 0.04f);
+        p.Fill(cup, Palette.White);
     }
 
     public static void Gear(Pixmap p)

@@ -19,8 +19,9 @@ public sealed class PlayCommand
     public Option<FileInfo?> frameStats { get; } = new("--frame-stats")
     {
         Description = "Write one line per frame (CPU and GPU-submit milliseconds, time to the end of the buffer swap, interval "
-            + "from the previous swap, bytes allocated, gen-2 collections) and a summary line at exit (p50/p99/longest of the "
-            + "work time, the time to the swap and the interval, allocations per frame, time to first frame, peak memory)",
+            + "from the previous swap, draw calls, bytes allocated, gen-2 collections) and a summary line at exit (p50/p99/longest "
+            + "of the work time, the time to the swap and the interval, draw calls, allocations per frame, time to the first frame and to the game's first, "
+            + "peak memory)",
         HelpName = "PATH",
         CustomParser = Values.File("--frame-stats"),
     };

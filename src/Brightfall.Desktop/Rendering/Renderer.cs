@@ -66,9 +66,11 @@ public sealed partial class Renderer : IDisposable
             };
             _texture = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly.
+        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. Bilinear from the
+        // nearest level rather than trilinear: most pictures are drawn at the size they were painted, and a software
+        // renderer pays for the second level on every pixel (the frame took about a quarter longer).
         Raylib.GenTextureMipmaps(ref _texture);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
         atlas.ReleasePixels();

@@ -11,16 +11,16 @@ namespace Brightfall.Desktop.Session;
 /// <summary>
 /// Frame timing for --frame-stats: one line per frame (CPU time of the game and of building the drawing, time to hand
 /// the drawing to the GPU, their sum the work time, the time from the frame's start to the end of the buffer swap,
-/// the interval from the previous swap's end to this one's, bytes allocated on the game's thread, gen-2 collections
+/// the interval from the previous swap's end to this one's, the draw calls the driver was given, bytes allocated on the game's thread, gen-2 collections
 /// so far, the status), and at exit a summary over the frames of levels being played: p50, p99 and longest of the work
-/// time, the time to the swap's end and the interval, allocations per frame, gen-2 collections, time from process
-/// start to the first frame shown, and peak resident memory. A software GL renderer draws during the swap, so only
+/// time, the time to the swap's end and the interval, draw calls per frame, allocations per frame, gen-2 collections, time from process
+/// start to the first frame shown (the loading screen's) and to the game's first frame, and peak resident memory. A software GL renderer draws during the swap, so only
 /// the last two timings hold the drawing itself; the interval is what the player sees.
 /// Writing a line allocates nothing, so the figures are the game's own.
 /// </summary>
 public sealed class FrameStats : IFrameProbe, IDisposable
 {
-    public const string Header = "frame cpu_ms submit_ms work_ms swap_ms interval_ms alloc_bytes gen2 status";
+    public const string Header = "frame cpu_ms submit_ms work_ms swap_ms interval_ms draws alloc_bytes gen2 status";
 
     private StreamWriter? _out;
     private readonly string? _path;
@@ -30,9 +30,10 @@ public sealed class FrameStats : IFrameProbe, IDisposable
     private long _frames;
     private double[] _work = new double[4096], _swap = new double[4096], _interval = new double[4096];
     private long[] _allocs = new long[4096];
+    private int[] _draws = new int[4096];
     private int _levelFrames;
     private int _gen2AtFirstLevelFrame = -1, _gen2AtLastLevelFrame;
-    private double _firstFrameMs = -1;
+    private double _firstFrameMs = -1, _gameFirstFrameMs = -1;
     private readonly DateTime _processStart;
     private readonly long _createdAt = Stopwatch.GetTimestamp();
 
@@ -52,6 +53,20 @@ public sealed class FrameStats : IFrameProbe, IDisposable
     public long frames => _frames;
     public int levelFrames => _levelFrames;
     public double firstFrameMs => _firstFrameMs;
+    public double gameFirstFrameMs => _gameFirstFrameMs;
+
+    /// <summary>A frame shown before the game's own (the loading screen): it only counts as the first frame on screen.</summary>
+    public void EarlyFrameShown()
+    {
+        if (_firstFrameMs < 0) _firstFrameMs = SinceStart(Stopwatch.GetTimestamp());
+    }
+
+    private double SinceStart(long now)
+    {
+        double ms = (DateTime.Now - _processStart).TotalMilliseconds;
+        // A clock that cannot say when the process started: count from this object's creation instead.
+        return ms > 0 ? ms : Ms(now - _createdAt);
+    }
 
     public void FrameStarted()
     {
@@ -64,9 +79,10 @@ public sealed class FrameStats : IFrameProbe, IDisposable
     public void DrawingSubmitted() => _t2 = Stopwatch.GetTimestamp();
 
     /// <summary>Called as soon as the buffer swap has returned, before the wait for the next frame.</summary>
-    public void FrameShown(GameWindow window) => FrameShown();
+    public void FrameShown(GameWindow window) => FrameShown(window.frameDrawCalls);
 
-    public void FrameShown()
+    /// <param name="draws">The frame's draw calls (0 when they are not counted).</param>
+    public void FrameShown(int draws = 0)
     {
         long now = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - _alloc0;
@@ -78,11 +94,10 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         _lastShown = now;
         int gen2 = GC.CollectionCount(2);
         _frames++;
-        if (_firstFrameMs < 0)
+        if (_gameFirstFrameMs < 0)
         {
-            _firstFrameMs = (DateTime.Now - _processStart).TotalMilliseconds;
-            // A clock that cannot say when the process started: count from this object's creation instead.
-            if (_firstFrameMs <= 0) _firstFrameMs = Ms(now - _createdAt);
+            _gameFirstFrameMs = SinceStart(now);
+            if (_firstFrameMs < 0) _firstFrameMs = _gameFirstFrameMs;
         }
         var status = _status();
         if (status is null or GameState.Playing)
@@ -93,6 +108,7 @@ public sealed class FrameStats : IFrameProbe, IDisposable
                 Array.Resize(ref _swap, _swap.Length * 2);
                 Array.Resize(ref _interval, _interval.Length * 2);
                 Array.Resize(ref _allocs, _allocs.Length * 2);
+                Array.Resize(ref _draws, _draws.Length * 2);
             }
             if (_gen2AtFirstLevelFrame < 0) _gen2AtFirstLevelFrame = gen2;
             _gen2AtLastLevelFrame = gen2;
@@ -100,12 +116,13 @@ public sealed class FrameStats : IFrameProbe, IDisposable
             _swap[_levelFrames] = swap;
             _interval[_levelFrames] = interval;
             _allocs[_levelFrames] = alloc;
+            _draws[_levelFrames] = draws;
             _levelFrames++;
         }
         if (_out == null) return;
         try
         {
-            WriteLine(cpu, submit, work, swap, interval, alloc, gen2, status);
+            WriteLine(cpu, submit, work, swap, interval, draws, alloc, gen2, status);
         }
         catch (IOException e)
         {
@@ -124,7 +141,7 @@ public sealed class FrameStats : IFrameProbe, IDisposable
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private void WriteLine(double cpu, double submit, double work, double swap, double interval, long alloc, int gen2, GameState? status)
+    private void WriteLine(double cpu, double submit, double work, double swap, double interval, int draws, long alloc, int gen2, GameState? status)
     {
         var span = _line.AsSpan();
         int n = 0;
@@ -134,6 +151,7 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         n += PutMs(span[n..], work);
         n += PutMs(span[n..], swap);
         n += PutMs(span[n..], interval);
+        n += Put(span[n..], draws);
         n += Put(span[n..], alloc);
         n += Put(span[n..], gen2);
         var name = StatusName(status);
@@ -169,15 +187,20 @@ public sealed class FrameStats : IFrameProbe, IDisposable
         var interval = Spread.Of(_interval.AsSpan(0, _levelFrames));
         long totalAlloc = 0;
         for (int i = 0; i < _levelFrames; i++) totalAlloc += _allocs[i];
+        var draws = _draws.AsSpan(0, _levelFrames).ToArray();
+        Array.Sort(draws);
         return new Summary(
             frames: _frames,
             levelFrames: _levelFrames,
             work: work,
             swap: swap,
             interval: interval,
+            drawsP50: draws.Length > 0 ? draws[(draws.Length - 1) / 2] : 0,
+            drawsMax: draws.Length > 0 ? draws[^1] : 0,
             allocPerFrame: _levelFrames > 0 ? totalAlloc / (double)_levelFrames : 0,
             gen2: _gen2AtFirstLevelFrame < 0 ? 0 : _gen2AtLastLevelFrame - _gen2AtFirstLevelFrame,
             firstFrameMs: _firstFrameMs,
+            gameFirstFrameMs: _gameFirstFrameMs,
             peakRssMb: PeakRssMb());
     }
 
@@ -220,11 +243,11 @@ public sealed class FrameStats : IFrameProbe, IDisposable
             $"{name}_p50_ms={p50:0.00} {name}_p99_ms={p99:0.00} {name}_max_ms={max:0.00}");
     }
 
-    public readonly record struct Summary(long frames, int levelFrames, Spread work, Spread swap, Spread interval, double allocPerFrame,
-        int gen2, double firstFrameMs, double peakRssMb)
+    public readonly record struct Summary(long frames, int levelFrames, Spread work, Spread swap, Spread interval, int drawsP50, int drawsMax, double allocPerFrame,
+        int gen2, double firstFrameMs, double gameFirstFrameMs, double peakRssMb)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"summary frames={frames} level_frames={levelFrames} {work.Format("work")} {swap.Format("swap")} {interval.Format("interval")} alloc_per_frame_bytes={allocPerFrame:0} gen2_in_level={gen2} first_frame_ms={firstFrameMs:0} peak_rss_mb={peakRssMb:0.0}");
+            $"summary frames={frames} level_frames={levelFrames} {work.Format("work")} {swap.Format("swap")} {interval.Format("interval")} draws_p50={drawsP50} draws_max={drawsMax} alloc_per_frame_bytes={allocPerFrame:0} gen2_in_level={gen2} first_frame_ms={firstFrameMs:0} game_first_frame_ms={gameFirstFrameMs:0} peak_rss_mb={peakRssMb:0.0}");
     }
 
     /// <summary>Writes the summary line (to the file and the log) and closes the file.</summary>

@@ -1,6 +1,7 @@
 using Brightfall.Board;
 using Brightfall.Platform;
 using System.Runtime.InteropServices;
+using Brightfall.Desktop.Art;
 using Brightfall.Desktop.Audio;
 using Brightfall.Desktop.Cli;
 using Brightfall.Desktop.Window;
@@ -98,6 +99,7 @@ public sealed partial class GameSession : IDisposable
 
         StartAnalytics(services, options);
         StartCloud(services, options);
+        StartGames(services);
 
         _services = services;
         _clock = clock;
@@ -250,8 +252,13 @@ public sealed partial class GameSession : IDisposable
             onShutdown = Shutdown,
             onResize = Resized,
             beforeFrame = window => { if (_closeAsked) window.Stop(); },
-            afterFrame = (window, _) => loader.AfterFrame(window),
+            afterFrame = (window, _) =>
+            {
+                frameStats?.EarlyFrameShown();
+                loader.AfterFrame(window);
+            },
             firstPictures = StartupLoader.LoadingPictures,
+            artCache = artCache,
         };
         return new GameWindow(loadingScene, loading).Run();
     }
@@ -273,7 +280,11 @@ public sealed partial class GameSession : IDisposable
         beforeFrame = WindowFrame,
         afterFrame = (_, _) => AfterFrame(),
         probe = frameStats,
+        artCache = artCache,
     };
+
+    /// <summary>The painted art kept between starts, in the user's cache folder.</summary>
+    public AtlasCache artCache { get; } = new(AtlasCache.DefaultFolder(), AppVersion());
 
     /// <summary>
     /// The window lost its focus or was minimised (the scene has already been told): a level in play opens its pause

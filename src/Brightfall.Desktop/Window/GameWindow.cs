@@ -37,6 +37,8 @@ public sealed class WindowOptions
     public string? fallbackBackdrop { get; set; } = "background_day";
     /// <summary>When set, the window opens with only these pictures (a loading screen's), and the rest come later.</summary>
     public Func<string, bool>? firstPictures { get; set; }
+    /// <summary>Where painted art is kept between starts (null: painted every time).</summary>
+    public AtlasCache? artCache { get; set; }
 }
 
 /// <summary>Marks in each frame: start, drawing built, drawing handed to the GPU, frame shown (the swap has returned).</summary>
@@ -80,6 +82,8 @@ public sealed class GameWindow
     public float frameTime { get; private set; }
     /// <summary>This frame's key presses and releases, quick taps included.</summary>
     public KeyEdges keys { get; } = new();
+    /// <summary>The draw calls the driver was given for the last frame shown (0 when they cannot be counted).</summary>
+    public int frameDrawCalls { get; private set; }
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
 
@@ -105,6 +109,7 @@ public sealed class GameWindow
         try
         {
             FitMonitor();
+            if (!DrawCalls.Install()) Log.Info("graphics: draw calls are not counted (the library's GL pointers are not reachable)");
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
             // The window keeps its own pace (see Pace), so that the swap's end can be timed apart from the wait.
             Raylib.SetTargetFPS(0);
@@ -272,7 +277,7 @@ public sealed class GameWindow
         var density = ArtDensity.ForWindow(w, h, DpiScale());
         _glyphs ??= AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
         // The loading screen's few pictures get letters of their own: the full atlas packs the shared ones later.
-        if (_options.firstPictures is { } only) return AtlasBuilder.Build(density, _glyphs?.Clone(), only);
+        if (_options.firstPictures is { } only) return Paint("loading", density, _glyphs?.Clone(), only);
         return Build(density, first: true);
     }
 
@@ -284,10 +289,11 @@ public sealed class GameWindow
     {
         var density = ArtDensity.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DpiScale());
         var glyphs = _glyphs;
+        var cache = _options.artCache;
         return Task.Run(() =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var atlas = AtlasBuilder.Build(density, glyphs, progress: progress);
+            var atlas = Paint("full", density, glyphs, progress: progress, cache: cache);
             Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
             return atlas;
         });
@@ -314,9 +320,17 @@ public sealed class GameWindow
         // Packing writes atlas positions into the glyphs, so a repaint (on another thread, while the old atlas
         // still draws) gets its own: the system face again at the new size, or a copy of the built-in one.
         var glyphs = first ? _glyphs : (_glyphs is { isPixelFont: false } ? AtlasBuilder.LoadFace(density) : null) ?? _glyphs?.Clone();
-        var atlas = AtlasBuilder.Build(density, glyphs);
+        var atlas = Paint("full", density, glyphs);
         Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
         return atlas;
+    }
+
+    /// <summary>The art of one part for a density: from the cache when it holds it, else painted (and kept there).</summary>
+    private AtlasImage Paint(string part, ArtDensity density, Glyphs? glyphs, Func<string, bool>? only = null, Action<float>? progress = null,
+        AtlasCache? cache = null)
+    {
+        cache ??= _options.artCache;
+        return cache != null ? cache.Build(part, density, glyphs, only, progress) : AtlasBuilder.Build(density, glyphs, only, progress);
     }
 
     /// <summary>
@@ -409,6 +423,7 @@ public sealed class GameWindow
             _options.beforeFrame?.Invoke(this);
             _scene.Frame(dt);
             _scene.Pose();
+            long drawsBefore = DrawCalls.count;
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
@@ -420,6 +435,7 @@ public sealed class GameWindow
                 probe.DrawingSubmitted();
             }
             Raylib.EndDrawing();
+            frameDrawCalls = (int)(DrawCalls.count - drawsBefore);
             _frame++;
             probe?.FrameShown(this);
             Pace();

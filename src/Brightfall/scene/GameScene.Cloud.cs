@@ -11,5 +11,6 @@ public static partial class GameScene
         go.AddComponent<CloudStoreInit>();
         var social = go.AddComponent<SocialController>();
         go.AddComponent<UserUpdatedData>().upload = social.SendProfileSnapshot;
+        new GameObject("UISettingsMap", scene).AddComponent<Brightfall.UI.UISettingsMap>();
     }
 }

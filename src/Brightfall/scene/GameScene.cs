@@ -83,6 +83,8 @@ public static partial class GameScene
             new GameObject("InitScript", scene).AddComponent<Brightfall.Player.InitScript>();
             new GameObject("DailyMission", scene).AddComponent<Brightfall.Player.DailyMissionScript>();
             BuildCloud(scene);
+            // The games service: a silent sign-in at start when the player signed in before.
+            new GameObject("TestGPGMenu", scene).AddComponent<Brightfall.Online.TestGPGMenu>();
             BuildMapScreen(scene, lm);
             return lm;
         }

@@ -1,3 +1,4 @@
+using Brightfall.Online;
 using Brightfall.Play;
 using Brightfall.Player;
 using Brightfall.UI;
@@ -7,7 +8,7 @@ namespace Brightfall.Scenes;
 
 /// <summary>
 /// The bars over the map: lives with the time to the next one, gems and tickets along the top, each leading to its
-/// shop or the prize wheel; the main menu, settings and the prize wheel along the bottom, and a button back to the
+/// shop or the prize wheel; the main menu, settings, the prize wheel and the achievements along the bottom, and a button back to the
 /// player's level when the view has wandered off it.
 /// </summary>
 public static partial class GameScene
@@ -39,10 +40,15 @@ public static partial class GameScene
         // Bottom: round buttons.
         var bottom = Child(hud, "Bottom", 0f, -582f);
         bottom.AttachComponent(new Image { sprite = MapSprites.HudBar, width = 720f, height = 136f, raycastTarget = true });
-        RoundButton(bottom, "MainMenu", -250f, 0f, MapSprites.IconHome, "Menu", events.MainMenu);
-        RoundButton(bottom, "Settings", -90f, 0f, MapSprites.IconSettings, "Settings", events.Settings1);
-        RoundButton(bottom, "SpinWheel", 90f, 0f, MapSprites.IconWheel, "Wheel", events.SpinWheel);
-        var myLevel = RoundButton(bottom, "MyLevel", 250f, 0f, MapSprites.IconMyLevel, "My level", () => Global()?.MyLevel());
+        RoundButton(bottom, "MainMenu", -272f, 0f, MapSprites.IconHome, "Menu", events.MainMenu);
+        RoundButton(bottom, "Settings", -136f, 0f, MapSprites.IconSettings, "Settings", events.Settings1);
+        RoundButton(bottom, "SpinWheel", 0f, 0f, MapSprites.IconWheel, "Wheel", events.SpinWheel);
+        RoundButton(bottom, "Achievements", 136f, 0f, MapSprites.IconTrophy, "Trophies", () => TestGPGMenu.Instance?.ShowAchivements());
+        var myLevel = RoundButton(bottom, "MyLevel", 272f, 0f, MapSprites.IconMyLevel, "My level", () => Global()?.MyLevel());
+        // The social pair, one shown at a time (see UISettingsMap).
+        var social = Child(hud, "Social", -292f, 448f);
+        RoundButton(social, UISettingsMap.LoginName, 0f, 0f, MapSprites.Player, "Sign in", () => InitScript.Instance?.CallFBLogin());
+        RoundButton(social, UISettingsMap.LogoutName, 0f, 0f, MapSprites.Player, "Sign out", () => UISettingsMap.Instance?.FBLogOut());
         map.hud = canvas;
         canvas.SetActive(false);
         if (scene.Find("InitScript")?.GetComponent<InitScript>() is { } ini) ini.foundTarget = myLevel;

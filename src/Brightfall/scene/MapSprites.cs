@@ -16,7 +16,7 @@ public static class MapSprites
     public const string Tuft = "map_tuft";
     public const string Tree = "map_tree", AutumnTree = "map_tree_autumn", Pine = "map_pine", Palm = "map_palm", Bush = "map_bush",
         Flowers = "map_flowers", Mushroom = "map_mushroom", Rock = "map_rock", Pond = "map_pond", Crystal = "map_crystal";
-    public const string IconHome = "map_icon_home", IconSettings = "map_icon_gear", IconWheel = "map_icon_wheel", IconMyLevel = "map_icon_target";
+    public const string IconHome = "map_icon_home", IconSettings = "map_icon_gear", IconWheel = "map_icon_wheel", IconMyLevel = "map_icon_target", IconTrophy = "map_icon_trophy";
     public const string HudBar = "map_hud_bar", HudPill = "map_hud_pill";
 
     public static string Digit(int d) => "map_digit_" + (char)('0' + d);
@@ -37,7 +37,7 @@ public static class MapSprites
             yield return Marker(t);
             yield return Sign(t);
         }
-        foreach (var name in new[] { SignMore, BadgeBack, Ground, MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, HudBar, HudPill })
+        foreach (var name in new[] { SignMore, BadgeBack, Ground, MarkerLocked, Star, StarSlot, Player, Focus, Dot, Blob, Fade, Tuft, IconHome, IconSettings, IconWheel, IconMyLevel, IconTrophy, HudBar, HudPill })
             yield return name;
         foreach (var name in Scenery) yield return name;
     }

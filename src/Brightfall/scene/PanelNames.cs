@@ -40,6 +40,9 @@ public static class Panels
     public const string NetworFailed = "NetworFailed";
     /// <summary>The device's own popups (a message, or a yes/no question answered "0" or "1"); above every other panel.</summary>
     public const string NativeDialog = "NativeDialog";
+    /// <summary>The games service's screens: the achievements, and the leaderboard.</summary>
+    public const string GamesAchievements = "GamesAchievements";
+    public const string GamesLeaderboard = "GamesLeaderboard";
 
     // The level canvas "Canvas": the level screen, the goal popup and the level banners.
     /// <summary>The level screen's root: top banner with score, limit and goal, and the booster row.</summary>
@@ -55,7 +58,7 @@ public static class Panels
     public static readonly IReadOnlyList<string> Global =
     [
         MainMenu, Tutorial, MenuPlay, MenuPause, MenuComplete, MenuFailed, PreFailed, BoostShop, BoostInfo, LiveShop, PrizeWheel,
-        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow, TutorialGame, NativeDialog,
+        BuyTicketsPopup, GemsShop, Reward, Settings, Quit, NetworFailed, RateUsWindow, TutorialGame, GamesAchievements, GamesLeaderboard, NativeDialog,
     ];
 
     /// <summary>The panels built on the level canvas, in drawing order.</summary>

@@ -145,7 +145,7 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
         }
         if (!banner) anim.SetTrigger(PanelClips.OpenTrigger);
         // The card grows in over the opening (at most its first third of a second).
-        if (panel != Panels.MainMenu && CanvasGlobalUI.IsPanel(gameObject))
+        if (panel is not (Panels.MainMenu or Panels.NativeDialog) && CanvasGlobalUI.IsPanel(gameObject))
             Tween.ScaleFrom(gameObject, new Vector3(0.6f, 0.6f, 1f), Math.Min(clip.length, PanelClips.OpenTime), 0f, EaseType.easeOutBack);
     }
 
@@ -318,10 +318,12 @@ public sealed partial class AnimationManager : Behaviour, IContinueOffer
                 break;
             case Panels.BoostInfo or Panels.GemsShop or Panels.LiveShop or Panels.BoostShop or Panels.Reward or Panels.Tutorial or Panels.MenuPlay
                 // Escape closes the wheel and its ticket popup too, like every other card.
-                or Panels.PrizeWheel or Panels.BuyTicketsPopup:
+                or Panels.PrizeWheel or Panels.BuyTicketsPopup or Panels.GamesAchievements or Panels.GamesLeaderboard:
                 CloseMenu();
                 break;
             case Panels.Settings or Panels.NetworFailed:
+                // A games-service screen opened from the settings closes alone.
+                if (panel == Panels.Settings && (IsGlobalShown(Panels.GamesAchievements) || IsGlobalShown(Panels.GamesLeaderboard))) break;
                 CloseMenu1();
                 break;
             default:

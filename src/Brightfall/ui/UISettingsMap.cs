@@ -5,10 +5,14 @@ namespace Brightfall.UI;
 
 /// <summary>
 /// The social buttons: sign-in and sign-out on the map and in the settings panel. Which are shown follows the profile
-/// marker "OnfirstLogin": absent, none; 1 (signed in), both sign-outs; any other value, both sign-ins.
+/// marker "OnfirstLogin": absent, none; 1 (signed in), both sign-outs; any other value, both sign-ins. It sits on its own
+/// object, so it can answer before either the map or the settings panel has been shown.
 /// </summary>
 public sealed class UISettingsMap : Behaviour
 {
+    public const string LoginName = "FBLogin", LogoutName = "FBLogout", AccountName = "AccountId";
+    /// <summary>Where the four buttons and the account line sit.</summary>
+    public const string SettingsButtons = "CanvasGlobal/Settings/Image/Pannel", MapButtons = "CanvasMap/MapHud/Social";
     public const string LogoutTitle = "Facebook Logout";
     public const string LogoutText = "Are you sure!..Want to logout from Facebook";
 
@@ -31,9 +35,15 @@ public sealed class UISettingsMap : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start() => FacebookInteractions(false);
-
-    protected override void OnEnable() => FacebookInteractions(false);
+    protected override void Start()
+    {
+        mapLogin ??= scene.Find(MapButtons + "/" + LoginName);
+        mapLogout ??= scene.Find(MapButtons + "/" + LogoutName);
+        settingsLogin ??= scene.Find(SettingsButtons + "/" + LoginName);
+        settingsLogout ??= scene.Find(SettingsButtons + "/" + LogoutName);
+        accountLine ??= scene.Find(SettingsButtons + "/" + AccountName)?.GetComponent<Text>();
+        FacebookInteractions(false);
+    }
 
     /// <summary>Shows the social buttons the profile marker calls for (see the class summary).</summary>
     public static void Refresh() => Instance?.FacebookInteractions(false);

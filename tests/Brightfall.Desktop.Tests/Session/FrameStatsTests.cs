@@ -26,13 +26,13 @@ public sealed class FrameStatsTests : IDisposable
         Assert.Equal(99, FrameStats.Percentile(values, 0.99));
     }
 
-    private static void Frame(FrameStats stats, Action? work = null)
+    private static void Frame(FrameStats stats, Action? work = null, int draws = 0)
     {
         stats.FrameStarted();
         work?.Invoke();
         stats.DrawingBuilt();
         stats.DrawingSubmitted();
-        stats.FrameShown();
+        stats.FrameShown(draws);
     }
 
     [Fact]
@@ -45,14 +45,16 @@ public sealed class FrameStatsTests : IDisposable
         {
             for (int i = 0; i < 3; i++) Frame(stats, () => kept = new byte[50_000]); // before play: not summed
             status = GameState.Playing;
-            for (int i = 0; i < 9; i++) Frame(stats);
+            for (int i = 0; i < 9; i++) Frame(stats, draws: 10 + i);
             Frame(stats, () => { kept = new byte[20_000]; GC.Collect(2, GCCollectionMode.Forced, blocking: true); });
             var summary = stats.Finish();
             Assert.Equal(13, summary.frames);
+            // Nine frames of 10 to 18 draws and the last of none: the median is 13, the most 18.
+            Assert.Equal((13, 18), (summary.drawsP50, summary.drawsMax));
             Assert.Equal(10, summary.levelFrames);
             Assert.InRange(summary.allocPerFrame, 2_000, 3_000); // the one 20 KB frame over ten
             Assert.True(summary.gen2 >= 1, "the collection during play is not counted");
-            Assert.True(summary.firstFrameMs > 0);
+            Assert.True(summary.firstFrameMs > 0 && summary.gameFirstFrameMs == summary.firstFrameMs);
             Assert.True(summary.peakRssMb > 10);
             foreach (var spread in new[] { summary.work, summary.swap, summary.interval })
                 Assert.True(spread.p50 <= spread.p99 && spread.p99 <= spread.max);
@@ -68,18 +70,19 @@ public sealed class FrameStatsTests : IDisposable
         for (int i = 1; i <= 13; i++)
         {
             var cols = lines[i].Split(' ');
-            Assert.Equal(9, cols.Length);
+            Assert.Equal(10, cols.Length);
             Assert.Equal(i, int.Parse(cols[0], CultureInfo.InvariantCulture));
             double cpu = double.Parse(cols[1], CultureInfo.InvariantCulture), submit = double.Parse(cols[2], CultureInfo.InvariantCulture);
             // Each column is rounded on its own, so the work time may differ from the sum by a rounding step.
             Assert.InRange(double.Parse(cols[3], CultureInfo.InvariantCulture) - (cpu + submit), -0.002, 0.002);
             double work = double.Parse(cols[3], CultureInfo.InvariantCulture), swap = double.Parse(cols[4], CultureInfo.InvariantCulture);
             Assert.True(swap >= work - 0.001 && double.Parse(cols[5], CultureInfo.InvariantCulture) >= swap - 0.001, lines[i]);
-            Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[8]);
+            Assert.Equal(i <= 3 ? "PrepareGame" : "Playing", cols[9]);
         }
-        Assert.True(long.Parse(lines[1].Split(' ')[6], CultureInfo.InvariantCulture) >= 50_000);
+        Assert.Equal("0 12", lines[1].Split(' ')[6] + " " + lines[6].Split(' ')[6]);
+        Assert.True(long.Parse(lines[1].Split(' ')[7], CultureInfo.InvariantCulture) >= 50_000);
         Assert.StartsWith("summary frames=13 level_frames=10 ", lines[^1]);
-        Assert.Matches(@"work_p50_ms=[\d.]+ work_p99_ms=[\d.]+ work_max_ms=[\d.]+ swap_p50_ms=[\d.]+ swap_p99_ms=[\d.]+ swap_max_ms=[\d.]+ interval_p50_ms=[\d.]+ interval_p99_ms=[\d.]+ interval_max_ms=[\d.]+ alloc_per_frame_bytes=\d+ gen2_in_level=\d+ first_frame_ms=\d+ peak_rss_mb=[\d.]+$", lines[^1]);
+        Assert.Matches(@"work_p50_ms=[\d.]+ work_p99_ms=[\d.]+ work_max_ms=[\d.]+ swap_p50_ms=[\d.]+ swap_p99_ms=[\d.]+ swap_max_ms=[\d.]+ interval_p50_ms=[\d.]+ interval_p99_ms=[\d.]+ interval_max_ms=[\d.]+ draws_p50=\d+ draws_max=\d+ alloc_per_frame_bytes=\d+ gen2_in_level=\d+ first_frame_ms=\d+ game_first_frame_ms=\d+ peak_rss_mb=[\d.]+$", lines[^1]);
     }
 
     [Fact]
@@ -94,6 +97,19 @@ public sealed class FrameStatsTests : IDisposable
         var summary = stats.Summarise();
         Assert.True(summary.work.p50 < 15, summary.ToString());
         Assert.True(summary.interval.p50 >= 19, summary.ToString());
+    }
+
+    [Fact]
+    public void A_loading_screen_frame_is_the_first_on_screen_but_not_the_games_first()
+    {
+        using var stats = new FrameStats(null, () => GameState.Playing);
+        stats.EarlyFrameShown();
+        Thread.Sleep(30);
+        stats.EarlyFrameShown();
+        Frame(stats);
+        var summary = stats.Summarise();
+        Assert.Equal(1, summary.frames);
+        Assert.True(summary.gameFirstFrameMs >= summary.firstFrameMs + 25, summary.ToString());
     }
 
     [Fact]

@@ -59,7 +59,8 @@ public static class LeaderboardStrip
         go.AttachComponent(new Image { sprite = UiSprites.Panel, width = EntryWidth, height = EntryHeight });
         var view = go.AddComponent<LeadboardObject>();
         view.icon = Child(go, "Icon", 0f, 36f).AttachComponent(new Image { sprite = MapSprites.Player, width = 58f, height = 70f });
-        view.place = Label(go, "Place", -40f, 60f, "", 28f, counter: false);
+        Child(go, "Badge", -42f, 58f).AttachComponent(new Image { sprite = UiSprites.Badge, width = 44f, height = 44f });
+        view.place = Label(go, "Place", -42f, 58f, "", 26f, counter: false);
         view.place.width = 40f;
         view.playerName = Label(go, "Name", 0f, -24f, "", 24f, counter: false);
         view.playerName.width = EntryWidth - 12f;

@@ -12,7 +12,17 @@ public sealed class NativeDialogPanel : PanelBuilder
 
     public override GameObject Build(GameObject canvas, LevelManager lm)
     {
-        var panel = Card(canvas, name, 600f, 460f);
+        // Its own shade first, so the panels it covers go dark behind its card and take no clicks.
+        var panel = Child(canvas, name);
+        panel.SetActive(false);
+        var shade = Child(panel, "Shade");
+        shade.AttachComponent(new Image
+        {
+            sprite = UiSprites.White, color = new Color(0f, 0f, 0f, 0.5f),
+            width = Canvas.ReferenceWidth, height = Canvas.ReferenceHeight, raycastTarget = true,
+        });
+        shade.AddComponent<FillScreen>();
+        Child(panel, "Card").AttachComponent(new Image { sprite = UiSprites.Panel, width = 600f, height = 460f, raycastTarget = true });
         Popup(panel);
         var dialog = panel.AddComponent<NativeDialog>();
         dialog.titleText = Title(panel, "", 140f);

@@ -25,10 +25,19 @@ public static class FriendAvatars
         int already = marker.children.Count(c => c.name == "FriendAvatar" && !c.destroyed);
         var avatar = PanelKit.Child(marker, "FriendAvatar", -0.85f - 0.45f * already, 0.55f);
         int tint = (int)((uint)fbUserId.Aggregate(17, (h, c) => h * 31 + c) % Tints.Length);
+        // A coin in the friend's colour with a light rim, so it does not read as the player's own pin.
         var icon = avatar.AttachComponent(new SpriteRenderer
         {
-            sprite = MapSprites.Player, width = Size * 0.83f, height = Size, sortingOrder = GameScene.MapPlayerOrder - 1,
+            sprite = UiSprites.Circle, width = Size, height = Size, sortingOrder = GameScene.MapPlayerOrder - 2,
             color = Color.FromHex(Tints[tint]),
+        });
+        PanelKit.Child(avatar, "Rim").AttachComponent(new SpriteRenderer
+        {
+            sprite = UiSprites.Circle, width = Size * 1.14f, height = Size * 1.14f, sortingOrder = GameScene.MapPlayerOrder - 3,
+        });
+        PanelKit.Child(avatar, "Face", 0f, 0.02f).AttachComponent(new SpriteRenderer
+        {
+            sprite = MapSprites.Player, width = Size * 0.45f, height = Size * 0.54f, sortingOrder = GameScene.MapPlayerOrder - 1,
         });
         var view = avatar.AddComponent<AvatarManager>();
         view.icon = icon;

@@ -87,6 +87,12 @@ public class SignInAndWipeTests
         w.Find("CanvasGlobal/Settings/Image/Pannel/FBLogin").GetComponent<Button>()!.onClick!();
         w.host.Step(5);
         Assert.True(w.Find("CanvasGlobal/NetworFailed").activeSelf);
+        w.Find("CanvasGlobal/NetworFailed").SetActive(false);
+        // The map's sign-in entry shows the same notice.
+        Assert.True(w.Find("CanvasMap/MapHud/Social/FBLogin").activeSelf);
+        w.Find("CanvasMap/MapHud/Social/FBLogin").GetComponent<Button>()!.onClick!();
+        w.host.Step();
+        Assert.True(w.Find("CanvasGlobal/NetworFailed").activeSelf);
         Assert.False(w.social.signedIn);
         Assert.Equal(0, w.store.GetInt(Keys.OnfirstLogin));
         Assert.False(Directory.Exists(Path.Combine(w.cloud.path, "brightfall")));
@@ -120,6 +126,8 @@ public class SignInAndWipeTests
         Assert.Equal((2, 2000), (w.store.GetInt(Keys.StarsCount(3)), w.store.GetInt(Keys.Score(3))));
         Assert.True(w.Find("CanvasGlobal/Settings/Image/Pannel/FBLogout").activeSelf);
         Assert.False(w.Find("CanvasGlobal/Settings/Image/Pannel/FBLogin").activeSelf);
+        Assert.True(w.Find("CanvasMap/MapHud/Social/FBLogout").activeSelf);
+        Assert.False(w.Find("CanvasMap/MapHud/Social/FBLogin").activeSelf);
         Assert.Contains("Ann (local profile)", w.Find("CanvasGlobal/Settings/Image/Pannel/AccountId").GetComponent<Text>()!.text);
 
         InitScript.Instance.SpendGems(7);
@@ -146,7 +154,7 @@ public class SignInAndWipeTests
         var before = LevelManager.THIS;
 
         w.ShowSettings();
-        var social = w.Find("CanvasGlobal/Settings").GetComponent<UISettingsMap>()!;
+        var social = UISettingsMap.Instance!;
         w.Press("CanvasGlobal/Settings/Image/Pannel/FBLogout");
         Assert.Equal(UISettingsMap.LogoutTitle, w.dialogTitle);
         Assert.True(social.logoutDialog);
@@ -173,6 +181,8 @@ public class SignInAndWipeTests
         Assert.True(InitScript.sound);
         Assert.Null(w.client.currentUser);
         Assert.Equal(GameState.MainMenu, LevelManager.THIS.GameStatus);
+        Assert.True(w.Find("CanvasMap/MapHud/Social/FBLogin").activeSelf);
+        Assert.False(w.Find("CanvasMap/MapHud/Social/FBLogout").activeSelf);
         // Signed out: the new scene offers the sign-in again, and nothing is sent any more.
         Assert.False(w.social.signedIn);
         Assert.Equal(0, w.store.GetInt(Keys.OnfirstLogin));
