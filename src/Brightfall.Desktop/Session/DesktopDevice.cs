@@ -37,7 +37,31 @@ public sealed class DesktopDevice : IDevice, IDisposable
         return new DesktopDevice(network, versionName);
     }
 
-    public bool isOnline => _network?.online ?? false;
+    private bool _seen = true;
+    private bool _replayed;
+
+    /// <summary>
+    /// The answer the game sees: taken from the check once a frame (<see cref="Latch"/>), so every read within a frame
+    /// agrees and a recorded session can give a replay the same answers at the same frames.
+    /// </summary>
+    public bool isOnline => _network != null && _seen;
+
+    /// <summary>Takes the check's answer for the frame about to run; returns it when it changed, else null.</summary>
+    public bool? Latch()
+    {
+        if (_network == null || _replayed) return null;
+        bool now = _network.online;
+        if (now == _seen) return null;
+        _seen = now;
+        return now;
+    }
+
+    /// <summary>A replay: from now on the answers are the recorded ones, never the check's.</summary>
+    public void Replayed(bool? online = null)
+    {
+        _replayed = true;
+        if (online is { } o) _seen = o;
+    }
     public string productName { get; init; } = "Brightfall";
     public string versionName { get; }
     public bool keepScreenOn { get; set; }

@@ -36,6 +36,7 @@ public sealed partial class GameSession
 
     private void ApplyRecorded(SessionFrame frame)
     {
+        _device.Replayed();
         foreach (var e in frame.events)
         {
             switch (e)
@@ -50,6 +51,9 @@ public sealed partial class GameSession
                     break;
                 case SessionEvent.Swap s:
                     pointer.Start(lm, s.swap);
+                    break;
+                case SessionEvent.Online o:
+                    _device.Replayed(o.online);
                     break;
             }
         }

@@ -350,6 +350,7 @@ public sealed partial class GameSession : IDisposable
             focus?.MouseUsed();
         }
         BeforeFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_device.Latch() is { } online) recorder?.Add(new SessionEvent.Online(online));
         recorder?.Frame(window.frameTime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.input.Capture());
     }
 

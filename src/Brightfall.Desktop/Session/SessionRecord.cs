@@ -28,6 +28,8 @@ public abstract record SessionEvent
     public sealed record Click(string path) : SessionEvent;
     /// <summary>A swap was started through the pointer script (the keyboard's Enter on a piece).</summary>
     public sealed record Swap(SwapStep swap) : SessionEvent;
+    /// <summary>The network check's answer changed; the game sees it from this frame on.</summary>
+    public sealed record Online(bool online) : SessionEvent;
 }
 
 /// <summary>One frame of a recorded session: its length, the window's size, what happened before it, and the input it read.</summary>
@@ -88,6 +90,7 @@ public static class SessionRecord
                         case SessionEvent.Pause p: w.WriteBoolean("pause", p.paused); break;
                         case SessionEvent.Click c: w.WriteString("click", c.path); break;
                         case SessionEvent.Swap s: w.WriteString("swap", s.swap.ToString()); break;
+                        case SessionEvent.Online o: w.WriteBoolean("online", o.online); break;
                     }
                     w.WriteEndObject();
                 }
@@ -202,6 +205,7 @@ public static class SessionRecord
             {
                 if (e.TryGetProperty("pause", out var p)) events.Add(new SessionEvent.Pause(p.GetBoolean()));
                 else if (e.TryGetProperty("click", out var c)) events.Add(new SessionEvent.Click(c.GetString()!));
+                else if (e.TryGetProperty("online", out var o)) events.Add(new SessionEvent.Online(o.GetBoolean()));
                 else if (e.TryGetProperty("swap", out var s))
                 {
                     if (SwapStep.Parse(s.GetString() ?? "", out var error) is not { } swap) throw new FormatException(error);

@@ -34,9 +34,22 @@ public sealed class HeadlessHost
     /// </summary>
     public Func<long, float>? frameTimes { get; set; }
 
+    /// <summary>Told after each frame how many bytes this thread allocated during it; for the allocation benchmark.</summary>
+    public Action<long>? frameAllocated { get; set; }
+
     private void Frame()
     {
-        scene.Frame(frameTimes?.Invoke(frames) ?? FrameTime);
+        float dt = frameTimes?.Invoke(frames) ?? FrameTime;
+        if (frameAllocated is { } told)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Frame(dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            told(bytes);
+            return;
+        }
+        scene.Frame(dt);
         frames++;
     }
 

@@ -127,6 +127,31 @@ public class NetworkReachabilityTests
         Assert.False(device.isOnline);
     }
 
+    [Fact]
+    public async Task The_game_sees_a_new_answer_from_the_next_frame_on_and_a_replay_only_the_recorded_ones()
+    {
+        bool up = false;
+        var now = TimeSpan.Zero;
+        var network = new NetworkReachability(_ => Task.FromResult(up), "test", freshFor: TimeSpan.FromSeconds(5), now: () => now);
+        using var device = new DesktopDevice(network, "1.0");
+        Assert.True(device.isOnline); // before any answer, as before
+
+        await network.Check().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(device.isOnline);          // the check answered, but this frame keeps what it saw
+        Assert.Equal(false, device.Latch());   // the next frame takes it, and the change is told once
+        Assert.Null(device.Latch());
+        Assert.False(device.isOnline);
+
+        device.Replayed();
+        up = true;
+        now = TimeSpan.FromSeconds(10);
+        await network.Check().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Null(device.Latch());
+        Assert.False(device.isOnline);         // a replay ignores the live check
+        device.Replayed(true);
+        Assert.True(device.isOnline);
+    }
+
     /// <summary>NetworkManager on a private bus, in the state the test gives it.</summary>
     private sealed class FakeNetworkManager(uint state) : IPathMethodHandler
     {

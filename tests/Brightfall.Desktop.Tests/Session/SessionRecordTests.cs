@@ -21,7 +21,8 @@ public sealed class SessionRecordTests : IDisposable
             new SessionFrame(0.016666668f, 600, 1000, [], new InputFrame(new Vector3(0.1f, -2.345678f, 0.3f), new Vector2(-359.99997f, 12.5f),
                 false, false, false, false, 0f, [], [])),
             new SessionFrame(1f / 3f, 601, 999,
-                [new SessionEvent.Pause(true), new SessionEvent.Click("CanvasGlobal/MenuPlay/Play"), new SessionEvent.Swap(new SwapStep(3, 4, SwapDirection.left))],
+                [new SessionEvent.Pause(true), new SessionEvent.Click("CanvasGlobal/MenuPlay/Play"), new SessionEvent.Swap(new SwapStep(3, 4, SwapDirection.left)),
+                    new SessionEvent.Online(false)],
                 new InputFrame(new Vector3(1e-7f, 3.4028235e38f, -0f), new Vector2(1.1f, 2.2f), true, true, true, true, -1.5f,
                     [NavigationKey.Next, NavigationKey.Submit], ["Enter", "PageUp"])),
         };
