@@ -92,7 +92,9 @@ public sealed class AnimatorController
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Made on the first flag set: most objects (every plain piece) never set one.
+    private Dictionary<string, bool>? _bools;
+    private static readonly Dictionary<string, bool> NoBools = new();
     private AnimationClip? _playing;
     private float _time;
     private int _nextEvent;
@@ -115,7 +117,7 @@ public sealed class Animator : Behaviour
     public float normalizedTime => _playing == null ? 0f : Math.Clamp(_time / _playing.length, 0f, 1f);
     /// <summary>The last trigger that started a clip, for the window's drawing and for tests.</summary>
     public string? lastTrigger { get; private set; }
-    public IReadOnlyDictionary<string, bool> bools => _bools;
+    public IReadOnlyDictionary<string, bool> bools => _bools ?? NoBools;
 
     protected override void Start()
     {
@@ -162,9 +164,9 @@ public sealed class Animator : Behaviour
         _time = 0f;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => (_bools ??= new(StringComparer.Ordinal))[name] = value;
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => _bools != null && _bools.TryGetValue(name, out var v) && v;
 
     /// <summary>Ends a decorative clip (a hint pulse, a landing bounce); clips whose end the game waits for play on.</summary>
     public void StopPlayback()
@@ -229,8 +231,8 @@ public sealed class Animator : Behaviour
 /// <summary>Calls a method by name on an object's behaviours, as animation events do.</summary>
 public static class MessageDispatch
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
-    private static readonly object Gate = new();
+    // Read without a lock: every clip end of every piece looks here, from as many threads as autoplay has jobs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
     /// <summary>Calls the public or private no-argument method <paramref name="method"/> on every behaviour of the object
     /// that has one; true if any did.</summary>
@@ -250,12 +252,7 @@ public static class MessageDispatch
 
     private static MethodInfo? Lookup(Type type, string method)
     {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue((type, method), out var m)) return m;
-            m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            Cache[(type, method)] = m;
-            return m;
-        }
+        return Cache.GetOrAdd((type, method),
+            static key => key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
     }
 }
