@@ -283,15 +283,14 @@ public sealed class Scene
         while (true)
         {
             if (co.finished) return;
-            if (co.stack.Count == 0) { Finish(co); return; }
-            var top = co.stack.Peek();
-            bool moved;
-            moved = top.MoveNext();
+            var top = co.top;
+            if (top == null) { Finish(co); return; }
+            bool moved = top.MoveNext();
             if (co.finished) return;
             if (!moved)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { Finish(co); return; }
+                co.top = co.callers is { Count: > 0 } callers ? callers.Pop() : null;
+                if (co.top == null) { Finish(co); return; }
                 continue;
             }
             switch (top.Current)
@@ -319,7 +318,8 @@ public sealed class Scene
                     co.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    (co.callers ??= new()).Push(top);
+                    co.top = nested;
                     continue;
                 default:
                     co.wait = WaitKind.Frame;
