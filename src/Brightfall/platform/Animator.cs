@@ -96,6 +96,15 @@ public sealed class Animator : Behaviour
     private Dictionary<string, bool>? _bools;
     private static readonly Dictionary<string, bool> NoBools = new();
     private AnimationClip? _playing;
+
+    // Without a clip to move on, Update has nothing to do: the animator sits out the frame's calls until one plays.
+    private void SetPlaying(AnimationClip? clip)
+    {
+        _playing = clip;
+        RestUpdate(clip == null);
+    }
+
+    public Animator() => RestUpdate(true);
     private float _time;
     private int _nextEvent;
     private bool _entryPlayed;
@@ -150,7 +159,7 @@ public sealed class Animator : Behaviour
     {
         _entryPlayed = true;
         _queued = null;
-        _playing = clip;
+        SetPlaying(clip);
         _time = 0f;
         _nextEvent = 0;
         ApplyCurves();
@@ -160,7 +169,7 @@ public sealed class Animator : Behaviour
     public void Stop()
     {
         _queued = null;
-        _playing = null;
+        SetPlaying(null);
         _time = 0f;
     }
 
@@ -173,7 +182,7 @@ public sealed class Animator : Behaviour
     {
         _queued = null;
         if (_playing == null || HasPendingEvents) return;
-        _playing = null;
+        SetPlaying(null);
         _time = 0f;
     }
 
@@ -203,7 +212,7 @@ public sealed class Animator : Behaviour
             {
                 _time = clip.length;
                 ApplyCurves();
-                _playing = null;
+                SetPlaying(null);
                 _time = 0f;
                 if (_queued != null)
                 {

@@ -91,7 +91,7 @@ public sealed class Scene
         {
             if (!b.registered) return;
             _enabled.Add(b);
-            if (b.wantsUpdate) _updaters.Add(b);
+            if (b.wantsUpdate && !b.updateResting) _updaters.Add(b);
             if (b.wantsFixedUpdate) _fixedUpdaters.Add(b);
             if (b.wantsLateUpdate) _lateUpdaters.Add(b);
             if (!b.started) _unstarted.Add(b);
@@ -107,6 +107,13 @@ public sealed class Scene
     }
 
     internal void Started(Behaviour b) => _unstarted.Remove(b);
+
+    internal void UpdateResting(Behaviour b)
+    {
+        if (!b.isEnabledNow || !b.wantsUpdate) return;
+        if (b.updateResting) _updaters.Remove(b);
+        else _updaters.Add(b);
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     /// <summary>
