@@ -588,9 +588,23 @@ public sealed partial class Renderer : IDisposable
             switch (layer.kind)
             {
                 case Backdrop.Kind.Stretch:
+                {
+                    // An opaque sky replaces what is under it: no blending, which a software renderer pays for per pixel.
+                    bool opaque = c.A == 255;
+                    if (opaque)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableColorBlend();
+                    }
                     Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f - 0.5f, s.y + 0.5f, 1, s.height - 1),
                         new Rectangle(x, y, w, h), Vector2.Zero, 0f, c);
+                    if (opaque)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableColorBlend();
+                    }
                     break;
+                }
                 case Backdrop.Kind.TileX:
                 {
                     float top = y + layer.y * h - camY * layer.parallax * 2f;

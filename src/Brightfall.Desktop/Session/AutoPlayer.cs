@@ -11,7 +11,8 @@ namespace Brightfall.Desktop.Session;
 /// The game playing itself (demos, frame measurements), through the menus as a player would: the main menu's play
 /// button, the next unlocked level on the map, the pre-level menu's play button, then whenever the board has been
 /// still a moment the move the hint search finds, dragged through the pointer. At the end it leaves by the end menu's
-/// map button and picks the next unlocked level again. It takes the continue offer only when the gems cover it, and
+/// map button and picks the next unlocked level again. Any other popup that comes up (the rating prompt, a reward, a
+/// service's question) gets its default answer, as Enter would give it. It takes the continue offer only when the gems cover it, and
 /// refills the lives in the life shop when they run out. Every step is a button of the game, pressed after a pause.
 /// </summary>
 public sealed class AutoPlayer
@@ -37,7 +38,7 @@ public sealed class AutoPlayer
         var lm = LevelManager.THIS;
         if (lm == null || _pointer.busy) return;
         double now = scene.clock.unscaledTime;
-        if (lm.GameStatus == GameState.Playing && !AnyMenu(lm))
+        if (lm.GameStatus == GameState.Playing && !AnyMenu(lm) && OtherPopup(lm, scene) == null)
         {
             _menuSince = -1;
             Play(lm, scene, now);
@@ -84,6 +85,9 @@ public sealed class AutoPlayer
     /// <summary>What a player would press now, named by the menu it is on; null when there is nothing to press.</summary>
     private (string, Action?) NextStep(LevelManager lm, Scene scene)
     {
+        // Any other popup on top (the rating prompt after some wins, a reward, a question of a service): answered
+        // first, or the menu under it is never reached.
+        if (OtherPopup(lm, scene) is { } popup) return (popup.name, Answer(scene, popup));
         // A newcomer's first level opens with the tutorial card: read, then "Got it!".
         if (lm.IsGlobalShown(Panels.TutorialGame))
             return (Panels.TutorialGame, Button(lm, Panels.TutorialGame, "Play"));
@@ -130,6 +134,31 @@ public sealed class AutoPlayer
                 });
         }
         return ("", null);
+    }
+
+    // The panels the route above answers (or, for pause and the booster shop, deliberately leaves alone).
+    private static readonly HashSet<string> Routed =
+    [
+        Panels.TutorialGame, Panels.GemsShop, Panels.LiveShop, Panels.PreFailed, Panels.MenuComplete, Panels.MenuFailed,
+        Panels.MainMenu, Panels.MenuPlay, Panels.MenuPause, Panels.BoostShop,
+    ];
+
+    /// <summary>The topmost panel of the global canvas when the route does not know it, else null.</summary>
+    private static GameObject? OtherPopup(LevelManager lm, Scene scene)
+    {
+        var top = Focus(scene)?.topPanel;
+        return top != null && top.parent?.name == Panels.GlobalCanvas && !Routed.Contains(top.name) ? top : null;
+    }
+
+    private static KeyboardFocus? Focus(Scene scene) => scene.Find("EventSystem")?.GetComponent<KeyboardFocus>();
+
+    /// <summary>What a player would press on a popup: its default answer (as Enter would), else its way out.</summary>
+    private static Action? Answer(Scene scene, GameObject popup)
+    {
+        if (Focus(scene)?.DefaultAnswer(popup) is { } answer) return answer.Click;
+        foreach (var name in new[] { "Close", "Ok" })
+            if (popup.Find(name) is { activeInHierarchy: true } go && go.GetComponent<Button>() is { interactable: true } b) return b.Click;
+        return popup.GetComponent<AnimationManager>() is { } manager ? manager.CloseMenu : null;
     }
 
     private static bool AnyGlobalPanel(LevelManager lm)

@@ -45,7 +45,6 @@ public sealed partial class GameSession : IDisposable
     public AutoPlayer? autoplayer { get; private set; }
     public StateFile? stateFile { get; private set; }
     public FrameStats? frameStats { get; }
-    public SaveNotice saveNotice { get; }
     public WindowSize windowSize { get; private set; }
     /// <summary>The level whose pre-level menu opens at start (--level), or null for the main menu.</summary>
     public int? firstLevel { get; }
@@ -78,7 +77,6 @@ public sealed partial class GameSession : IDisposable
             clock ??= PinnedClock(_recordStart);
         }
         store = SettingsStore.Open(Path.Combine(dataFolder, SettingsFileName));
-        saveNotice = new SaveNotice(store);
 
         var services = new Services
         {
@@ -396,7 +394,6 @@ public sealed partial class GameSession : IDisposable
             player.OpenLevelMenu(level);
         }
         keyboard.Draw(scene);
-        saveNotice.AfterFrame(scene);
         stateFile?.AfterFrame();
         _deviceAudio?.Update();
         // The window's size is kept once the player has stopped dragging its edge.

@@ -76,6 +76,7 @@ public static partial class GameScene
             new GameObject("AI", scene).AddComponent<AI>();
             // Keyboard use of every panel: Tab, the arrows and Enter.
             new GameObject("EventSystem", scene).AddComponent<Brightfall.UI.KeyboardFocus>();
+            new GameObject("SaveFailedMessage", scene).AddComponent<Brightfall.UI.SaveFailedMessage>();
 
             BuildEffects(scene, lm);
             BuildPanels(scene, lm);

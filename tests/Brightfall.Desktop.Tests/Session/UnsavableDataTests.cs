@@ -1,6 +1,8 @@
 using Brightfall.Desktop.Session;
 using Brightfall.Board;
 using Brightfall.Play;
+using Brightfall.Scenes;
+using Brightfall.UI;
 
 namespace Brightfall.Desktop.Tests.Session;
 
@@ -21,11 +23,13 @@ public sealed class UnsavableDataTests : IDisposable
 
         using var game = new GameSession(new SessionOptions { dataDir = _dir, seed = 3, mute = true, level = 1 }, new RecordingAudio());
         Assert.True(game.store.cannotSave);
-        for (int i = 0; i < 60 && !game.saveNotice.shown; i++) game.Step();
-        Assert.True(game.saveNotice.shown);
-        Assert.NotNull(game.scene.Find("CanvasNotice"));
-        for (int i = 0; i < 60 * 8; i++) game.Step();
-        Assert.Null(game.scene.Find("CanvasNotice"));
+        var dialog = game.lm.GlobalPanel(Panels.NativeDialog)!.GetComponent<NativeDialog>()!;
+        for (int i = 0; i < 60 && !dialog.open; i++) game.Step();
+        // The game's own message, over whatever is shown; its OK closes it.
+        Assert.Equal(SaveFailedMessage.Title, dialog.shownTitle);
+        Assert.True(game.lm.IsGlobalShown(Panels.NativeDialog));
+        dialog.Ok();
+        Assert.False(game.lm.IsGlobalShown(Panels.NativeDialog));
         Assert.NotEqual(GameState.MainMenu, game.lm.GameStatus);
 
         // The disk comes back: the next flush writes the profile.
@@ -34,5 +38,12 @@ public sealed class UnsavableDataTests : IDisposable
         Assert.True(game.store.Save());
         Assert.False(game.store.cannotSave);
         Assert.True(File.Exists(Path.Combine(_dir, GameSession.SettingsFileName)));
+
+        // The disk fails again: the store says so in its log, the player was told once this run and is not again.
+        Directory.CreateDirectory(blocker);
+        game.store.SetInt("Gems", 78);
+        Assert.False(game.store.Save());
+        for (int i = 0; i < 60; i++) game.Step();
+        Assert.False(dialog.open);
     }
 }

@@ -138,6 +138,13 @@ public class SignInAndWipeTests
         Assert.Equal("10", profile.Text("Boost_4"));
         var level3 = CloudWorld.Done(objects.GetAsync(ProfileRecords.FBUserScore, ProfileRecords.ScoreId(me, 3)))!;
         Assert.Equal(2000L, level3.Number("score"));
+
+        // Going to the background sends the whole snapshot, lives included.
+        InitScript.Instance.lifes = 3;
+        w.host.scene.ApplicationPause(true);
+        Assert.True(w.client.WaitIdle(TimeSpan.FromSeconds(20)));
+        profile = CloudWorld.Done(objects.GetAsync(ProfileRecords.PlayerData, ProfileRecords.PlayerDataId(me)))!;
+        Assert.Equal("3", profile.Text("Lifes_"));
     }
 
     [Fact]
