@@ -116,7 +116,9 @@ public sealed partial class LevelManager
 
         if (combo >= 3 && GameStatus == GameState.Playing && gratzWords.Count > 0)
         {
-            int i = random.Range(0, gratzWords.Count);
+            // Only a word and a sound: drawn apart from the game's stream, so whether a goal icon lands before or
+            // after this settle (it depends on the frame times) cannot change the pieces that come later.
+            int i = effectsRandom.Range(0, gratzWords.Count);
             gratzWords[i].SetActive(true);
             SoundBase.Current?.PlaySound(i < PraiseSounds.Length ? PraiseSounds[i] : SoundBase.excellent);
         }
