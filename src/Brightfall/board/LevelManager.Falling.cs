@@ -116,7 +116,9 @@ public sealed partial class LevelManager
 
         if (combo >= 3 && GameStatus == GameState.Playing && gratzWords.Count > 0)
         {
-            int i = random.Range(0, gratzWords.Count);
+            // Only a word and a sound: drawn apart from the game's stream, so whether a goal icon lands before or
+            // after this settle (it depends on the frame times) cannot change the pieces that come later.
+            int i = effectsRandom.Range(0, gratzWords.Count);
             gratzWords[i].SetActive(true);
             SoundBase.Current?.PlaySound(i < PraiseSounds.Length ? PraiseSounds[i] : SoundBase.excellent);
         }
@@ -148,9 +150,13 @@ public sealed partial class LevelManager
         return list;
     }
 
+    // Filled afresh by each settle, which reads it at once; kept so that a settle takes no memory.
+    private readonly List<(Square cell, Item? item)> _cellsAndItems = new();
+
     private List<(Square cell, Item? item)> GetCellsAndItems()
     {
-        var list = new List<(Square, Item?)>(maxCols * maxRows);
+        var list = _cellsAndItems;
+        list.Clear();
         for (int row = 0; row < maxRows; row++)
             for (int col = 0; col < maxCols; col++)
                 if (GetSquare(col, row) is { } square) list.Add((square, square.item));

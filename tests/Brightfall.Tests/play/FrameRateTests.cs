@@ -36,6 +36,51 @@ public class FrameRateTests
         Assert.Equal((steady.score, steady.swaps, steady.stars, steady.won), (uneven.score, uneven.swaps, uneven.stars, uneven.won));
     }
 
+    // Two ingredients over solid shelves: the last ingredient's goal icon can land just before or just after the last
+    // settle, depending on the frame times (greedy on seed 40 did, when the praise word that settle shows drew from
+    // the game's stream: the celebration's bonus pieces then differed, 2570 against 2560 points).
+    private const string ShelvesLevel = """
+        MODE 2
+        SIZE 9/9
+        LIMIT 0/24
+        COLOR LIMIT 5
+        STARS 900/2700/3100
+        COLLECT COUNT 2/2
+        COLLECT ITEMS 1/2
+        11 11 11 11 11 11 11 11 11
+        11 11 11 11 11 11 11 11 11
+        14 14 11 14 14 14 11 14 14
+        11 11 11 11 11 11 11 11 11
+        11 11 11 11 11 11 11 11 11
+        11 11 14 14 11 14 14 11 11
+        11 11 11 11 11 11 11 11 11
+        00 11 11 11 11 11 11 11 00
+        00 00 11 11 11 11 11 00 00
+        """;
+
+    [Theory]
+    [InlineData(36)]
+    [InlineData(37)]
+    [InlineData(38)]
+    [InlineData(39)]
+    [InlineData(40)]
+    [InlineData(41)]
+    [InlineData(42)]
+    [InlineData(43)]
+    public void A_win_decided_by_a_landing_goal_icon_ends_the_same_at_any_frame_rate(int seed)
+    {
+        GameOutcome Play(Func<long, float>? frames)
+        {
+            var sim = new Simulation(seed, Simulation.FromText(ShelvesLevel, "shelves.txt"), new Services(), 40);
+            sim.host.frameTimes = frames;
+            return AutoPlay.Play(sim, 40, seed, bot: AutoPlayBot.greedy);
+        }
+        var steady = Play(null);
+        var uneven = Play(Uneven);
+        Assert.Null(steady.problem);
+        Assert.Equal((steady.score, steady.swaps, steady.stars, steady.won), (uneven.score, uneven.swaps, uneven.stars, uneven.won));
+    }
+
     // Every pair of neighbours whose swap stands without a line: two special pieces, or a colour bomb with anything
     // but an ingredient.
     private static List<SwapStep> SpecialSwaps(LevelManager lm)

@@ -4,8 +4,8 @@ namespace Brightfall.Tests.Play;
 public class ShippedLevelEndTests
 {
     [Theory]
-    [InlineData(10, 3, GameState.Win)]         // collect, moves
-    [InlineData(15, 16, GameState.Win)]        // collect, time
+    [InlineData(10, 4, GameState.Win)]         // collect, moves
+    [InlineData(15, 6, GameState.Win)]         // collect, time
     [InlineData(5, 14, GameState.Win)]         // collect three colours on a shaped board
     [InlineData(1, 11, GameState.GameOver)]    // score, below the first star
     [InlineData(6, 22, GameState.GameOver)]    // blocks left over

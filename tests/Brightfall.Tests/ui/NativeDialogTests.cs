@@ -70,6 +70,17 @@ public class NativeDialogTests
     }
 
     [Fact]
+    public void Enter_before_any_button_is_ringed_answers_no()
+    {
+        var w = new World();
+        w.Ask();
+        w.host.Step();
+        w.host.scene.input.Navigate(NavigationKey.Submit);
+        w.host.Step();
+        Assert.Equal(["1"], w.answers);
+    }
+
+    [Fact]
     public void Escape_over_the_settings_answers_the_question_and_leaves_the_settings_open()
     {
         var w = new World();
