@@ -116,8 +116,8 @@ field() { echo "$1" | tr ' ' '\n' | sed -n "s/^$2=//p"; }
 triple() { echo "$(field "$1" "$2_p50_ms") / $(field "$1" "$2_p99_ms") / $(field "$1" "$2_max_ms")"; }
 ms_to_s() { awk -v ms="$1" 'BEGIN { printf "%.2f s", ms / 1000 }'; }
 
-table="| size | GL renderer | interval p50 / p99 / max (ms) | swap p50 / p99 / max (ms) | work p50 / p99 / max (ms) | draw calls p50 / max | first frame on screen, cold / cached art | game's first frame, cold / cached art | peak RSS | load average (1 min) at start / end | frames in play |
-|---|---|---|---|---|---|---|---|---|---|---|"
+table="| size | GL renderer | interval p50 / p99 / max (ms) | swap p50 / p99 / max (ms) | work p50 / p99 / max (ms) | draw calls p50 / max | first frame on screen, cold / cached art | game's first frame, cold / cached art | peak RSS | bytes allocated per frame / gen-2 collections in play | load average (1 min) at start / end | frames in play |
+|---|---|---|---|---|---|---|---|---|---|---|---|"
 for size in $sizes; do
     cache="$work/cache-$size"
     mkdir -p "$cache"
@@ -137,7 +137,7 @@ for size in $sizes; do
     draws="$(field "$s" draws_p50) / $(field "$s" draws_max)"
     [ "$draws" = " / " ] && draws="not counted"
     table="$table
-| $size | $renderer | $(triple "$s" interval) | $(triple "$s" swap) | $(triple "$s" work) | $draws | $(ms_to_s "$(field "${cold%%|*}" first_frame_ms)") / $(ms_to_s "$(field "$s" first_frame_ms)") | $(ms_to_s "$(field "${cold%%|*}" game_first_frame_ms)") / $(ms_to_s "$(field "$s" game_first_frame_ms)") | $(field "$s" peak_rss_mb) MB | $l0 / $l1 | $(field "$s" level_frames) |"
+| $size | $renderer | $(triple "$s" interval) | $(triple "$s" swap) | $(triple "$s" work) | $draws | $(ms_to_s "$(field "${cold%%|*}" first_frame_ms)") / $(ms_to_s "$(field "$s" first_frame_ms)") | $(ms_to_s "$(field "${cold%%|*}" game_first_frame_ms)") / $(ms_to_s "$(field "$s" game_first_frame_ms)") | $(field "$s" peak_rss_mb) MB | $(field "$s" alloc_per_frame_bytes) B / $(field "$s" gen2_in_level) | $l0 / $l1 | $(field "$s" level_frames) |"
 done
 
 report="Window benchmark: level $level, seed $seed, --autoplay for $seconds s per run, Release, Xvfb, $(nproc) cores; sound: $sound.

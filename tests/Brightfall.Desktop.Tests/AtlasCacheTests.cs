@@ -31,6 +31,11 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.True(File.Exists(path));
         var read = AtlasCache.Load(path, again);
         Assert.NotNull(read);
+        // The pixels wait in the file, to be uploaded a strip at a time.
+        Assert.True(read.pixelsInFile);
+        var rows = new byte[2 * read.width * 4];
+        read.ReadRows(3, 2, rows);
+        Assert.True(rows.AsSpan().SequenceEqual(painted.rgba.AsSpan(3 * read.width * 4, rows.Length)), "rows 3 and 4 differ");
         SameArt(painted, read);
         if (face != null)
         {
@@ -65,7 +70,9 @@ public sealed class AtlasCacheTests : IDisposable
         var path = Cache().PathFor("loading", Density, null);
         damage(path);
         SameArt(painted, Cache().Build("loading", Density, null, Few));
-        Assert.NotNull(AtlasCache.Load(path, null));
+        var sound = AtlasCache.Load(path, null);
+        Assert.NotNull(sound);
+        sound.ReleasePixels(); // closes the file it reads from
 
         damage(path);
         Assert.Null(AtlasCache.Load(path, null));

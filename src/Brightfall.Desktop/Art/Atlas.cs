@@ -23,15 +23,62 @@ public sealed class AtlasImage
         this.density = density;
     }
 
+    /// <summary>An atlas read from the art cache: its pixels stay in the (checked, open) file until they are uploaded.</summary>
+    internal AtlasImage(int width, int height, FileStream pixelFile, long pixelOffset, Dictionary<string, AtlasSprite> sprites, Glyphs? glyphs, ArtDensity density)
+        : this(width, height, null!, sprites, glyphs, density)
+    {
+        _rgba = null;
+        _pixelFile = pixelFile;
+        _pixelOffset = pixelOffset;
+    }
+
     public int width { get; }
     public int height { get; }
     private byte[]? _rgba;
+    private FileStream? _pixelFile;
+    private long _pixelOffset;
 
     /// <summary>Premultiplied RGBA, row-major from the top; gone once <see cref="ReleasePixels"/> has run.</summary>
-    public byte[] rgba => _rgba ?? throw new InvalidOperationException("the atlas's pixels were let go after the upload");
+    public byte[] rgba
+    {
+        get
+        {
+            if (_rgba == null && _pixelFile != null)
+            {
+                var all = new byte[(long)width * height * 4];
+                ReadRows(0, height, all);
+                _rgba = all;
+                _pixelFile.Dispose();
+                _pixelFile = null;
+            }
+            return _rgba ?? throw new InvalidOperationException("the atlas's pixels were let go after the upload");
+        }
+    }
+
+    /// <summary>Whether the pixels are still in the cache file (read them a strip at a time with <see cref="ReadRows"/>).</summary>
+    public bool pixelsInFile => _rgba == null && _pixelFile != null;
+
+    /// <summary>Copies <paramref name="count"/> rows from <paramref name="firstRow"/> on into <paramref name="into"/>.</summary>
+    public void ReadRows(int firstRow, int count, Span<byte> into)
+    {
+        int bytes = count * width * 4;
+        if (_rgba != null)
+        {
+            _rgba.AsSpan(firstRow * width * 4, bytes).CopyTo(into);
+            return;
+        }
+        if (_pixelFile == null) throw new InvalidOperationException("the atlas's pixels were let go after the upload");
+        _pixelFile.Position = _pixelOffset + (long)firstRow * width * 4;
+        _pixelFile.ReadExactly(into[..bytes]);
+    }
 
     /// <summary>Lets the CPU copy of the pixels go (64 MB for a 4096² atlas): once uploaded, only the GPU's copy is drawn from.</summary>
-    public void ReleasePixels() => _rgba = null;
+    public void ReleasePixels()
+    {
+        _rgba = null;
+        _pixelFile?.Dispose();
+        _pixelFile = null;
+    }
     public Glyphs? glyphs { get; }
     public ArtDensity density { get; }
     public IReadOnlyDictionary<string, AtlasSprite> sprites => _sprites;

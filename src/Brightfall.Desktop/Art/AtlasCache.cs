@@ -84,17 +84,22 @@ public sealed class AtlasCache
     public static AtlasImage? Load(string path, Glyphs? glyphs)
     {
         AtlasImage? atlas;
+        FileStream? file = null;
         try
         {
             if (!File.Exists(path)) return null;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             atlas = Read(file, glyphs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             Log.Warn($"art cache: cannot read {path} ({e.Message}); painting the art");
             return null;
         }
+        // A sound file stays open with the atlas until its pixels are uploaded (a newer file renamed over it meanwhile
+        // leaves this one readable); a damaged one is closed and removed.
+        if (atlas == null) file.Dispose();
         if (atlas != null) return atlas;
         Log.Warn($"art cache: {path} is damaged; painting the art again");
         try { File.Delete(path); }
@@ -103,7 +108,8 @@ public sealed class AtlasCache
     }
 
     // The file: magic, the header's length, the header (density, size, pictures, glyph places), the pixels, and the
-    // SHA-256 of all that. The pixels are read straight into the atlas's own array, never through a second copy.
+    // SHA-256 of all that. The pixels are checked here and read again a strip at a time when they are uploaded, so the
+    // atlas never needs a whole copy of them in memory.
     private static AtlasImage? Read(FileStream file, Glyphs? glyphs)
     {
         long total = file.Length;
@@ -141,14 +147,20 @@ public sealed class AtlasCache
             // The face must be the one the file was packed with: every glyph with pixels has its place, and no other.
             var drawn = glyphs?.All.Where(g => g.width > 0).ToList() ?? new List<Glyph>();
             if (drawn.Count != placed.Count || drawn.Any(g => !placed.ContainsKey(g.code))) return null;
-            var rgba = new byte[length];
-            file.ReadExactly(rgba);
-            hasher.AppendData(rgba);
+            long pixelOffset = file.Position;
+            var chunk = new byte[1 << 20];
+            for (long left = length; left > 0;)
+            {
+                int n = (int)Math.Min(chunk.Length, left);
+                file.ReadExactly(chunk, 0, n);
+                hasher.AppendData(chunk, 0, n);
+                left -= n;
+            }
             var kept = new byte[HashLength];
             file.ReadExactly(kept);
             if (!hasher.GetHashAndReset().AsSpan().SequenceEqual(kept)) return null;
             foreach (var g in drawn) (g.atlasX, g.atlasY) = placed[g.code];
-            return new AtlasImage(width, height, rgba, sprites, glyphs, new ArtDensity(world, canvas));
+            return new AtlasImage(width, height, file, pixelOffset, sprites, glyphs, new ArtDensity(world, canvas));
         }
         catch (EndOfStreamException)
         {

@@ -57,14 +57,18 @@ public sealed partial class Renderer : IDisposable
 
     private unsafe void Upload(AtlasImage atlas)
     {
-        fixed (byte* data = atlas.rgba)
+        if (atlas.pixelsInFile) UploadInStrips(atlas);
+        else
         {
-            var image = new Raylib_cs.Image
+            fixed (byte* data = atlas.rgba)
             {
-                Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            _texture = Raylib.LoadTextureFromImage(image);
+                var image = new Raylib_cs.Image
+                {
+                    Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                _texture = Raylib.LoadTextureFromImage(image);
+            }
         }
         // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. Bilinear from the
         // nearest level rather than trilinear: most pictures are drawn at the size they were painted, and a software
@@ -74,6 +78,28 @@ public sealed partial class Renderer : IDisposable
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
         atlas.ReleasePixels();
+    }
+
+    /// <summary>
+    /// Uploads an atlas read from the art cache a few megabytes at a time, so that at no point are its pixels held whole
+    /// on the CPU beside the driver's copy (the peak of the start-up's memory).
+    /// </summary>
+    private unsafe void UploadInStrips(AtlasImage atlas)
+    {
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, atlas.width, atlas.height, format, 1);
+        _texture = new Texture2D { Id = id, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = format };
+        int rows = Math.Max(1, (4 << 20) / (atlas.width * 4));
+        var strip = new byte[rows * atlas.width * 4];
+        fixed (byte* data = strip)
+        {
+            for (int row = 0; row < atlas.height; row += rows)
+            {
+                int n = Math.Min(rows, atlas.height - row);
+                atlas.ReadRows(row, n, strip);
+                Rlgl.UpdateTexture(id, 0, row, atlas.width, n, format, data);
+            }
+        }
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);

@@ -53,7 +53,8 @@ public sealed class LeadboardManager : Behaviour
         Clear();
         ShowOffline(true);
         var social = SocialController.Instance;
-        if (social is { signedIn: true } && social.client.store != null)
+        bool online = scene.services.Get<IDevice>()?.isOnline ?? true;
+        if (social is { signedIn: true } && online && social.client.store != null)
         {
             int level = Math.Max(1, Keys.OpenLevel.ReadInt(scene.services.store));
             var rows = social.client.Run("leaderboard", (objects, cancel) => ProfileSync.GetLevelScoreAsync(objects, level, null, cancel));

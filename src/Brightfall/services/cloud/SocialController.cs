@@ -51,11 +51,19 @@ public sealed partial class SocialController : Behaviour, ISocialController, IPr
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start()
+    private bool _synced;
+
+    protected internal override void Update()
     {
-        // A player who signed in before is signed in again, silently, and gets the cloud's newer results.
-        if (signedIn && client.store != null) StartCoroutine(SignInSequence(silent: true));
+        // A player who signed in before is signed in again, silently, once the network is there, and gets the cloud's
+        // newer results; what changed here meanwhile goes up with it.
+        if (_synced || busy || !signedIn || !device.isOnline || client.store == null) return;
+        _synced = true;
+        StartCoroutine(SignInSequence(silent: true));
     }
+
+    /// <summary>Whether an upload can go now: signed in, and the network there (nothing is sent while offline).</summary>
+    private bool canSend => signedIn && device.isOnline;
 
     protected internal override void OnApplicationPause(bool paused)
     {
@@ -67,21 +75,21 @@ public sealed partial class SocialController : Behaviour, ISocialController, IPr
 
     public void SendUserBoostData(string key, string value)
     {
-        if (!signedIn) return;
+        if (!canSend) return;
         var user = client.currentUser!;
         client.Upload($"\"{key}\"", (objects, cancel) => ProfileSync.SetFieldAsync(objects, user, key, value, cancel));
     }
 
     public void SendUserOtherData(string key, string value)
     {
-        if (!signedIn) return;
+        if (!canSend) return;
         var user = client.currentUser!;
         client.Upload($"\"{key}\"", (objects, cancel) => ProfileSync.SetOtherAsync(objects, user, key, value, cancel));
     }
 
     public void SendUserLevelData(int level, int score, int stars)
     {
-        if (!signedIn || level < 1) return;
+        if (!canSend || level < 1) return;
         var user = client.currentUser!;
         client.Upload($"level {level}", (objects, cancel) => ProfileSync.SaveLevelAsync(objects, user, level, score, stars, cancel));
     }
@@ -95,7 +103,7 @@ public sealed partial class SocialController : Behaviour, ISocialController, IPr
     /// <summary>The stock and balances, as they are now, to the user's "playerdata".</summary>
     public void SendProfileSnapshot()
     {
-        if (!signedIn) return;
+        if (!canSend) return;
         var user = client.currentUser!;
         var snapshot = ProfileRecords.Snapshot(store);
         client.Upload("the profile", (objects, cancel) => ProfileSync.SaveSnapshotAsync(objects, user, snapshot, cancel));
@@ -117,6 +125,7 @@ public sealed partial class SocialController : Behaviour, ISocialController, IPr
     private IEnumerator SignInSequence(bool silent)
     {
         busy = true;
+        _synced = true;
         isSomthingWrong = false;
         status = "Loading";
         if (!silent) loadingImage?.SetActive(true);

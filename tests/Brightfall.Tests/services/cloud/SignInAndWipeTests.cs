@@ -145,6 +145,16 @@ public class SignInAndWipeTests
         Assert.True(w.client.WaitIdle(TimeSpan.FromSeconds(20)));
         profile = CloudWorld.Done(objects.GetAsync(ProfileRecords.PlayerData, ProfileRecords.PlayerDataId(me)))!;
         Assert.Equal("3", profile.Text("Lifes_"));
+
+        // Offline nothing is sent; the next change once the network is back sends its value.
+        w.device.isOnline = false;
+        InitScript.Instance.AddGems(100);
+        Assert.True(w.client.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.Equal("70", CloudWorld.Done(objects.GetAsync(ProfileRecords.PlayerData, ProfileRecords.PlayerDataId(me)))!.Text("Gems_"));
+        w.device.isOnline = true;
+        InitScript.Instance.AddGems(1);
+        Assert.True(w.client.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.Equal("171", CloudWorld.Done(objects.GetAsync(ProfileRecords.PlayerData, ProfileRecords.PlayerDataId(me)))!.Text("Gems_"));
     }
 
     [Fact]
