@@ -29,6 +29,10 @@ public static class LevelPlayability
                                     "expected at least one column that ends in a cell a piece can stand on"));
         if (r.target == Target.BLOCKS && r.CountTargetBlocks() > 0 && !grid.BlocksCanBeHit())
             warnings.Add((sizeLine, "every block lies under an indestructible block and can never be hit, expected blocks under pieces"));
+        else if (r.target == Target.BLOCKS && grid.BlocksUnderIndestructible() is var buried and > 0)
+            // The goal counts every block, so one that can never be hit leaves the level unwinnable.
+            warnings.Add((sizeLine, $"{buried} block{(buried == 1 ? " lies" : "s lie")} under an indestructible block and can never be hit, " +
+                                    "but the goal counts every block, so the level can never be won; expected blocks under pieces"));
 
         if (r.limitType == LIMIT.TIME && r.colorLimit is > 0 and < FewestTimedColours)
             warnings.Add((result.keywordLine.GetValueOrDefault(LevelLines.ColorLimit),
@@ -112,5 +116,8 @@ public static class LevelPlayability
 
         public bool BlocksCanBeHit() => _r.levelSquaresFile.Any(e =>
             e.block is SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK && e.obstacle != SquareTypes.UNDESTROYABLE);
+
+        public int BlocksUnderIndestructible() => _r.levelSquaresFile.Count(e =>
+            e.block is SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK && e.obstacle == SquareTypes.UNDESTROYABLE);
     }
 }

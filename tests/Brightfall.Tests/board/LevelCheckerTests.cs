@@ -173,6 +173,7 @@ public sealed class LevelCheckerTests : IDisposable
         { "one column between solid blocks", "MODE 0\n" + Header + "14 11 14\n14 11 14\n14 11 14\n", "L.txt:2: warning: no swap can ever make a line" },
         { "ingredients with no exit", "MODE 2\n" + Header + "COLLECT COUNT 1\nCOLLECT ITEMS 1\n11 11 11\n11 11 11\n16 16 16\n", "L.txt:2: warning: ingredients can never leave the board" },
         { "blocks under indestructible blocks", "MODE 3\n" + Header + "26 11 11\n11 11 11\n11 11 11\n", "L.txt:2: warning: every block lies under an indestructible block" },
+        { "one block of several under an indestructible block", "MODE 3\n" + Header + "21 56 11\n11 21 11\n11 11 11\n", "L.txt:2: warning: 1 block lies under an indestructible block and can never be hit, but the goal counts" },
         { "timed with three colours", "MODE 0\nSIZE 3/3\nLIMIT 1/60\nCOLOR LIMIT 3\nSTARS 1/2/3\n" + Plain, "L.txt:4: warning: a timed level with only 3 colours" },
     };
 
