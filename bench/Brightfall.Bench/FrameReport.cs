@@ -62,6 +62,8 @@ public static class FrameReport
             double game = 0, cpu = 0;
             for (int run = 0; run < runs; run++)
             {
+                // The build of the game scene counts too: every autoplay game pays for it.
+                double before = ThreadCpuSeconds();
                 var services = new Services();
                 services.assets.LevelsFolder = folder;
                 using var logs = Log.Capture();
@@ -70,7 +72,6 @@ public static class FrameReport
                 {
                     if (sim.lm.GameStatus == GameState.Playing) bytes.Add(b);
                 };
-                double before = ThreadCpuSeconds();
                 var outcome = AutoPlay.Play(sim, level, 1 + run, logs: logs, bot: bot);
                 cpu += ThreadCpuSeconds() - before;
                 game += outcome.frames * (double)HeadlessHost.FrameTime;

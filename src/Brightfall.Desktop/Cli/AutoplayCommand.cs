@@ -145,6 +145,7 @@ public static class AutoplayCommand
             var bar = new ProgressBar(error, ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected);
             var watch = Stopwatch.StartNew();
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var pausedBefore = GC.GetTotalPauseDuration();
             AutoPlayReport report;
             try
             {
@@ -159,6 +160,8 @@ public static class AutoplayCommand
             watch.Stop();
             // All the process's threads: the games, the collector and the compiler.
             double cpu = Math.Max((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds, 1e-9);
+            // While the collector runs every game waits, so this is time no job plays, however many there are.
+            double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds;
             bar.Finish();
             output.Write(report.Table());
             foreach (var (file, write) in files)
@@ -178,7 +181,7 @@ public static class AutoplayCommand
             double seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"autoplay: {report.games} games in {seconds:F1} s with {settings.jobs} jobs: {report.games / seconds:F1} games/s, {report.frames / seconds:F0} frames/s simulated, "
-                + $"{cpu:F1} s CPU, {report.frames * (double)Brightfall.Platform.HeadlessHost.FrameTime / cpu:F0} game s per CPU s"));
+                + $"{cpu:F1} s CPU, {report.frames * (double)Brightfall.Platform.HeadlessHost.FrameTime / cpu:F0} game s per CPU s, {paused:F2} s paused for collections"));
             return report.levels.Any(l => l.problem != null) ? 1 : 0;
     }
 

@@ -9,8 +9,12 @@ public sealed partial class Item : IPosed
     /// <summary>One rhythm: from the step it started on, the step's change and the steps down and back up.</summary>
     private readonly record struct Breath(long start, float step, int down, int up);
 
-    private Breath[] _breaths = [];
+    // The first rhythm is kept in place; only a converted piece needs room for more.
+    private Breath _firstBreath;
+    private Breath[]? _moreBreaths;
     private int _breathCount;
+
+    private Breath BreathAt(int i) => i == 0 ? _firstBreath : _moreBreaths![i - 1];
 
     /// <summary>
     /// Starts the idle breathing: the piece narrows and grows taller by a speed drawn from [0.02, 0.07] per second
@@ -29,8 +33,15 @@ public sealed partial class Item : IPosed
         int down = 0, up = 0;
         do { x -= d; down++; } while (!(x <= x0 - 0.05f));
         do { x += d; up++; } while (!(x >= x0));
-        if (_breathCount == _breaths.Length) Array.Resize(ref _breaths, Math.Max(2, _breaths.Length * 2));
-        _breaths[_breathCount++] = new Breath(scene.fixedStepCount, d, down, up);
+        var breath = new Breath(scene.fixedStepCount, d, down, up);
+        if (_breathCount == 0) _firstBreath = breath;
+        else
+        {
+            _moreBreaths ??= new Breath[2];
+            if (_breathCount - 1 == _moreBreaths.Length) Array.Resize(ref _moreBreaths, _moreBreaths.Length * 2);
+            _moreBreaths[_breathCount - 1] = breath;
+        }
+        _breathCount++;
         if (_breathCount == 1) scene.AddPosed(this);
     }
 
@@ -40,7 +51,7 @@ public sealed partial class Item : IPosed
         float narrower = 0f;
         for (int i = 0; i < _breathCount; i++)
         {
-            var b = _breaths[i];
+            var b = BreathAt(i);
             long steps = fixedStep - b.start;
             if (steps <= 0) continue;
             int phase = (int)(steps % (b.down + b.up));

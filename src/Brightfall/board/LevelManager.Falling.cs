@@ -150,9 +150,13 @@ public sealed partial class LevelManager
         return list;
     }
 
+    // Filled afresh by each settle, which reads it at once; kept so that a settle takes no memory.
+    private readonly List<(Square cell, Item? item)> _cellsAndItems = new();
+
     private List<(Square cell, Item? item)> GetCellsAndItems()
     {
-        var list = new List<(Square, Item?)>(maxCols * maxRows);
+        var list = _cellsAndItems;
+        list.Clear();
         for (int row = 0; row < maxRows; row++)
             for (int col = 0; col < maxCols; col++)
                 if (GetSquare(col, row) is { } square) list.Add((square, square.item));

@@ -92,8 +92,19 @@ public sealed class AnimatorController
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Made on the first flag set: most objects (every plain piece) never set one.
+    private Dictionary<string, bool>? _bools;
+    private static readonly Dictionary<string, bool> NoBools = new();
     private AnimationClip? _playing;
+
+    // Without a clip to move on, Update has nothing to do: the animator sits out the frame's calls until one plays.
+    private void SetPlaying(AnimationClip? clip)
+    {
+        _playing = clip;
+        RestUpdate(clip == null);
+    }
+
+    public Animator() => RestUpdate(true);
     private float _time;
     private int _nextEvent;
     private bool _entryPlayed;
@@ -115,7 +126,7 @@ public sealed class Animator : Behaviour
     public float normalizedTime => _playing == null ? 0f : Math.Clamp(_time / _playing.length, 0f, 1f);
     /// <summary>The last trigger that started a clip, for the window's drawing and for tests.</summary>
     public string? lastTrigger { get; private set; }
-    public IReadOnlyDictionary<string, bool> bools => _bools;
+    public IReadOnlyDictionary<string, bool> bools => _bools ?? NoBools;
 
     protected override void Start()
     {
@@ -148,7 +159,7 @@ public sealed class Animator : Behaviour
     {
         _entryPlayed = true;
         _queued = null;
-        _playing = clip;
+        SetPlaying(clip);
         _time = 0f;
         _nextEvent = 0;
         ApplyCurves();
@@ -158,20 +169,20 @@ public sealed class Animator : Behaviour
     public void Stop()
     {
         _queued = null;
-        _playing = null;
+        SetPlaying(null);
         _time = 0f;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => (_bools ??= new(StringComparer.Ordinal))[name] = value;
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => _bools != null && _bools.TryGetValue(name, out var v) && v;
 
     /// <summary>Ends a decorative clip (a hint pulse, a landing bounce); clips whose end the game waits for play on.</summary>
     public void StopPlayback()
     {
         _queued = null;
         if (_playing == null || HasPendingEvents) return;
-        _playing = null;
+        SetPlaying(null);
         _time = 0f;
     }
 
@@ -201,7 +212,7 @@ public sealed class Animator : Behaviour
             {
                 _time = clip.length;
                 ApplyCurves();
-                _playing = null;
+                SetPlaying(null);
                 _time = 0f;
                 if (_queued != null)
                 {
@@ -229,8 +240,8 @@ public sealed class Animator : Behaviour
 /// <summary>Calls a method by name on an object's behaviours, as animation events do.</summary>
 public static class MessageDispatch
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
-    private static readonly object Gate = new();
+    // Read without a lock: every clip end of every piece looks here, from as many threads as autoplay has jobs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
     /// <summary>Calls the public or private no-argument method <paramref name="method"/> on every behaviour of the object
     /// that has one; true if any did.</summary>
@@ -250,12 +261,7 @@ public static class MessageDispatch
 
     private static MethodInfo? Lookup(Type type, string method)
     {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue((type, method), out var m)) return m;
-            m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            Cache[(type, method)] = m;
-            return m;
-        }
+        return Cache.GetOrAdd((type, method),
+            static key => key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
     }
 }

@@ -49,6 +49,18 @@ public abstract class Behaviour : Component
 
     /// <summary>Which of the per-frame calls this behaviour wants; the scene skips the rest.</summary>
     internal bool wantsUpdate, wantsFixedUpdate, wantsLateUpdate;
+    internal bool updateResting;
+
+    /// <summary>
+    /// Leaves the frame's Update calls while <paramref name="resting"/> (its Update would do nothing), keeping its place
+    /// in their order for when it comes back. Start and the other calls are not touched.
+    /// </summary>
+    protected void RestUpdate(bool resting)
+    {
+        if (updateResting == resting) return;
+        updateResting = resting;
+        if (attached && registered) scene.UpdateResting(this);
+    }
 
     internal void Attached()
     {

@@ -24,7 +24,10 @@ public sealed class WaitUntil(Func<bool> predicate)
 /// <summary>A running frame-driven task. Yield it from another task to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    /// <summary>The routine running now; the ones it was started from wait in <see cref="callers"/>.</summary>
+    internal IEnumerator? top;
+    // Made only when a routine yields another, so most tasks take no stack at all.
+    internal Stack<IEnumerator>? callers;
     internal Behaviour owner;
     internal WaitKind wait;
     internal double resumeAt;
@@ -36,7 +39,7 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool finished { get; internal set; }

@@ -91,7 +91,7 @@ public sealed class Scene
         {
             if (!b.registered) return;
             _enabled.Add(b);
-            if (b.wantsUpdate) _updaters.Add(b);
+            if (b.wantsUpdate && !b.updateResting) _updaters.Add(b);
             if (b.wantsFixedUpdate) _fixedUpdaters.Add(b);
             if (b.wantsLateUpdate) _lateUpdaters.Add(b);
             if (!b.started) _unstarted.Add(b);
@@ -107,6 +107,13 @@ public sealed class Scene
     }
 
     internal void Started(Behaviour b) => _unstarted.Remove(b);
+
+    internal void UpdateResting(Behaviour b)
+    {
+        if (!b.isEnabledNow || !b.wantsUpdate) return;
+        if (b.updateResting) _updaters.Remove(b);
+        else _updaters.Add(b);
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     /// <summary>
@@ -283,15 +290,14 @@ public sealed class Scene
         while (true)
         {
             if (co.finished) return;
-            if (co.stack.Count == 0) { Finish(co); return; }
-            var top = co.stack.Peek();
-            bool moved;
-            moved = top.MoveNext();
+            var top = co.top;
+            if (top == null) { Finish(co); return; }
+            bool moved = top.MoveNext();
             if (co.finished) return;
             if (!moved)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { Finish(co); return; }
+                co.top = co.callers is { Count: > 0 } callers ? callers.Pop() : null;
+                if (co.top == null) { Finish(co); return; }
                 continue;
             }
             switch (top.Current)
@@ -319,7 +325,8 @@ public sealed class Scene
                     co.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    (co.callers ??= new()).Push(top);
+                    co.top = nested;
                     continue;
                 default:
                     co.wait = WaitKind.Frame;

@@ -45,7 +45,12 @@ public sealed class SoundBase : Behaviour
     }
 
     public static string ClipName(string name, int variant) =>
-        Bank.TryGetValue(name, out var count) && count > 1 ? $"{name}_{variant}" : name;
+        Variants.TryGetValue(name, out var names) && (uint)variant < (uint)names.Length ? names[variant]
+        : Bank.TryGetValue(name, out var count) && count > 1 ? $"{name}_{variant}" : name;
+
+    // The names of every variant, made once: a piece landing plays one, and that should cost no memory.
+    private static readonly Dictionary<string, string[]> Variants = Bank.Where(b => b.Value > 1)
+        .ToDictionary(b => b.Key, b => Enumerable.Range(0, b.Value).Select(i => $"{b.Key}_{i}").ToArray(), StringComparer.Ordinal);
 
     protected override void Awake() => Instance = this;
 

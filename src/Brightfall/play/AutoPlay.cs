@@ -422,7 +422,7 @@ public static class AutoPlay
         {
             for (int row = 0; row < lm.maxRows; row++)
             {
-                foreach (var dir in new[] { SwapDirection.right, SwapDirection.down })
+                foreach (var dir in RightAndDown)
                 {
                     var swap = new SwapStep(col, row, dir);
                     if (refused?.Contains(swap) == true) continue;
@@ -447,7 +447,7 @@ public static class AutoPlay
         {
             for (int row = 0; row < lm.maxRows; row++)
             {
-                foreach (var dir in new[] { SwapDirection.right, SwapDirection.down })
+                foreach (var dir in RightAndDown)
                 {
                     var swap = new SwapStep(col, row, dir);
                     if (refused?.Contains(swap) == true || !WouldStand(lm, swap)) continue;
@@ -471,7 +471,7 @@ public static class AutoPlay
         {
             for (int row = 0; row < lm.maxRows; row++)
             {
-                foreach (var dir in new[] { SwapDirection.right, SwapDirection.down })
+                foreach (var dir in RightAndDown)
                 {
                     var swap = new SwapStep(col, row, dir);
                     if (refused?.Contains(swap) == true || !WouldStand(lm, swap)) continue;
@@ -646,6 +646,9 @@ public static class AutoPlay
             home.item = a;
         }
     }
+
+    // The bot asks these for every cell of every move it weighs; one array each, not one per cell.
+    private static readonly SwapDirection[] RightAndDown = [SwapDirection.right, SwapDirection.down];
 
     private static bool Pair(Item a, Item b, ItemsTypes x, ItemsTypes y) =>
         (a.currentType == x && b.currentType == y) || (a.currentType == y && b.currentType == x);

@@ -115,7 +115,14 @@ public sealed class BoostIcon : Behaviour
         lm.DragBlocked = true;
     }
 
-    public void ShowPlus(bool show) => Child("Indicator/Plus")?.SetActive(show);
+    public void ShowPlus(bool show)
+    {
+        // Asked every frame: the path is walked again only when the sign it found has gone.
+        if (_plus == null || _plus.destroyed) _plus = Child("Indicator/Plus");
+        _plus?.SetActive(show);
+    }
+
+    private GameObject? _plus;
 
     protected override void OnEnable()
     {

@@ -18,8 +18,11 @@ public sealed partial class LevelManager
         float half = squareWidth * MathF.Abs(GameField.transform.lossyScale.x) / 2f;
         Item? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var item in GetItemsInPlay())
+        // The board's children walked in place: the pointer asks every frame it is down.
+        var children = GameField.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            if (children[i].destroyed || children[i].GetComponent<Item>() is not { } item) continue;
             if (item.destroying || !item.gameObject.activeInHierarchy) continue;
             var p = item.transform.position;
             float dx = MathF.Abs(world.x - p.x), dy = MathF.Abs(world.y - p.y);

@@ -115,28 +115,36 @@ public static partial class GameScene
         return go;
     });
 
-    private static Prefab ItemTemplate(Scene scene) => new("Item", _ =>
+    private static Prefab ItemTemplate(Scene scene)
     {
-        var go = new GameObject("Item", scene);
-        var sr = AddSprite(go, SpriteNames.Item(0), ItemOrder);
-        var anim = go.AddComponent<Animator>();
-        anim.controller = AnimationClips.Piece;
-        var item = go.AddComponent<Item>();
-        item.sprRenderer = sr;
-        item.anim = anim;
-        // A piece that has not chosen its colour yet shows no colour to its neighbours' choice.
-        item.COLOR = -1;
+        // The picture names are the same for every piece and only read, so the pieces share one set of lists.
+        List<string> items = [], packages = [], bombs = [SpriteNames.Bomb], ingredients = [SpriteNames.Ingredient(0), SpriteNames.Ingredient(1)];
+        List<StripedItem> striped = [];
         for (int c = 0; c < SpriteNames.Colors; c++)
         {
-            item.items.Add(SpriteNames.Item(c));
-            item.stripedItems.Add(new StripedItem { horizontal = SpriteNames.StripedHorizontal(c), vertical = SpriteNames.StripedVertical(c) });
-            item.packageItems.Add(SpriteNames.Package(c));
+            items.Add(SpriteNames.Item(c));
+            striped.Add(new StripedItem { horizontal = SpriteNames.StripedHorizontal(c), vertical = SpriteNames.StripedVertical(c) });
+            packages.Add(SpriteNames.Package(c));
         }
-        item.bombItems.Add(SpriteNames.Bomb);
-        item.ingredientItems.Add(SpriteNames.Ingredient(0));
-        item.ingredientItems.Add(SpriteNames.Ingredient(1));
-        return go;
-    });
+        return new("Item", _ =>
+        {
+            var go = new GameObject("Item", scene);
+            var sr = AddSprite(go, SpriteNames.Item(0), ItemOrder);
+            var anim = go.AddComponent<Animator>();
+            anim.controller = AnimationClips.Piece;
+            var item = go.AddComponent<Item>();
+            item.sprRenderer = sr;
+            item.anim = anim;
+            // A piece that has not chosen its colour yet shows no colour to its neighbours' choice.
+            item.COLOR = -1;
+            item.items = items;
+            item.stripedItems = striped;
+            item.packageItems = packages;
+            item.bombItems = bombs;
+            item.ingredientItems = ingredients;
+            return go;
+        });
+    }
 
     private static Prefab LayerTemplate(Scene scene, string name, string picture, int order, bool animated) => new(name, _ =>
     {

@@ -12,10 +12,18 @@ public static class SpriteNames
 {
     public const int Colors = 6;
 
-    public static string Item(int color) => $"item_{color}";
-    public static string StripedHorizontal(int color) => $"striped_h_{color}";
-    public static string StripedVertical(int color) => $"striped_v_{color}";
-    public static string Package(int color) => $"package_{color}";
+    // Every new piece names its pictures, so the names of the six colours are made once.
+    private static readonly string[] Items = Names("item_"), StripedH = Names("striped_h_"), StripedV = Names("striped_v_"), Packages = Names("package_");
+
+    private static string[] Names(string prefix) => Enumerable.Range(0, Colors).Select(c => prefix + c.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Named(string[] names, string prefix, int color) =>
+        (uint)color < (uint)names.Length ? names[color] : prefix + color.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Item(int color) => Named(Items, "item_", color);
+    public static string StripedHorizontal(int color) => Named(StripedH, "striped_h_", color);
+    public static string StripedVertical(int color) => Named(StripedV, "striped_v_", color);
+    public static string Package(int color) => Named(Packages, "package_", color);
     public const string Bomb = "bomb";
     /// <summary>Ingredient kind 1 (a cherry pair) is <c>ingredient_0</c>, kind 2 (a hazelnut) <c>ingredient_1</c>.</summary>
     public static string Ingredient(int index) => $"ingredient_{index}";

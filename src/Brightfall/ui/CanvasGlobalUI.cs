@@ -159,8 +159,13 @@ public sealed class CanvasGlobalUI : Behaviour
     {
         if (dim == null) return;
         bool any = false;
-        foreach (var child in gameObject.children)
+        // By index: this runs every frame, and walking the list through its interface would take memory each time.
+        var children = gameObject.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child != dim && child.activeSelf && !child.destroyed && IsPanel(child) && child.name is not (Panels.MainMenu or Panels.TutorialGame)) { any = true; break; }
+        }
         if (dim.activeSelf != any) dim.SetActive(any);
     }
 }

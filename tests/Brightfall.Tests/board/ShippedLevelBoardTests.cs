@@ -48,7 +48,8 @@ public class ShippedLevelBoardTests
     {
         var host = new HeadlessHost(8);
         var lm = GameScene.Build(host.scene);
-        Assert.True(lm.LoadDataFromLocal(8));
+        // The first level that brings ingredients down.
+        Assert.True(lm.LoadDataFromLocal(31));
         Assert.Equal(Target.INGREDIENT, lm.target);
         int goal = lm.ingrCountTarget[0];
         Assert.True(goal > 0);

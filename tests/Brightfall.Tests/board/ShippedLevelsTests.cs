@@ -17,23 +17,47 @@ public class ShippedLevelsTests
         Assert.True(report.levels >= 30, report.Summary());
     }
 
-    [Fact]
-    public void The_opening_introduces_one_thing_at_a_time()
+    // The ideas each episode brings in; a later episode may use all the earlier ones.
+    private static readonly string[][] EpisodeIdeas =
+    [
+        ["SCORE", "COLLECT"],
+        ["BLOCKS", "block layers", "holes"],
+        ["INGREDIENT", "WIREBLOCK", "SOLIDBLOCK"],
+        ["UNDESTROYABLE", "THRIVING", "TIME"],
+    ];
+
+    private static HashSet<string> Ideas(LevelRecord r)
     {
-        var firstSeen = new List<string>();
-        void See(string feature) { if (!firstSeen.Contains(feature)) firstSeen.Add(feature); }
-        foreach (var (_, text) in Levels())
+        var ideas = new HashSet<string> { r.target.ToString() };
+        if (r.limitType == LIMIT.TIME) ideas.Add("TIME");
+        foreach (var e in r.levelSquaresFile)
         {
-            var r = LevelText.Parse(text).record;
-            See(r.target.ToString());
-            if (r.limitType == LIMIT.TIME) See("TIME");
-            foreach (var e in r.levelSquaresFile.Where(e => e.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK))
-            {
-                if (e.obstacle is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING or SquareTypes.UNDESTROYABLE)
-                    See(e.obstacle.ToString());
-            }
+            if (e.block == SquareTypes.NONE) { ideas.Add("holes"); continue; }
+            if (e.block is SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK) ideas.Add("block layers");
+            if (e.obstacle is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING or SquareTypes.UNDESTROYABLE)
+                ideas.Add(e.obstacle.ToString());
         }
-        Assert.Equal(new[] { "SCORE", "COLLECT", "BLOCKS", "INGREDIENT", "TIME", "WIREBLOCK", "SOLIDBLOCK", "THRIVING", "UNDESTROYABLE" }, firstSeen);
+        return ideas;
+    }
+
+    [Fact]
+    public void Each_episode_brings_in_its_own_ideas_one_at_a_time()
+    {
+        var campaign = CampaignFile.ReadFolder(Folder)!;
+        var seen = new HashSet<string>();
+        foreach (var (number, text) in Levels())
+        {
+            int episode = campaign.Of(number)!.episode;
+            var ideas = Ideas(LevelText.Parse(text).record);
+            var allowed = EpisodeIdeas.Take(episode).SelectMany(i => i).ToHashSet();
+            var early = ideas.Where(i => !allowed.Contains(i)).ToList();
+            Assert.True(early.Count == 0, $"level {number} (episode {episode}) uses {string.Join(", ", early)} before its episode");
+            // A new idea comes alone: the first level with it adds nothing else new of its episode.
+            var fresh = ideas.Where(i => !seen.Contains(i) && episode <= EpisodeIdeas.Length
+                                         && EpisodeIdeas[episode - 1].Contains(i) && i is not ("holes" or "block layers")).ToList();
+            Assert.True(fresh.Count <= 1, $"level {number} brings in {string.Join(" and ", fresh)} at once");
+            seen.UnionWith(ideas);
+        }
     }
 
     [Fact]

@@ -11,10 +11,10 @@ public sealed class BoardFramingTests
     [InlineData(1, 1280, 720)]   // landscape: the board large between the side columns
     [InlineData(1, 1920, 1080)]
     [InlineData(1, 2560, 1080)]
-    [InlineData(12, 1000, 900)]  // only just wider than tall: the columns leave the board less width
-    [InlineData(8, 1920, 1080)]
-    [InlineData(12, 540, 960)]   // 7 columns: centred on its own middle
-    [InlineData(8, 600, 900)]    // an ingredient level sits higher
+    [InlineData(14, 1000, 900)]  // only just wider than tall: the columns leave the board less width
+    [InlineData(31, 1920, 1080)]
+    [InlineData(14, 540, 960)]   // 7 columns: centred on its own middle
+    [InlineData(31, 600, 900)]    // an ingredient level sits higher
     public void The_board_is_whole_centred_and_clear_of_the_level_screen(int level, int w, int h)
     {
         var sim = new Simulation(7, null, new Services(), level);

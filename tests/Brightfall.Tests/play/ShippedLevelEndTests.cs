@@ -1,8 +1,15 @@
 namespace Brightfall.Tests.Play;
 
-/// <summary>Shipped levels played with line-making swaps to their very end: a win or a failure, and what each leaves behind.</summary>
+/// <summary>
+/// Levels played with line-making swaps to their very end: a win or a failure, and what each leaves behind. The
+/// levels are copies of the ones the game once shipped under these numbers (EndLevels/), kept here so that the
+/// outcomes of these seeds stay put while the shipped levels are rebalanced.
+/// </summary>
 public class ShippedLevelEndTests
 {
+    private static string Levels([System.Runtime.CompilerServices.CallerFilePath] string path = "") =>
+        Path.Combine(Path.GetDirectoryName(path)!, "EndLevels");
+
     [Theory]
     [InlineData(10, 4, GameState.Win)]         // collect, moves
     [InlineData(15, 6, GameState.Win)]         // collect, time
@@ -13,7 +20,9 @@ public class ShippedLevelEndTests
     [InlineData(27, 20, GameState.GameOver)]   // ingredients, time
     public void A_shipped_level_played_to_its_end_wins_or_fails_and_stores_only_a_win(int level, int seed, GameState end)
     {
-        var sim = new Simulation(seed, null, new Services(), level);
+        var services = new Services();
+        services.assets.LevelsFolder = Levels();
+        var sim = new Simulation(seed, null, services, level);
         var store = sim.scene.services.store;
         store.SetInt("Lifes", 3);
         Brightfall.Player.InitScript.Lifes = 3;

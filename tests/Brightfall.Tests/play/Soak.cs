@@ -7,7 +7,8 @@ namespace Brightfall.Tests.Play;
 /// Plays many levels headless with the greedy bot and checks the board after every settle: every piece's cell
 /// refers back to it, no piece lies outside the board, no two share a cell, drags are free at rest, the running
 /// tasks and the scene objects stay bounded, and the level ends. A failure is written with the level text, the
-/// seed and the swaps made, as a simulate command that replays it.
+/// seed and the swaps made: the soak's own command for that one game, which replays it frame for frame, and the swaps
+/// as a simulate command (which starts each swap once the board has rested, so its later boards may differ).
 /// </summary>
 public static class Soak
 {
@@ -45,17 +46,22 @@ public static class Soak
         return sb.ToString();
     }
 
-    /// <summary>Plays <paramref name="games"/> games on <paramref name="jobs"/> threads; failures are written under <paramref name="outFolder"/>.</summary>
-    public static Report Run(int games, int jobs, string[] shipped, string outFolder, float maxGameSeconds = 1500f)
+    /// <summary>
+    /// Plays <paramref name="games"/> games on <paramref name="jobs"/> threads, or only game <paramref name="only"/> (a
+    /// game's level and seed follow from its number, and from the shipped levels for even numbers); failures are
+    /// written under <paramref name="outFolder"/>.
+    /// </summary>
+    public static Report Run(int games, int jobs, string[] shipped, string outFolder, float maxGameSeconds = 1500f, int? only = null)
     {
-        var report = new Report { games = games };
-        int next = -1;
+        int first = only ?? 0, end = only + 1 ?? games;
+        var report = new Report { games = end - first };
+        int next = first - 1;
         var workers = Enumerable.Range(0, Math.Max(1, jobs)).Select(_ => new Thread(() =>
         {
             while (true)
             {
                 int game = Interlocked.Increment(ref next);
-                if (game >= games) return;
+                if (game >= end) return;
                 var text = LevelText(game, shipped);
                 int seed = 1000 + game;
                 var thread = new Thread(() => PlayOne(game, seed, text, report, outFolder, maxGameSeconds), 16 * 1024 * 1024);
@@ -85,8 +91,10 @@ public static class Soak
         Directory.CreateDirectory(outFolder);
         var level = Path.Combine(outFolder, $"game-{game}.txt");
         File.WriteAllText(level, text);
+        var exact = $"BRIGHTFALL_SOAK_GAME={game} dotnet test tests/Brightfall.Tests --filter FullyQualifiedName~SoakTests";
         var replay = $"brightfall simulate --level {level} --seed {seed}" + string.Concat(swaps.Select(s => " --swap " + s));
-        File.WriteAllText(Path.Combine(outFolder, $"game-{game}.failure.txt"), $"{failure}\nseed {seed}\nreplay: {replay}\n");
+        File.WriteAllText(Path.Combine(outFolder, $"game-{game}.failure.txt"),
+            $"{failure}\nseed {seed}\nreplay (exact): {exact}\nswaps (simulate waits for rest before each): {replay}\n");
         lock (report) report.failures.Add(new Failure(game, seed, failure.Split('\n')[0], level));
 
         string? Play(int s, string t, List<SwapStep> made, Report r) => PlayGame(s, t, made, r, maxGameSeconds);

@@ -2,7 +2,8 @@ namespace Brightfall.Tests.Play;
 
 /// <summary>
 /// The headless soak at a size for the suite. BRIGHTFALL_SOAK=10000 plays that many games (BRIGHTFALL_SOAK_JOBS
-/// threads, BRIGHTFALL_SOAK_OUT for the failure files) and prints its figures.
+/// threads, BRIGHTFALL_SOAK_OUT for the failure files) and prints its figures; BRIGHTFALL_SOAK_GAME=N plays game N
+/// alone, as it was played in any run.
 /// </summary>
 public class SoakTests
 {
@@ -16,7 +17,9 @@ public class SoakTests
             : Path.Combine(Path.GetTempPath(), "brightfall-soak", Guid.NewGuid().ToString("N"));
         var shipped = Brightfall.Tests.Board.ShippedLevelsTests.Levels().Select(l => l.text).ToArray();
 
-        var report = Soak.Run(games, jobs, shipped, output);
+        int? only = int.TryParse(Environment.GetEnvironmentVariable("BRIGHTFALL_SOAK_GAME"), out var g) && g >= 0 ? g : null;
+        var report = Soak.Run(games, jobs, shipped, output, only: only);
+        if (only != null) games = 1;
 
         var figures = $"{report.games} games: {report.played} played ({report.won} won, {report.lost} lost), {report.unplayable} " +
                       $"not playable, {report.swaps} swaps, {report.settles} settles checked, {report.frames} frames; at most " +

@@ -44,7 +44,13 @@ public static class MapLayout
     }
 
     /// <summary>Stepping stones along the path from each marker to the next, kept clear of the markers.</summary>
-    public static List<Vector3> PathDots(int levels, float step = 0.34f, float clearance = 0.62f)
+    public static List<Vector3> PathDots(int levels, float step = 0.34f, float clearance = 0.62f) =>
+        // The same map is laid out for every game a headless run plays, so each path is worked out once.
+        new(DotsCache.GetOrAdd((levels, step, clearance), static key => ComputePathDots(key.levels, key.step, key.clearance).ToArray()));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int levels, float step, float clearance), Vector3[]> DotsCache = new();
+
+    private static List<Vector3> ComputePathDots(int levels, float step, float clearance)
     {
         var dots = new List<Vector3>();
         for (int n = 1; n < levels; n++)
