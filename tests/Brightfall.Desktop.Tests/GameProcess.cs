@@ -37,16 +37,7 @@ public sealed class GameProcess : IDisposable
         if (File.Exists(statePath)) File.Delete(statePath);
         var dll = Path.Combine(AppContext.BaseDirectory, "brightfall.dll");
         Assert.True(File.Exists(dll), $"no game at {dll}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--seed", "7", "--state-file", statePath, "--data-dir", data, "--size", $"{Width}x{Height}", "--mute" }.Concat(extra))
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _x.name!;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        _game = _x.Launch("dotnet", new[] { dll, "--seed", "7", "--state-file", statePath, "--data-dir", data, "--size", $"{Width}x{Height}", "--mute" }.Concat(extra), _output);
         _window = null;
     }
 
