@@ -37,16 +37,7 @@ public sealed class GameProcess : IDisposable
         if (File.Exists(statePath)) File.Delete(statePath);
         var dll = Path.Combine(AppContext.BaseDirectory, "brightfall.dll");
         Assert.True(File.Exists(dll), $"no game at {dll}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--seed", "7", "--state-file", statePath, "--data-dir", data, "--size", $"{Width}x{Height}", "--mute" }.Concat(extra))
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _x.name!;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        _game = _x.Launch("dotnet", new[] { dll, "--seed", "7", "--state-file", statePath, "--data-dir", data, "--size", $"{Width}x{Height}", "--mute" }.Concat(extra), _output);
         _window = null;
     }
 
@@ -114,6 +105,8 @@ public sealed class GameProcess : IDisposable
                 _window = output.Split('\n')[0].Trim();
                 var (_, text) = _x.Run("xdotool", "getwindowgeometry", "--shell", _window);
                 int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+                Assert.Equal(Width, Get("WIDTH"));
+                Assert.Equal(Height, Get("HEIGHT"));
                 _origin = (Get("X"), Get("Y"));
                 return _window;
             }
@@ -141,8 +134,36 @@ public sealed class GameProcess : IDisposable
     public void Tap((int x, int y) at)
     {
         Window();
-        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
         var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + at.x), X(_origin.y + at.y), "click", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    /// <summary>A click held for a moment, as a hand makes it: a press shorter than a frame can be missed by a slow one.</summary>
+    public void Press((int x, int y) at)
+    {
+        Window();
+        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + at.x), X(_origin.y + at.y), "sleep", "0.05",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    /// <summary>A drag from one point to another, through the point halfway when <paramref name="halfway"/> is set.</summary>
+    public void Drag((int x, int y) from, (int x, int y) to, bool halfway = true)
+    {
+        Window();
+        var args = new List<string> { "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15" };
+        if (halfway) args.AddRange(["mousemove", X(_origin.x + (from.x + to.x) / 2), X(_origin.y + (from.y + to.y) / 2), "sleep", "0.1"]);
+        args.AddRange(["mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1"]);
+        var (code, said) = _x.Run("xdotool", [.. args]);
+        Assert.True(code == 0, "xdotool: " + said);
+    }
+
+    private static string X(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A key held for a moment and let go, as a hand presses it.</summary>
+    public void HoldKey(string key)
+    {
+        var (code, said) = _x.Run("xdotool", "windowfocus", "--sync", Window(), "keydown", key, "sleep", "0.15", "keyup", key);
         Assert.True(code == 0, "xdotool: " + said);
     }
 
@@ -174,13 +195,16 @@ public sealed class GameProcess : IDisposable
         return bytes;
     }
 
-    /// <summary>Asks the game to stop as the desktop does (it closes its window the normal way) and waits for it.</summary>
-    public void Stop()
+    /// <summary>Asks the game to stop as the desktop does (it closes its window the normal way), waits for it and
+    /// tells its exit code.</summary>
+    public int Stop()
     {
         Assert.Equal(0, kill(_game!.Id, 15));
         Assert.True(_game.WaitForExit(30_000), "the game did not stop:\n" + Said());
+        int code = _game.ExitCode;
         _game.Dispose();
         _game = null;
+        return code;
     }
 
     public static string Status(JsonElement s) => s.GetProperty("status").GetString()!;

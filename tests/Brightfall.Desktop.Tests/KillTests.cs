@@ -83,18 +83,9 @@ public sealed class KillTests(XDisplay x) : IDisposable
         int gemsLow = int.MaxValue;
         for (int run = 0; run < kills; run++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { dll, "--data-dir", data, "--levels", levels, "--mute", "--autoplay", "--size", "540x960",
-                         "--seed", run.ToString(CultureInfo.InvariantCulture) })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = x.name!;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             var said = new List<string>();
-            using var game = Process.Start(psi)!;
-            game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
-            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
+            using var game = x.Launch("dotnet", [dll, "--data-dir", data, "--levels", levels, "--mute", "--autoplay", "--size", "540x960",
+                "--seed", run.ToString(CultureInfo.InvariantCulture)], said);
             // In a long run every tenth game plays on for up to half a minute, so that kills also land while levels are
             // won and their results are stored.
             int wait = kills > 50 && run % 10 == 9 ? random.Next(150, 30_000) : random.Next(150, maxMs);

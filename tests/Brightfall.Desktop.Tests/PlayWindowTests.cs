@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Brightfall.Board;
 using Brightfall.Desktop.Rendering;
 using Brightfall.Desktop.Session;
 using Brightfall.Play;
+using static Brightfall.Desktop.Tests.GameProcess;
 
 namespace Brightfall.Desktop.Tests;
 
@@ -17,120 +17,37 @@ namespace Brightfall.Desktop.Tests;
 [Collection("window")]
 public sealed class PlayWindowTests : IDisposable
 {
-    private const int Width = 540, Height = 960;
     private readonly XDisplay _x;
     private readonly string _dir = Directory.CreateTempSubdirectory("bf-window-").FullName;
-    private Process? _game;
-    private readonly List<string> _output = new();
+    private readonly GameProcess _game;
 
-    public PlayWindowTests(XDisplay x) => _x = x;
+    public PlayWindowTests(XDisplay x)
+    {
+        _x = x;
+        _game = new GameProcess(x, _dir);
+    }
 
     public void Dispose()
     {
-        if (_game is { HasExited: false })
-        {
-            try { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
-            catch (InvalidOperationException) { }
-        }
-        _game?.Dispose();
+        _game.Dispose();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }
 
-    private string Data => Path.Combine(_dir, "data");
-    private string StatePath => Path.Combine(_dir, "state.jsonl");
+    private string Data => _game.data;
 
     private void StartGame(bool level1, params string[] extra)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "brightfall.dll");
-        Assert.True(File.Exists(dll), $"no game at {dll}");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        var level = level1 ? new[] { "--level", "1" } : [];
         // A player who has had level 1's tutorial card: these tests are about the menus and the level, not the card.
         Directory.CreateDirectory(Data);
-        var profile = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
+        var profile = SettingsStore.Open(_game.settingsPath);
         profile.SetInt("tutorialon", 1);
         profile.Save();
-        foreach (var a in new[] { dll }.Concat(level).Concat(["--seed", "7", "--state-file", StatePath, "--data-dir", Data,
-                     "--size", $"{Width}x{Height}", "--mute"]).Concat(extra))
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _x.name!;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        _game.Start([.. level1 ? new[] { "--level", "1" } : [], .. extra]);
     }
 
-    private string Said()
-    {
-        lock (_output) return string.Join("\n", _output.TakeLast(30));
-    }
-
-    /// <summary>The states written so far (complete lines only: the game may be writing the next).</summary>
-    private List<JsonElement> States()
-    {
-        if (!File.Exists(StatePath)) return new();
-        using var stream = new FileStream(StatePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var text = new StreamReader(stream).ReadToEnd();
-        int end = text.LastIndexOf('\n');
-        if (end < 0) return new();
-        return text[..end].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
-
-    private JsonElement WaitForState(Func<JsonElement, bool> wanted, int after, TimeSpan limit, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < limit)
-        {
-            Assert.False(_game!.HasExited, $"the game ended (exit code {(_game.HasExited ? _game.ExitCode : 0)}) while waiting for {what}:\n{Said()}");
-            var states = States();
-            foreach (var s in states.Skip(after)) if (wanted(s)) return s;
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"no state with {what} within {limit.TotalSeconds} s; last: {States().LastOrDefault()}\n{Said()}");
-        return default;
-    }
-
-    private string WindowId()
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            var (code, output) = _x.Run("xdotool", "search", "--pid", _game!.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Brightfall$");
-            if (code == 0 && output.Length > 0) return output.Split('\n')[0].Trim();
-            Thread.Sleep(200);
-        }
-        Assert.Fail("the game's window never appeared:\n" + Said());
-        return "";
-    }
-
-    private (int x, int y) WindowPosition(string id)
-    {
-        var (_, text) = _x.Run("xdotool", "getwindowgeometry", "--shell", id);
-        int Get(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        Assert.Equal(Width, Get("WIDTH"));
-        Assert.Equal(Height, Get("HEIGHT"));
-        return (Get("X"), Get("Y"));
-    }
-
-    /// <summary>The window's pixels as RGB bytes, through xwd and ImageMagick.</summary>
-    private byte[] Screenshot(string id, string name)
-    {
-        var xwd = Path.Combine(_dir, name + ".xwd");
-        var rgb = Path.Combine(_dir, name + ".rgb");
-        var (code, said) = _x.Run("xwd", "-silent", "-id", id, "-out", xwd);
-        Assert.True(code == 0, "xwd failed: " + said);
-        (code, said) = _x.Run("convert", xwd, "-depth", "8", "rgb:" + rgb);
-        Assert.True(code == 0, "convert failed: " + said);
-        var bytes = File.ReadAllBytes(rgb);
-        Assert.Equal(Width * Height * 3, bytes.Length);
-        return bytes;
-    }
+    private JsonElement WaitForState(Func<JsonElement, bool> wanted, int after, TimeSpan limit, string what) =>
+        _game.WaitForState(wanted, after, what, (int)limit.TotalSeconds);
 
     /// <summary>
     /// Where the game draws each cell's centre and each named button on a window of this size: the same session,
@@ -140,22 +57,11 @@ public sealed class PlayWindowTests : IDisposable
     {
         using var session = new GameSession(new SessionOptions { level = 1, seed = 7, mute = true, dataDir = Path.Combine(_dir, "layout"), levelsFolder = levels },
             new RecordingAudio());
-        var frame = new CanvasFrame(Width, Height);
         var buttons = new Dictionary<string, (int, int)>();
         session.Step(width: Width, height: Height);
         foreach (var path in new[] { "CanvasGlobal/MainMenu/Play", "CanvasGlobal/MenuPlay/Play", "CanvasGlobal/MenuPause/Play",
                      "CanvasGlobal/MenuPause/Leave", "CanvasGlobal/MenuFailed/Close", "CanvasGlobal/MenuComplete/Close", "Canvas/Level/Pause" })
-        {
-            // Where it stands once its panel has opened (a panel grows in from a smaller size).
-            float cx = 0, cy = 0;
-            for (var go = session.scene.Find(path); go != null && go.parent != null; go = go.parent)
-            {
-                cx += go.transform.localPosition.x;
-                cy += go.transform.localPosition.y;
-            }
-            var (x, y) = frame.ToScreen(cx, cy);
-            buttons[path] = ((int)MathF.Round(x), (int)MathF.Round(y));
-        }
+            buttons[path] = ScreenOf(session.scene, path);
         session.lm.GlobalPanel("MenuPlay")!.Find("Play")!.GetComponent<Button>()!.Click();
         for (int i = 0; i < 600 && !(session.lm.GameStatus == GameState.Playing && Simulation.IsStill(session.lm)); i++)
             session.Step(width: Width, height: Height);
@@ -170,30 +76,6 @@ public sealed class PlayWindowTests : IDisposable
         }
         return (centres, path => buttons[path]);
     }
-
-    private (int x, int y) _origin;
-
-    private void Click((int x, int y) at)
-    {
-        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + at.x), X(_origin.y + at.y), "sleep", "0.05",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        Assert.True(code == 0, "xdotool: " + said);
-    }
-
-    private void Key(string id, string key)
-    {
-        var (code, said) = _x.Run("xdotool", "windowfocus", "--sync", id, "keydown", key, "sleep", "0.15", "keyup", key);
-        Assert.True(code == 0, "xdotool: " + said);
-    }
-
-    private static string Status(JsonElement s) => s.GetProperty("status").GetString()!;
-
-    private static bool Open(JsonElement s, string panel) => s.GetProperty("open").EnumerateArray().Any(p => p.GetString() == panel);
-
-    private static bool Shown(JsonElement s, string panel) => s.GetProperty("panels").EnumerateArray().Any(p => p.GetString() == panel);
-
-    private static int Step(JsonElement s) => s.GetProperty("step").GetInt32();
 
     // Piece colours as the art paints them (red, orange, yellow, green, blue, purple), by hue in degrees.
     private static readonly float[] Hues = [355f, 30f, 48f, 135f, 210f, 275f];
@@ -248,30 +130,16 @@ public sealed class PlayWindowTests : IDisposable
         return (matching, total, string.Join("; ", misses.Take(8)));
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     /// <summary>From the main menu's open state: its play button to the map, then Enter twice on the map (the first shows
     /// the focus on the player's level, the second picks it) to that level's pre-level menu, open.</summary>
-    private JsonElement MainMenuToLevelMenu(Func<string, (int x, int y)> button, out string id)
+    private JsonElement MainMenuToLevelMenu(Func<string, (int x, int y)> button)
     {
         var menu = WaitForState(s => Status(s) == "MainMenu" && Open(s, "MainMenu"), 0, TimeSpan.FromSeconds(90), "the main menu open");
-        id = WindowId();
-        _origin = WindowPosition(id);
-        Click(button("CanvasGlobal/MainMenu/Play"));
+        _game.Press(button("CanvasGlobal/MainMenu/Play"));
         var map = WaitForState(s => Status(s) == "Map" && !Shown(s, "MainMenu"), Step(menu) + 1, TimeSpan.FromSeconds(20), "the map");
-        Key(id, "Return");
-        Key(id, "Return");
+        _game.HoldKey("Return");
+        _game.HoldKey("Return");
         return WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), Step(map), TimeSpan.FromSeconds(20), "the pre-level menu open");
-    }
-
-    private void Drag((int x, int y) from, (int x, int y) to)
-    {
-        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
-            "mousemove", X(_origin.x + (from.x + to.x) / 2), X(_origin.y + (from.y + to.y) / 2), "sleep", "0.1",
-            "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
-        Assert.True(code == 0, "xdotool: " + said);
     }
 
     /// <summary>Drags the move the state hints.</summary>
@@ -280,7 +148,7 @@ public sealed class PlayWindowTests : IDisposable
         var hint = state.GetProperty("hint").GetProperty("swap").GetString()!.Split(',');
         int col = int.Parse(hint[0], CultureInfo.InvariantCulture), row = int.Parse(hint[1], CultureInfo.InvariantCulture);
         var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
-        Drag(centres[(col, row)], centres[(col + dc, row + dr)]);
+        _game.Drag(centres[(col, row)], centres[(col + dc, row + dr)]);
     }
 
     private static bool Rest(JsonElement s) => s.GetProperty("event").GetString() == "rest";
@@ -296,26 +164,25 @@ public sealed class PlayWindowTests : IDisposable
         var (centres, button) = Layout(levels);
         StartGame(false, "--levels", levels);
 
-        var menu = MainMenuToLevelMenu(button, out var id);
+        var menu = MainMenuToLevelMenu(button);
         Assert.Equal(1, menu.GetProperty("limit").GetInt32());
-        Click(button("CanvasGlobal/MenuPlay/Play"));
+        _game.Press(button("CanvasGlobal/MenuPlay/Play"));
         var first = WaitForState(s => Status(s) == "Playing" && Rest(s), Step(menu) + 1, TimeSpan.FromSeconds(60), "the level in play");
         DragHint(first, centres);
         var celebration = WaitForState(s => Status(s) == "PreWinAnimations", Step(first) + 1, TimeSpan.FromSeconds(30), "the win");
-        Key(id, "space"); // skips the celebration to its result
+        _game.HoldKey("space"); // skips the celebration to its result
         var won = WaitForState(s => Status(s) == "Win" && Open(s, "MenuComplete"), Step(celebration) + 1, TimeSpan.FromSeconds(60), "the level-complete menu");
         Assert.True(won.GetProperty("stars").GetInt32() >= 1);
-        Click(button("CanvasGlobal/MenuComplete/Close"));
+        _game.Press(button("CanvasGlobal/MenuComplete/Close"));
         var map = WaitForState(s => Status(s) == "Map" && !Shown(s, "MenuComplete") && !Shown(s, "Level"), Step(won) + 1, TimeSpan.FromSeconds(20), "the map");
 
         // Level 2 is open now: the keys take the map's focus to it (End: the last level) and Enter picks it.
-        Key(id, "End");
-        Key(id, "Return");
+        _game.HoldKey("End");
+        _game.HoldKey("Return");
         var next = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), Step(map), TimeSpan.FromSeconds(20), "the next level's menu");
         Assert.Equal(7, next.GetProperty("limit").GetInt32());
 
-        Assert.Equal(0, kill(_game!.Id, 15));
-        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
+        _game.Stop();
         var store = SettingsStore.Open(Path.Combine(Data, GameSession.SettingsFileName));
         Assert.Equal(won.GetProperty("stars").GetInt32(), store.GetInt("Level.001.StarsCount"));
         Assert.Equal(won.GetProperty("score").GetInt32(), store.GetInt("Score1"));
@@ -332,8 +199,8 @@ public sealed class PlayWindowTests : IDisposable
         StartGame(level1: false);
 
         // Main menu, map, level 1's pre-level menu; its play button takes a life and the goal popup comes.
-        var menu = MainMenuToLevelMenu(button, out var id);
-        Click(button("CanvasGlobal/MenuPlay/Play"));
+        var menu = MainMenuToLevelMenu(button);
+        _game.Press(button("CanvasGlobal/MenuPlay/Play"));
         WaitForState(s => Status(s) == "PrepareGame" && Shown(s, "PrePlay"), Step(menu) + 1, TimeSpan.FromSeconds(20), "the goal popup");
 
         // The first rest of the board: the goal popup has gone and the board has slid in.
@@ -341,7 +208,7 @@ public sealed class PlayWindowTests : IDisposable
             TimeSpan.FromSeconds(60), "the level in play");
         Assert.False(Shown(first, "PrePlay"));
         Thread.Sleep(300);
-        var shot = Screenshot(id, "board");
+        var shot = _game.Screenshot("board");
         var (matching, total, misses) = Compare(shot, first, centres);
         Assert.Equal(81, total);
         Assert.True(matching >= 79, $"only {matching} of {total} cells show their piece: {misses}");
@@ -352,11 +219,7 @@ public sealed class PlayWindowTests : IDisposable
         var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
         var from = centres[(col, row)];
         var to = centres[(col + dc, row + dr)];
-        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
-            "mousemove", X(_origin.x + (from.x + to.x) / 2), X(_origin.y + (from.y + to.y) / 2), "sleep", "0.1",
-            "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
-        Assert.True(code == 0, "xdotool: " + said);
+        _game.Drag(from, to);
         var after = WaitForState(s => s.GetProperty("moveID").GetInt32() >= 1 && s.GetProperty("event").GetString() == "rest", Step(first) + 1,
             TimeSpan.FromSeconds(30), "the swap made");
         Assert.True(after.GetProperty("accepted").GetBoolean(), "the swap was undone");
@@ -365,11 +228,11 @@ public sealed class PlayWindowTests : IDisposable
 
         // Escape is the back key: the pause menu opens over the board (keys need the focus under a bare X server).
         var playing = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(after), TimeSpan.FromSeconds(30), "the board at rest");
-        var beforePause = Screenshot(id, "before-pause");
-        Key(id, "Escape");
+        var beforePause = _game.Screenshot("before-pause");
+        _game.HoldKey("Escape");
         var paused = WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(playing) + 1, TimeSpan.FromSeconds(20), "the pause");
         Thread.Sleep(300);
-        var pausedShot = Screenshot(id, "paused");
+        var pausedShot = _game.Screenshot("paused");
         // Under the menu (the middle of the window) the pieces are covered; the screen has changed there.
         bool UnderPanel((int x, int y) p) => Math.Abs(p.x - Width / 2) < 150 && Math.Abs(p.y - Height / 2) < 200;
         var (stillSeen, covered, _) = Compare(pausedShot, playing, centres, UnderPanel);
@@ -379,19 +242,18 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(stillSeen <= covered / 3, $"{stillSeen} of {covered} pieces under the pause menu still show: no menu");
 
         // Its continue button goes on; the pause button brings it back, and leaving the level fails it.
-        Click(button("CanvasGlobal/MenuPause/Play"));
+        _game.Press(button("CanvasGlobal/MenuPause/Play"));
         var resumed = WaitForState(s => Status(s) == "Playing" && !Shown(s, "MenuPause"), Step(paused) + 1, TimeSpan.FromSeconds(20), "play going on");
-        Click(button("Canvas/Level/Pause"));
+        _game.Press(button("Canvas/Level/Pause"));
         var pausedAgain = WaitForState(s => Status(s) == "Pause" && Open(s, "MenuPause"), Step(resumed) + 1, TimeSpan.FromSeconds(20), "the pause button's menu");
-        Click(button("CanvasGlobal/MenuPause/Leave"));
+        _game.Press(button("CanvasGlobal/MenuPause/Leave"));
         var failed = WaitForState(s => Status(s) == "GameOver" && Open(s, "MenuFailed"), Step(pausedAgain) + 1, TimeSpan.FromSeconds(20), "the failure menu");
-        Click(button("CanvasGlobal/MenuFailed/Close"));
+        _game.Press(button("CanvasGlobal/MenuFailed/Close"));
         WaitForState(s => Status(s) == "Map" && !Shown(s, "MenuFailed") && !Shown(s, "Level"), Step(failed) + 1, TimeSpan.FromSeconds(20), "the map");
 
         // Closing (the desktop's polite stop) runs the shut-down: the settings file is whole and holds the session.
-        Assert.Equal(0, kill(_game!.Id, 15));
-        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
-        Assert.True(_game.ExitCode == 0, $"exit code {_game.ExitCode}:\n{Said()}");
+        int exit = _game.Stop();
+        Assert.True(exit == 0, $"exit code {exit}:\n{_game.Said()}");
         var settings = Path.Combine(Data, GameSession.SettingsFileName);
         using (var doc = JsonDocument.Parse(File.ReadAllText(settings))) Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
         using var capture = Log.Capture();
@@ -431,13 +293,11 @@ public sealed class PlayWindowTests : IDisposable
         int pitch = Math.Abs(centres[(1, 0)].x - centres[(0, 0)].x);
         StartGame(level1: true);
         var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
-        var id = WindowId();
-        _origin = WindowPosition(id);
-        Click(button("CanvasGlobal/MenuPlay/Play"));
+        _game.Press(button("CanvasGlobal/MenuPlay/Play"));
         var rest = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
             TimeSpan.FromSeconds(60), "the level in play");
         // At rest, before the hint's first showing (it waits about two seconds of an idle board).
-        var still = Screenshot(id, "rest");
+        var still = _game.Screenshot("rest");
         var hinted = rest.GetProperty("hint").GetProperty("cells").EnumerateArray()
             .Select(c => (c[0].GetInt32(), c[1].GetInt32())).ToHashSet();
         Assert.Equal(3, hinted.Count);
@@ -449,7 +309,7 @@ public sealed class PlayWindowTests : IDisposable
         var watch = Stopwatch.StartNew();
         for (int shot = 0; !fallen && watch.Elapsed < TimeSpan.FromSeconds(20); shot++)
         {
-            var now = Screenshot(id, "hint" + shot);
+            var now = _game.Screenshot("hint" + shot);
             var change = centres.ToDictionary(c => c.Key, c => CellChange(still, now, c.Value, pitch));
             double weakestHinted = hinted.Min(c => change[c]);
             strongestOther = Math.Max(strongestOther, change.Where(c => !hinted.Contains(c.Key)).Max(c => c.Value));
@@ -457,7 +317,7 @@ public sealed class PlayWindowTests : IDisposable
             if (weakestHinted > 20) risen = true;
             else if (risen && weakestHinted < 10) fallen = true;
         }
-        Assert.True(risen, $"the hinted cells never visibly changed (by {hintPeak:0.0} at most; others by {strongestOther:0.0}):\n{Said()}");
+        Assert.True(risen, $"the hinted cells never visibly changed (by {hintPeak:0.0} at most; others by {strongestOther:0.0}):\n{_game.Said()}");
         Assert.True(fallen, "the hint never ended its showing");
         Assert.True(hintPeak > 2 * strongestOther, $"every hinted cell changed by {hintPeak:0.0}, but others by up to {strongestOther:0.0}");
     }
@@ -473,15 +333,9 @@ public sealed class PlayWindowTests : IDisposable
         File.WriteAllText(Path.Combine(levels, "1.txt"),
             "MODE 0\nSIZE 7/7\nLIMIT 0/1\nCOLOR LIMIT 5\nSTARS 10/20/30000\n" + string.Join('\n', Enumerable.Repeat(row, 7)) + "\n");
         StartGame(true, "--levels", levels, "--autoplay");
-        string Status(JsonElement s) => s.GetProperty("status").GetString()!;
         var playing = WaitForState(s => Status(s) == "Playing", 0, TimeSpan.FromSeconds(90), "the level in play");
         var celebration = WaitForState(s => Status(s) == "PreWinAnimations", 0, TimeSpan.FromSeconds(60), "the celebration");
-        var id = WindowId();
-        var origin = WindowPosition(id);
-        string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var (code, said) = _x.Run("xdotool", "mousemove", X(origin.x + Width / 2), X(origin.y + Height / 2 + 40), "sleep", "0.1",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        Assert.True(code == 0, "xdotool: " + said);
+        _game.Press((Width / 2, Height / 2 + 40));
         var won = WaitForState(s => Status(s) == "Win", celebration.GetProperty("step").GetInt32() + 1, TimeSpan.FromSeconds(60), "the win");
 
         // Game seconds per frame shown: in play the game runs at real speed; the skipped celebration ran many times
@@ -504,9 +358,7 @@ public sealed class PlayWindowTests : IDisposable
         var record = Path.Combine(_dir, "session.jsonl");
         StartGame(true, "--record", record);
         var menu = WaitForState(s => Status(s) == "Map" && Open(s, "MenuPlay"), 0, TimeSpan.FromSeconds(90), "the pre-level menu open");
-        var id = WindowId();
-        _origin = WindowPosition(id);
-        Click(button("CanvasGlobal/MenuPlay/Play"));
+        _game.Press(button("CanvasGlobal/MenuPlay/Play"));
         var first = WaitForState(s => Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest", Step(menu) + 1,
             TimeSpan.FromSeconds(60), "the level in play");
 
@@ -519,22 +371,18 @@ public sealed class PlayWindowTests : IDisposable
             var (dc, dr) = hint[2] switch { "left" => (-1, 0), "right" => (1, 0), "up" => (0, -1), _ => (0, 1) };
             var from = centres[(col, row)];
             var to = centres[(col + dc, row + dr)];
-            string X(int v) => v.ToString(CultureInfo.InvariantCulture);
-            var (code, said) = _x.Run("xdotool", "mousemove", "--sync", X(_origin.x + from.x), X(_origin.y + from.y), "mousedown", "1", "sleep", "0.15",
-                "mousemove", X(_origin.x + to.x), X(_origin.y + to.y), "sleep", "0.15", "mouseup", "1");
-            Assert.True(code == 0, "xdotool: " + said);
+            _game.Drag(from, to, halfway: false);
             int made = move;
             last = WaitForState(s => s.GetProperty("moveID").GetInt32() >= made && Status(s) == "Playing" && s.GetProperty("event").GetString() == "rest",
                 Step(last) + 1, TimeSpan.FromSeconds(30), $"move {move} made");
         }
         // The back key opens the pause panel.
-        Key(id, "Escape");
+        _game.HoldKey("Escape");
         WaitForState(s => Status(s) == "Pause", Step(last) + 1, TimeSpan.FromSeconds(20), "the pause");
         Thread.Sleep(500);
 
-        Assert.Equal(0, kill(_game!.Id, 15));
-        Assert.True(_game.WaitForExit(30_000), "the game did not close on SIGTERM:\n" + Said());
-        var shown = File.ReadAllLines(StatePath).Where(l => l.Length > 0).ToList();
+        _game.Stop();
+        var shown = File.ReadAllLines(_game.statePath).Where(l => l.Length > 0).ToList();
 
         var (header, frames) = SessionRecord.Read(record);
         Assert.Equal(7, header.seed);

@@ -46,22 +46,11 @@ public sealed class WindowStartTests(XDisplay x) : IDisposable
         var data = Path.Combine(_dir, "data");
         var here = Directory.CreateDirectory(Path.Combine(_dir, "here")).FullName;
 
-        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "brightfall"))
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = here,
-        };
         // Not muted: without a sound card the sound library would speak up here.
         var states = Path.Combine(_dir, "states.jsonl");
-        foreach (var a in new[] { "--level", "1", "--seed", "3", "--data-dir", data, "--size", $"{AskedWidth}x{screen[1] * 2}", "--state-file", states })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.name!;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         var said = new List<string>();
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = x.Launch(Path.Combine(AppContext.BaseDirectory, "brightfall"),
+            ["--level", "1", "--seed", "3", "--data-dir", data, "--size", $"{AskedWidth}x{screen[1] * 2}", "--state-file", states], said, workingDirectory: here);
         string Said() { lock (said) return string.Join("\n", said); }
         try
         {

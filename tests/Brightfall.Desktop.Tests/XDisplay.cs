@@ -80,6 +80,25 @@ public sealed class XDisplay : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int unsetenv(string name);
 
+    /// <summary>
+    /// Starts a program on this display with software GL, every line it writes to either stream added to
+    /// <paramref name="said"/> (lock it to read).
+    /// </summary>
+    public Process Launch(string program, IEnumerable<string> args, List<string> said, string? workingDirectory = null)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = name!;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var proc = Process.Start(psi)!;
+        proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
+        proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.Add(e.Data); };
+        proc.BeginOutputReadLine();
+        proc.BeginErrorReadLine();
+        return proc;
+    }
+
     /// <summary>Runs a tool against this display and waits for it (bounded).</summary>
     public (int code, string output) Run(string tool, params string[] args)
     {

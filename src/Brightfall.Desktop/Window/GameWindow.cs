@@ -101,6 +101,7 @@ public sealed class GameWindow
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var (width, height) = ScreenFit.Fit(_options.width, _options.height, XScreenWidth(), XScreenHeight());
+        NativeHeap.Pin();
         if (!OpenDrawing(width, height))
         {
             Log.Error("cannot open a window: the graphics driver refused");
@@ -341,12 +342,13 @@ public sealed class GameWindow
     /// Gives back what a paint of the art leaves behind. A paint allocates about 80 MB of large arrays (float
     /// pictures and the atlas bytes, which the atlas lets go after its upload) that are garbage once the texture is uploaded; left to itself the collector kept
     /// them committed, and each repaint (a new board size) added about 17 MB to the process for good. One compacting
-    /// collection, on the rare frame a new atlas comes in, returns them.
+    /// collection, on the rare frame a new atlas comes in, returns them; then the C heap gives back its free pages.
     /// </summary>
     private static void ReleasePaintMemory()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private static float DpiScale()

@@ -146,7 +146,7 @@ public sealed partial class Item
         // The kind mirror lets a designer convert a piece by setting its kind by hand. One conversion at a time (it
         // takes the length of the appear clip), and never on a piece being cleared: a pending kind there would make
         // the clear put a new special piece into the cell.
-        if (currentType != ItemsTypes.INGREDIENT && currentType != debugType && nextType != debugType && !destroying)
+        if (KindMirrorDue)
         {
             nextType = debugType;
             ChangeType();

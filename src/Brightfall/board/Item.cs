@@ -19,18 +19,18 @@ public sealed partial class Item : Behaviour
     public SpriteRenderer? sprRenderer;
 
     public Square? square;
-    public bool dragThis;
+    public bool dragThis { get => _dragThis; set { _dragThis = value; RestIfIdle(); } }
     public Vector3 mousePos;
     public Vector3 deltaPos;
     public Vector3 switchDirection;
     public Square? neighborSquare;
     public Item? switchItem;
     public bool falling;
-    public ItemsTypes nextType = ItemsTypes.NONE;
-    public ItemsTypes currentType = ItemsTypes.NONE;
-    public ItemsTypes debugType = ItemsTypes.NONE;
+    public ItemsTypes nextType { get => _nextType; set { _nextType = value; RestIfIdle(); } }
+    public ItemsTypes currentType { get => _currentType; set { _currentType = value; RestIfIdle(); } }
+    public ItemsTypes debugType { get => _debugType; set { _debugType = value; RestIfIdle(); } }
     private int _color;
-    public bool destroying;
+    public bool destroying { get => _destroying; set { _destroying = value; RestIfIdle(); } }
     public bool appeared;
     public bool animationFinished;
     public bool justCreatedItem;

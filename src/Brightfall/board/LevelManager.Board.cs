@@ -217,7 +217,7 @@ public sealed partial class LevelManager
         var children = GameField.children;
         var list = new List<Item>(children.Count);
         for (int i = 0; i < children.Count; i++)
-            if (!children[i].destroyed && children[i].GetComponent<Item>() is { } item) list.Add(item);
+            if (!children[i].destroyed && children[i].GetSealedComponent<Item>() is { } item) list.Add(item);
         return list;
     }
 
@@ -227,7 +227,7 @@ public sealed partial class LevelManager
         if (GameField == null) return false;
         var children = GameField.children;
         for (int i = 0; i < children.Count; i++)
-            if (!children[i].destroyed && children[i].GetComponent<Item>() is { } item && test(item)) return true;
+            if (!children[i].destroyed && children[i].GetSealedComponent<Item>() is { } item && test(item)) return true;
         return false;
     }
 

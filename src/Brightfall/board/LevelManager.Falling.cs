@@ -54,10 +54,15 @@ public sealed partial class LevelManager
             while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
+            // A sweep that moves nothing leaves the board as it found it, and so would every sweep after it.
             for (int sweep = 0; sweep < GravitySweeps; sweep++)
+            {
+                bool moved = false;
                 for (int col = 0; col < maxCols; col++)
                     for (int row = maxRows - 1; row >= 0; row--)
-                        GetSquare(col, row)?.FallOut();
+                        moved |= GetSquare(col, row)?.FallOut() == true;
+                if (!moved) break;
+            }
 
             if (!nearEmpty) yield return new WaitForSeconds(0.2f);
 

@@ -7,13 +7,14 @@ public sealed partial class Square
     /// Moves this cell's piece one cell down (across any run of holes) when the cell below is free and can hold a
     /// piece. Only the cell assignment changes; the piece moves on screen when its fall starts. A piece never falls
     /// through a block that stands in place of a piece; a caged piece falls out of its cage like any other.
+    /// Returns whether the piece moved.
     /// </summary>
-    public void FallOut()
+    public bool FallOut()
     {
-        if (item == null) return;
+        if (item == null) return false;
         var lm = levelManager;
         var below = GetNeighborBottom();
-        if (below == null) return;
+        if (below == null) return false;
         if (below.type == SquareTypes.NONE)
         {
             Square? next = null;
@@ -22,10 +23,12 @@ public sealed partial class Square
                 var s = lm.GetSquare(col, r);
                 if (s != null && s.type != SquareTypes.NONE) { next = s; break; }
             }
-            if (next == null) return;
+            if (next == null) return false;
             below = next;
         }
-        if (below.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) return;
-        if (below.item == null) item.CheckNeedToFall(below);
+        if (below.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) return false;
+        if (below.item != null) return false;
+        item.CheckNeedToFall(below);
+        return true;
     }
 }

@@ -166,6 +166,16 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>The first component that is a <typeparamref name="T"/>, for a sealed type: an exact type test, which
+    /// the walks over every piece of the board can afford where the general lookup's cast cannot.</summary>
+    internal T? GetSealedComponent<T>() where T : Component
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetType() == typeof(T)) return System.Runtime.CompilerServices.Unsafe.As<T>(list[i]);
+        return null;
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of names, like "Image/BuyLife/Price".</summary>
     public GameObject? Find(string path) => Find(path.AsSpan());
 

@@ -22,7 +22,7 @@ public sealed partial class LevelManager
         var children = GameField.children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].destroyed || children[i].GetComponent<Item>() is not { } item) continue;
+            if (children[i].destroyed || children[i].GetSealedComponent<Item>() is not { } item) continue;
             if (item.destroying || !item.gameObject.activeInHierarchy) continue;
             var p = item.transform.position;
             float dx = MathF.Abs(world.x - p.x), dy = MathF.Abs(world.y - p.y);

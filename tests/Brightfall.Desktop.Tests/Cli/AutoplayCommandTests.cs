@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brightfall.Desktop.Cli;
+using static Brightfall.Desktop.Tests.Cli.CommandRun;
 
 namespace Brightfall.Desktop.Tests.Cli;
 
@@ -11,14 +12,6 @@ public sealed class AutoplayCommandTests : IDisposable
 
     private const string Score = "MODE 0\nSIZE 5/5\nLIMIT 0/6\nCOLOR LIMIT 4\nSTARS 100/200/300\n" +
         "11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n";
-
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = BrightfallCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     private void Levels(params int[] numbers)
     {

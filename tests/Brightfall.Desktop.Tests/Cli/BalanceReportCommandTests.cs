@@ -1,4 +1,5 @@
 using Brightfall.Desktop.Cli;
+using static Brightfall.Desktop.Tests.Cli.CommandRun;
 
 namespace Brightfall.Desktop.Tests.Cli;
 
@@ -10,14 +11,6 @@ public sealed class BalanceReportCommandTests : IDisposable
 
     private const string Score = "MODE 0\nSIZE 5/5\nLIMIT 0/6\nCOLOR LIMIT 4\nSTARS 100/200/300\n" +
         "11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n11 11 11 11 11\n";
-
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = BrightfallCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     [Fact]
     public void The_report_names_each_level_with_its_band_and_the_plot_is_a_png_beside_it()

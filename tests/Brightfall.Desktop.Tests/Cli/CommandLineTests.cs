@@ -1,4 +1,5 @@
 using Brightfall.Desktop.Cli;
+using static Brightfall.Desktop.Tests.Cli.CommandRun;
 
 namespace Brightfall.Desktop.Tests.Cli;
 
@@ -9,14 +10,6 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     private const string Good = "MODE 0\nSIZE 3/3\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 100/200/300\n11 11 11\n11 11 11\n11 11 11\n";
-
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = BrightfallCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     [Fact]
     public void Check_levels_defaults_to_the_shipped_levels_and_passes()

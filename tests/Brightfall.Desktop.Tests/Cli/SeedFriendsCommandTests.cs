@@ -1,5 +1,6 @@
 using Brightfall.Desktop.Cli;
 using Brightfall.Online;
+using static Brightfall.Desktop.Tests.Cli.CommandRun;
 
 namespace Brightfall.Desktop.Tests.Cli;
 
@@ -8,14 +9,6 @@ public sealed class SeedFriendsCommandTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("bf-seed-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
-
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = BrightfallCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     [Fact]
     public async Task Seeding_puts_the_players_in_the_data_folders_cloud_and_says_who()

@@ -16,10 +16,8 @@ public sealed class SimulateCommandTests : IDisposable
 
     private static (int code, string[] lines, string error) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = BrightfallCommand.Run(args, output, error);
-        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), error.ToString());
+        var (code, output, error) = CommandRun.Run(args);
+        return (code, output.Split('\n', StringSplitOptions.RemoveEmptyEntries), error);
     }
 
     private string Write(string name, string text)

@@ -211,4 +211,22 @@ public class SimulationTests
             Assert.Empty(empty);
         }
     }
+    [Theory]
+    [InlineData(ItemsTypes.PACKAGE)]
+    [InlineData(ItemsTypes.VERTICAL_STRIPPED)]
+    [InlineData(ItemsTypes.BOMB)]
+    public void A_kind_set_by_hand_converts_a_piece_that_has_stood_idle(ItemsTypes kind)
+    {
+        var sim = new Simulation(5, Level);
+        Assert.True(sim.Start());
+        sim.ApplyBoard(Board);
+        Assert.True(sim.RunUntilStill());
+        // Idle frames first: the piece has had nothing to do, and must still notice the kind being set.
+        sim.host.Step(30);
+        var piece = sim.lm.GetSquare(1, 1)!.item!;
+        Assert.Equal(ItemsTypes.NONE, piece.currentType);
+        piece.debugType = kind;
+        sim.host.Step(60);
+        Assert.Equal(kind, piece.currentType);
+    }
 }
