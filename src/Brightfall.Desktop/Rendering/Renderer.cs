@@ -121,7 +121,7 @@ public sealed partial class Renderer : IDisposable
         CollectWorld(scene);
         SortWorld();
         if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
-            DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
+            DrawBackdropAroundBoard(fallback, new RColor((byte)255, (byte)255, (byte)255, (byte)255));
         _effectClip.Prepare(_board, camera);
         for (int i = 0; i < _itemCount; i++)
         {
@@ -161,6 +161,7 @@ public sealed partial class Renderer : IDisposable
     }
 
     private readonly BoardWindow _board = new();
+    private readonly BoardCover _cover = new();
     private readonly EffectClip _effectClip = new();
 
     /// <summary>Objects shaking this frame (refused presses).</summary>
@@ -173,6 +174,7 @@ public sealed partial class Renderer : IDisposable
         _itemCount = 0;
         _sceneHasBackdrop = false;
         _board.Clear();
+        _cover.Clear();
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -200,6 +202,7 @@ public sealed partial class Renderer : IDisposable
                     var cp = sr.transform.position;
                     var cs = sr.transform.lossyScale;
                     _board.AddCell(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y);
+                    _cover.Add(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y, opaque: sr.color.a >= 1f && sr.transform.rotationZ == 0f);
                 }
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
@@ -237,7 +240,7 @@ public sealed partial class Renderer : IDisposable
         var backdrop = Backdrop.Named(name);
         if (backdrop != null)
         {
-            DrawBackdrop(backdrop, 0, 0, camera.screenWidth, camera.screenHeight, Tint(sr.color), camera.centreX, camera.centreY);
+            DrawBackdropAroundBoard(backdrop, Tint(sr.color));
             return;
         }
         if (!Lookup(name, out var s)) return;
@@ -587,6 +590,35 @@ public sealed partial class Renderer : IDisposable
         float dx = MathF.Sin(a), dy = -MathF.Cos(a);
         float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
         return (dx / m, dy / m);
+    }
+
+    /// <summary>
+    /// A backdrop over the whole window, except where the board's opaque cells will cover it: drawn in up to four
+    /// strips round that rectangle, each cut to its strip.
+    /// </summary>
+    private void DrawBackdropAroundBoard(Backdrop bd, RColor tint)
+    {
+        int sw = camera.screenWidth, sh = camera.screenHeight;
+        // A shaking cell would uncover the edge of the rectangle: the rare frame of a shake draws everything.
+        if (shakes.any || !_cover.Covered(camera, out int l, out int t, out int r, out int b))
+        {
+            DrawBackdrop(bd, 0, 0, sw, sh, tint, camera.centreX, camera.centreY);
+            return;
+        }
+        l = Math.Clamp(l, 0, sw); r = Math.Clamp(r, l, sw);
+        t = Math.Clamp(t, 0, sh); b = Math.Clamp(b, t, sh);
+        BackdropStrip(bd, tint, 0, 0, sw, t);
+        BackdropStrip(bd, tint, 0, b, sw, sh - b);
+        BackdropStrip(bd, tint, 0, t, l, b - t);
+        BackdropStrip(bd, tint, r, t, sw - r, b - t);
+    }
+
+    private void BackdropStrip(Backdrop bd, RColor tint, int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        Raylib.BeginScissorMode(x, y, w, h);
+        DrawBackdrop(bd, 0, 0, camera.screenWidth, camera.screenHeight, tint, camera.centreX, camera.centreY);
+        Raylib.EndScissorMode();
     }
 
     private void DrawBackdrop(Backdrop bd, float x, float y, float w, float h, RColor tint, float camX, float camY)
