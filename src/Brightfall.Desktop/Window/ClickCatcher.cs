@@ -73,12 +73,16 @@ public static class ClickEdges
     /// <param name="released">The graphics library saw it come up this frame.</param>
     /// <param name="presses">Presses counted since the last frame.</param>
     /// <param name="releases">Releases counted since the last frame.</param>
-    public static ButtonStep[] For(bool pressed, bool held, bool released, int presses, int releases)
+    public static ReadOnlySpan<ButtonStep> For(bool pressed, bool held, bool released, int presses, int releases)
     {
         bool down = pressed || presses > 0;
         bool up = released || releases > 0;
         // Up and down again within the frame (the start of a double click): the release ends the earlier press first.
-        if (down && up && held) return [new(false, false, true), new(true, true, false)];
-        return [new(down, held, up)];
+        if (down && up && held) return UpThenDown;
+        return Single.AsSpan((down ? 4 : 0) | (held ? 2 : 0) | (up ? 1 : 0), 1);
     }
+
+    // Every answer made once: this runs every frame.
+    private static readonly ButtonStep[] UpThenDown = [new(false, false, true), new(true, true, false)];
+    private static readonly ButtonStep[] Single = [.. Enumerable.Range(0, 8).Select(i => new ButtonStep((i & 4) != 0, (i & 2) != 0, (i & 1) != 0))];
 }

@@ -55,13 +55,20 @@ public sealed class Scene
     public GameObject? Find(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        return slash < 0 ? Find(path.AsSpan(), default) : Find(path.AsSpan(0, slash), path.AsSpan(slash + 1));
+    }
+
+    /// <summary>
+    /// The same lookup with the root's name and the path below it given apart ("CanvasGlobal", "MenuPlay"), so a
+    /// panel looked up every frame builds no string.
+    /// </summary>
+    public GameObject? Find(ReadOnlySpan<char> rootName, ReadOnlySpan<char> below)
+    {
         for (int i = 0; i < _roots.Count; i++)
         {
             var r = _roots[i];
             if (r.destroyed || !rootName.Equals(r.name, StringComparison.Ordinal)) continue;
-            if (slash < 0) return r;
-            var found = r.Find(path.AsSpan(slash + 1));
+            var found = r.Find(below);
             if (found != null) return found;
         }
         return null;

@@ -301,10 +301,10 @@ public sealed partial class LevelManager : Brightfall.Player.ILevelGate
     }
 
     /// <summary>A panel of the global canvas by name, or null.</summary>
-    public GameObject? GlobalPanel(string name) => scene.Find(Panels.GlobalCanvas + "/" + name);
+    public GameObject? GlobalPanel(string name) => scene.Find(Panels.GlobalCanvas, name);
 
     /// <summary>A panel or banner of the level canvas by name, or null.</summary>
-    public GameObject? LevelPanel(string name) => scene.Find(Panels.LevelCanvas + "/" + name);
+    public GameObject? LevelPanel(string name) => scene.Find(Panels.LevelCanvas, name);
 
     public bool IsGlobalShown(string name) => GlobalPanel(name)?.activeSelf == true;
 

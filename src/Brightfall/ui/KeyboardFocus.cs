@@ -221,8 +221,11 @@ public sealed class KeyboardFocus : Behaviour
     {
         GameObject? best = null;
         int bestOrder = int.MinValue;
-        foreach (var root in scene.roots)
+        // Index walks: this runs every frame a focus is shown, and a foreach over the lists would box an enumerator.
+        var roots = scene.roots;
+        for (int r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (!root.activeSelf || root.destroyed || root.GetComponent<Canvas>() is not { } canvas) continue;
             if (best != null && canvas.sortingOrder < bestOrder) continue;
             // Later children draw on top.
@@ -245,10 +248,12 @@ public sealed class KeyboardFocus : Behaviour
     private static bool HasUsable(GameObject go)
     {
         if (!go.activeSelf || go.destroyed) return false;
-        foreach (var c in go.components)
-            if (c is Button b && Usable(b)) return true;
-        foreach (var child in go.children)
-            if (HasUsable(child)) return true;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b && Usable(b)) return true;
+        var children = go.children;
+        for (int i = 0; i < children.Count; i++)
+            if (HasUsable(children[i])) return true;
         return false;
     }
 }
