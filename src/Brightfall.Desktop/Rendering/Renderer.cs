@@ -55,51 +55,41 @@ public sealed partial class Renderer : IDisposable
         Upload(atlas);
     }
 
+    /// <summary>
+    /// Uploads the atlas and its smaller copies a few megabytes at a time, so that at no point are its pixels held whole
+    /// on the CPU beside the driver's copy (the peak of the start-up's memory) when they come from the art cache.
+    /// </summary>
     private unsafe void Upload(AtlasImage atlas)
     {
-        if (atlas.pixelsInFile) UploadInStrips(atlas);
-        else
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. They come with the
+        // atlas; only when the library's GL functions cannot be reached does the driver make them.
+        uint id = TextureLevels.Create(atlas.width, atlas.height, atlas.levels);
+        bool ownLevels = id != 0;
+        int levels = ownLevels ? atlas.levels : 1;
+        if (!ownLevels) id = Rlgl.LoadTexture(null, atlas.width, atlas.height, format, 1);
+        _texture = new Texture2D { Id = id, Width = atlas.width, Height = atlas.height, Mipmaps = levels, Format = format };
+        var strip = new byte[Math.Min(4 << 20, atlas.width * atlas.height * 4)];
+        for (int level = 0; level < levels; level++)
         {
-            fixed (byte* data = atlas.rgba)
+            var (w, h) = MipChain.Size(atlas.width, atlas.height, level);
+            int rows = Math.Max(1, strip.Length / (w * 4));
+            for (int row = 0; row < h; row += rows)
             {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                _texture = Raylib.LoadTextureFromImage(image);
+                int n = Math.Min(rows, h - row);
+                var pixels = atlas.Rows(level, row, n, strip);
+                if (ownLevels) TextureLevels.Update(id, level, row, w, n, pixels);
+                else
+                    fixed (byte* p = pixels) Rlgl.UpdateTexture(id, 0, row, w, n, format, p);
             }
         }
-        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. Bilinear from the
-        // nearest level rather than trilinear: most pictures are drawn at the size they were painted, and a software
-        // renderer pays for the second level on every pixel (the frame took about a quarter longer).
-        Raylib.GenTextureMipmaps(ref _texture);
+        if (!ownLevels) Raylib.GenTextureMipmaps(ref _texture);
+        // Bilinear from the nearest level rather than trilinear: most pictures are drawn at the size they were painted,
+        // and a software renderer pays for the second level on every pixel (the frame took about a quarter longer).
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
         atlas.ReleasePixels();
-    }
-
-    /// <summary>
-    /// Uploads an atlas read from the art cache a few megabytes at a time, so that at no point are its pixels held whole
-    /// on the CPU beside the driver's copy (the peak of the start-up's memory).
-    /// </summary>
-    private unsafe void UploadInStrips(AtlasImage atlas)
-    {
-        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-        uint id = Rlgl.LoadTexture(null, atlas.width, atlas.height, format, 1);
-        _texture = new Texture2D { Id = id, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = format };
-        int rows = Math.Max(1, (4 << 20) / (atlas.width * 4));
-        var strip = new byte[rows * atlas.width * 4];
-        fixed (byte* data = strip)
-        {
-            for (int row = 0; row < atlas.height; row += rows)
-            {
-                int n = Math.Min(rows, atlas.height - row);
-                atlas.ReadRows(row, n, strip);
-                Rlgl.UpdateTexture(id, 0, row, atlas.width, n, format, data);
-            }
-        }
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
@@ -131,7 +121,7 @@ public sealed partial class Renderer : IDisposable
         CollectWorld(scene);
         SortWorld();
         if (!_sceneHasBackdrop && !CanvasHasBackdrop() && Backdrop.Named(fallbackBackdrop) is { } fallback)
-            DrawBackdrop(fallback, 0, 0, camera.screenWidth, camera.screenHeight, new RColor((byte)255, (byte)255, (byte)255, (byte)255), camera.centreX, camera.centreY);
+            DrawBackdropAroundBoard(fallback, new RColor((byte)255, (byte)255, (byte)255, (byte)255));
         _effectClip.Prepare(_board, camera);
         for (int i = 0; i < _itemCount; i++)
         {
@@ -171,6 +161,7 @@ public sealed partial class Renderer : IDisposable
     }
 
     private readonly BoardWindow _board = new();
+    private readonly BoardCover _cover = new();
     private readonly EffectClip _effectClip = new();
 
     /// <summary>Objects shaking this frame (refused presses).</summary>
@@ -183,6 +174,7 @@ public sealed partial class Renderer : IDisposable
         _itemCount = 0;
         _sceneHasBackdrop = false;
         _board.Clear();
+        _cover.Clear();
         var roots = scene.roots;
         for (int i = 0; i < roots.Count; i++) VisitWorld(roots[i]);
     }
@@ -210,6 +202,7 @@ public sealed partial class Renderer : IDisposable
                     var cp = sr.transform.position;
                     var cs = sr.transform.lossyScale;
                     _board.AddCell(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y);
+                    _cover.Add(cp.x, cp.y, sr.width * cs.x, sr.height * cs.y, opaque: sr.color.a >= 1f && sr.transform.rotationZ == 0f);
                 }
                 // Layer, then order, then scene order (kept by the stable sort).
                 _items[_itemCount++] = new WorldItem { sprite = sr, key = ((long)sr.sortingLayer << 32) + ((long)sr.sortingOrder + int.MaxValue) };
@@ -247,7 +240,7 @@ public sealed partial class Renderer : IDisposable
         var backdrop = Backdrop.Named(name);
         if (backdrop != null)
         {
-            DrawBackdrop(backdrop, 0, 0, camera.screenWidth, camera.screenHeight, Tint(sr.color), camera.centreX, camera.centreY);
+            DrawBackdropAroundBoard(backdrop, Tint(sr.color));
             return;
         }
         if (!Lookup(name, out var s)) return;
@@ -597,6 +590,35 @@ public sealed partial class Renderer : IDisposable
         float dx = MathF.Sin(a), dy = -MathF.Cos(a);
         float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
         return (dx / m, dy / m);
+    }
+
+    /// <summary>
+    /// A backdrop over the whole window, except where the board's opaque cells will cover it: drawn in up to four
+    /// strips round that rectangle, each cut to its strip.
+    /// </summary>
+    private void DrawBackdropAroundBoard(Backdrop bd, RColor tint)
+    {
+        int sw = camera.screenWidth, sh = camera.screenHeight;
+        // A shaking cell would uncover the edge of the rectangle: the rare frame of a shake draws everything.
+        if (shakes.any || !_cover.Covered(camera, out int l, out int t, out int r, out int b))
+        {
+            DrawBackdrop(bd, 0, 0, sw, sh, tint, camera.centreX, camera.centreY);
+            return;
+        }
+        l = Math.Clamp(l, 0, sw); r = Math.Clamp(r, l, sw);
+        t = Math.Clamp(t, 0, sh); b = Math.Clamp(b, t, sh);
+        BackdropStrip(bd, tint, 0, 0, sw, t);
+        BackdropStrip(bd, tint, 0, b, sw, sh - b);
+        BackdropStrip(bd, tint, 0, t, l, b - t);
+        BackdropStrip(bd, tint, r, t, sw - r, b - t);
+    }
+
+    private void BackdropStrip(Backdrop bd, RColor tint, int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        Raylib.BeginScissorMode(x, y, w, h);
+        DrawBackdrop(bd, 0, 0, camera.screenWidth, camera.screenHeight, tint, camera.centreX, camera.centreY);
+        Raylib.EndScissorMode();
     }
 
     private void DrawBackdrop(Backdrop bd, float x, float y, float w, float h, RColor tint, float camX, float camY)

@@ -10,7 +10,8 @@ namespace Brightfall.Desktop.Session;
 
 /// <summary>
 /// Frame timing for --frame-stats: one line per frame (CPU time of the game and of building the drawing, time to hand
-/// the drawing to the GPU, their sum the work time, the time from the frame's start to the end of the buffer swap,
+/// the drawing to the GPU, their sum the work time, the time from the frame's start to the end of the buffer swap
+/// less any wait for the frame's moment on the beat,
 /// the interval from the previous swap's end to this one's, the draw calls the driver was given, bytes allocated on the game's thread, gen-2 collections
 /// so far, the status), and at exit a summary over the frames of levels being played: p50, p99 and longest of the work
 /// time, the time to the swap's end and the interval, draw calls per frame, allocations per frame, gen-2 collections, time from process
@@ -79,16 +80,18 @@ public sealed class FrameStats : IFrameProbe, IDisposable
     public void DrawingSubmitted() => _t2 = Stopwatch.GetTimestamp();
 
     /// <summary>Called as soon as the buffer swap has returned, before the wait for the next frame.</summary>
-    public void FrameShown(GameWindow window) => FrameShown(window.frameDrawCalls);
+    public void FrameShown(GameWindow window) => FrameShown(window.frameDrawCalls, window.frameWait);
 
     /// <param name="draws">The frame's draw calls (0 when they are not counted).</param>
-    public void FrameShown(int draws = 0)
+    /// <param name="waited">Seconds the finished frame was held back before its swap, to keep the beat: not the frame's own time.</param>
+    public void FrameShown(int draws = 0, double waited = 0)
     {
         long now = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - _alloc0;
         if (_t1 < _t0) _t1 = now;
         if (_t2 < _t1) _t2 = _t1;
-        double cpu = Ms(_t1 - _t0), submit = Ms(_t2 - _t1), work = cpu + submit, swap = Ms(now - _t0);
+        double cpu = Ms(_t1 - _t0), submit = Ms(_t2 - _t1), work = cpu + submit;
+        double swap = Math.Max(work, Ms(now - _t0) - waited * 1000.0);
         // The first frame has no swap before it: its interval is its own time to the swap.
         double interval = _lastShown == 0 ? swap : Ms(now - _lastShown);
         _lastShown = now;

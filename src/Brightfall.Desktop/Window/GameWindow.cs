@@ -67,6 +67,10 @@ public sealed class GameWindow
     private Glyphs? _glyphs;
     private long _frame;
     private bool _screenshotAsked;
+    private readonly FramePacer _pacer = FramePacer.Steady(60);
+    // Nothing but the game paces a software renderer's frames (it has no display's beat to wait for), so there the
+    // finished drawing waits for its moment and the swap shows it on the beat.
+    private bool _pacePresent;
 
     public GameWindow(Scene scene, WindowOptions? options = null)
     {
@@ -84,6 +88,8 @@ public sealed class GameWindow
     public KeyEdges keys { get; } = new();
     /// <summary>The draw calls the driver was given for the last frame shown (0 when they cannot be counted).</summary>
     public int frameDrawCalls { get; private set; }
+    /// <summary>How long the game held the last frame back before showing it, to keep the beat, in seconds.</summary>
+    public double frameWait { get; private set; }
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => _stop = true;
 
@@ -111,8 +117,9 @@ public sealed class GameWindow
         {
             FitMonitor();
             if (!DrawCalls.Install()) Log.Info("graphics: draw calls are not counted (the library's GL pointers are not reachable)");
+            _pacePresent = GraphicsDriver.IsSoftware(rendererName) && DrawingFinish.Install();
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-            // The window keeps its own pace (see Pace), so that the swap's end can be timed apart from the wait.
+            // The window keeps its own beat (FramePacer), so that the swap's end can be timed apart from the wait.
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
@@ -308,9 +315,13 @@ public sealed class GameWindow
         _buttons.clicked = options.onClick;
         if (_renderer != null)
         {
+            // The loading's garbage (the paint's float pictures, the sound bank's buffers) goes before the driver takes
+            // its copy of the new atlas, so the two never add up; the painted pixels themselves go after it.
+            ReleasePaintMemory();
+            bool painted = !atlas.pixelsInFile;
             _renderer.Replace(atlas);
             _renderer.fallbackBackdrop = options.fallbackBackdrop;
-            ReleasePaintMemory();
+            if (painted) ReleasePaintMemory();
         }
         _densityCheck = 0.5f;
     }
@@ -429,48 +440,28 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             _renderer.Prepare(_scene, w, h);
             _renderer.Draw(_scene, (float)_scene.clock.unscaledTime);
-            if (probe != null)
+            // Hand the batch to the driver here, so its cost is timed apart from the drawing and the wait.
+            probe?.DrawingBuilt();
+            Rlgl.DrawRenderBatchActive();
+            probe?.DrawingSubmitted();
+            _pacer.fps = _options.targetFps;
+            frameWait = 0;
+            if (_pacePresent)
             {
-                // Hand the batch to the driver here, so its cost is timed apart from the wait for the next frame.
-                probe.DrawingBuilt();
-                Rlgl.DrawRenderBatchActive();
-                probe.DrawingSubmitted();
+                DrawingFinish.Run();
+                frameWait = _pacer.Wait() / (double)System.Diagnostics.Stopwatch.Frequency;
             }
             Raylib.EndDrawing();
             frameDrawCalls = (int)(DrawCalls.count - drawsBefore);
             _frame++;
             probe?.FrameShown(this);
-            Pace();
+            // Elsewhere the display's own beat (vsync) shows the frame; the pacer only holds a faster one to the rate.
+            if (!_pacePresent) _pacer.Wait();
             // F12 was read with this frame's input (quick taps included); the picture is of the frame just shown.
             if (_screenshotAsked) SaveScreenshot(null);
             _screenshotAsked = false;
             _options.afterFrame?.Invoke(this, _frame);
         }
-    }
-
-    private long _paceFrom;
-
-    /// <summary>
-    /// Waits out the rest of the frame's share of a second (as the graphics library would with a target rate): most
-    /// of it asleep, the last millisecond yielding, so a frame is not late by a whole sleep's slack.
-    /// </summary>
-    private void Pace()
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_options.targetFps <= 0)
-        {
-            _paceFrom = now;
-            return;
-        }
-        long due = _paceFrom + System.Diagnostics.Stopwatch.Frequency / _options.targetFps;
-        if (_paceFrom != 0 && now < due)
-        {
-            double ms = (due - now) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            if (ms > 1.5) Thread.Sleep((int)(ms - 1));
-            while (System.Diagnostics.Stopwatch.GetTimestamp() < due) Thread.Yield();
-            now = System.Diagnostics.Stopwatch.GetTimestamp();
-        }
-        _paceFrom = now;
     }
 
     private void WatchFocus()

@@ -130,7 +130,7 @@ public sealed class GameObject
         if (newParent == parent) return;
         var world = transform.position;
         bool wasActive = activeInHierarchy;
-        if (parent != null) parent._children.Remove(this);
+        if (parent != null) RemoveLast(parent._children, this);
         else scene.RemoveRoot(this);
         parent = newParent;
         if (parent != null) parent._children.Add(this);
@@ -211,6 +211,18 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>Takes an object out of a list of children or roots by reference, looking from the end, where the
+    /// newest (the one most often given a parent or destroyed) is.</summary>
+    internal static void RemoveLast(List<GameObject> list, GameObject go)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], go)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>The first component that is a <typeparamref name="T"/>, for a sealed type: an exact type test, which
     /// the walks over every piece of the board can afford where the general lookup's cast cannot.</summary>
     internal T? GetSealedComponent<T>() where T : Component
@@ -271,7 +283,7 @@ public sealed class GameObject
         destroyed = true;
         foreach (var c in _components.ToArray())
             if (c is Behaviour b) b.DestroyedNow();
-        if (parent != null) parent._children.Remove(this);
+        if (parent != null) RemoveLast(parent._children, this);
         else scene.RemoveRoot(this);
         if (_reusable && _children.Count == 0) scene.recycler.Release(this);
     }

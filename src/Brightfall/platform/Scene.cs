@@ -53,7 +53,7 @@ public sealed class Scene
     public int coroutineCount { get { int n = 0; foreach (var c in _coroutines) if (!c.finished) n++; return n; } }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => GameObject.RemoveLast(_roots, go);
 
     /// <summary>Finds a root object by name, or a path starting at a root ("CanvasGlobal/MenuPlay").</summary>
     public GameObject? Find(string path)
