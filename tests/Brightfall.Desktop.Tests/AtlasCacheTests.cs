@@ -19,23 +19,33 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Equal(expected.density, actual.density);
         Assert.Equal(expected.sprites.OrderBy(kv => kv.Key), actual.sprites.OrderBy(kv => kv.Key));
         Assert.True(expected.rgba.AsSpan().SequenceEqual(actual.rgba), "the pixels differ");
+        Assert.True(expected.mips.AsSpan().SequenceEqual(actual.mips), "the smaller copies differ");
     }
 
     [Fact]
     public void A_second_start_reads_the_art_back_with_the_glyphs_where_they_were_packed()
     {
         var face = AtlasBuilder.LoadFace(Density);
-        var painted = Cache().Build("loading", Density, face?.Clone(), Few);
+        var painted = AtlasBuilder.Build(Density, face?.Clone(), Few);
+        var kept = Cache().Build("loading", Density, face?.Clone(), Few);
+        // Once kept, even the first paint is uploaded from the file, so its painted pixels can go first.
+        Assert.True(kept.pixelsInFile);
+        kept.ReleasePixels();
         var again = face?.Clone();
         var path = Cache().PathFor("loading", Density, again);
         Assert.True(File.Exists(path));
         var read = AtlasCache.Load(path, again);
         Assert.NotNull(read);
-        // The pixels wait in the file, to be uploaded a strip at a time.
+        // The pixels of every level wait in the file, to be uploaded a strip at a time.
         Assert.True(read.pixelsInFile);
-        var rows = new byte[2 * read.width * 4];
-        read.ReadRows(3, 2, rows);
-        Assert.True(rows.AsSpan().SequenceEqual(painted.rgba.AsSpan(3 * read.width * 4, rows.Length)), "rows 3 and 4 differ");
+        var scratch = new byte[read.width * 4 * 2];
+        for (int level = 0; level < read.levels; level++)
+        {
+            var (w, h) = MipChain.Size(read.width, read.height, level);
+            int first = h / 2, count = Math.Min(2, h - first);
+            var fromFile = read.Rows(level, first, count, scratch).ToArray();
+            Assert.True(fromFile.AsSpan().SequenceEqual(painted.Rows(level, first, count, default)), $"level {level} ({w}x{h}) differs");
+        }
         SameArt(painted, read);
         if (face != null)
         {
@@ -48,6 +58,7 @@ public sealed class AtlasCacheTests : IDisposable
     {
         { "a flipped pixel", path => Flip(path, new FileInfo(path).Length / 2) },
         { "a flipped header byte", path => Flip(path, 14) },
+        { "a flipped byte in the smallest copy", path => Flip(path, new FileInfo(path).Length - 32 - 2) },
         { "cut short", path => { using var f = File.OpenWrite(path); f.SetLength(f.Length - 100); } },
         { "empty", path => File.WriteAllBytes(path, Array.Empty<byte>()) },
         { "grown", path => File.AppendAllText(path, "x") },
@@ -66,10 +77,13 @@ public sealed class AtlasCacheTests : IDisposable
     [MemberData(nameof(Damage))]
     public void A_damaged_file_is_painted_again_and_kept_sound(string what, Action<string> damage)
     {
-        var painted = Cache().Build("loading", Density, null, Few);
+        var painted = AtlasBuilder.Build(Density, null, Few);
+        Cache().Build("loading", Density, null, Few).ReleasePixels();
         var path = Cache().PathFor("loading", Density, null);
         damage(path);
-        SameArt(painted, Cache().Build("loading", Density, null, Few));
+        var repainted = Cache().Build("loading", Density, null, Few);
+        SameArt(painted, repainted);
+        repainted.ReleasePixels();
         var sound = AtlasCache.Load(path, null);
         Assert.NotNull(sound);
         sound.ReleasePixels(); // closes the file it reads from

@@ -7,34 +7,42 @@ public readonly record struct AtlasSprite(int x, int y, int width, int height, N
 
 /// <summary>
 /// The one texture every frame draws from: all pictures and the text face packed into a single premultiplied
-/// RGBA image. Built on the CPU; the window uploads it once and then lets the CPU copy go.
+/// RGBA image, with its chain of smaller copies. Built on the CPU; the window uploads it once and then lets the CPU
+/// copy go.
 /// </summary>
 public sealed class AtlasImage
 {
     private readonly Dictionary<string, AtlasSprite> _sprites;
 
-    internal AtlasImage(int width, int height, byte[] rgba, Dictionary<string, AtlasSprite> sprites, Glyphs? glyphs, ArtDensity density)
+    internal AtlasImage(int width, int height, byte[] rgba, byte[] mips, Dictionary<string, AtlasSprite> sprites, Glyphs? glyphs, ArtDensity density)
     {
         this.width = width;
         this.height = height;
         _rgba = rgba;
+        _mips = mips;
         _sprites = sprites;
         this.glyphs = glyphs;
         this.density = density;
     }
 
-    /// <summary>An atlas read from the art cache: its pixels stay in the (checked, open) file until they are uploaded.</summary>
+    /// <summary>
+    /// An atlas read from the art cache: its pixels (every level, the full size first) stay in the (checked, open) file
+    /// until they are uploaded.
+    /// </summary>
     internal AtlasImage(int width, int height, FileStream pixelFile, long pixelOffset, Dictionary<string, AtlasSprite> sprites, Glyphs? glyphs, ArtDensity density)
-        : this(width, height, null!, sprites, glyphs, density)
+        : this(width, height, null!, null!, sprites, glyphs, density)
     {
         _rgba = null;
+        _mips = null;
         _pixelFile = pixelFile;
         _pixelOffset = pixelOffset;
     }
 
     public int width { get; }
     public int height { get; }
-    private byte[]? _rgba;
+    /// <summary>Levels of the chain of smaller copies, the full size included.</summary>
+    public int levels => MipChain.Levels(width, height);
+    private byte[]? _rgba, _mips;
     private FileStream? _pixelFile;
     private long _pixelOffset;
 
@@ -46,8 +54,11 @@ public sealed class AtlasImage
             if (_rgba == null && _pixelFile != null)
             {
                 var all = new byte[(long)width * height * 4];
-                ReadRows(0, height, all);
-                _rgba = all;
+                var mips = new byte[MipChain.Bytes(width, height, from: 1)];
+                _pixelFile.Position = _pixelOffset;
+                _pixelFile.ReadExactly(all);
+                _pixelFile.ReadExactly(mips);
+                (_rgba, _mips) = (all, mips);
                 _pixelFile.Dispose();
                 _pixelFile = null;
             }
@@ -55,27 +66,44 @@ public sealed class AtlasImage
         }
     }
 
-    /// <summary>Whether the pixels are still in the cache file (read them a strip at a time with <see cref="ReadRows"/>).</summary>
+    /// <summary>Whether the pixels are still in the cache file (read them a strip at a time with <see cref="Rows"/>).</summary>
     public bool pixelsInFile => _rgba == null && _pixelFile != null;
 
-    /// <summary>Copies <paramref name="count"/> rows from <paramref name="firstRow"/> on into <paramref name="into"/>.</summary>
-    public void ReadRows(int firstRow, int count, Span<byte> into)
+    /// <summary>
+    /// <paramref name="count"/> rows of one level from <paramref name="firstRow"/> on: straight from memory, or read from
+    /// the cache file into <paramref name="scratch"/>.
+    /// </summary>
+    public ReadOnlySpan<byte> Rows(int level, int firstRow, int count, Span<byte> scratch)
     {
-        int bytes = count * width * 4;
+        var (w, _) = MipChain.Size(width, height, level);
+        // The levels lie one after the other, the full size first.
+        long offset = MipChain.Bytes(width, height) - MipChain.Bytes(width, height, level) + (long)firstRow * w * 4;
+        int bytes = count * w * 4;
         if (_rgba != null)
         {
-            _rgba.AsSpan(firstRow * width * 4, bytes).CopyTo(into);
-            return;
+            return level == 0 ? _rgba.AsSpan((int)offset, bytes) : _mips!.AsSpan((int)(offset - _rgba.Length), bytes);
         }
         if (_pixelFile == null) throw new InvalidOperationException("the atlas's pixels were let go after the upload");
-        _pixelFile.Position = _pixelOffset + (long)firstRow * width * 4;
-        _pixelFile.ReadExactly(into[..bytes]);
+        _pixelFile.Position = _pixelOffset + offset;
+        _pixelFile.ReadExactly(scratch[..bytes]);
+        return scratch[..bytes];
     }
 
-    /// <summary>Lets the CPU copy of the pixels go (64 MB for a 4096² atlas): once uploaded, only the GPU's copy is drawn from.</summary>
+    /// <summary>The smaller copies, levels 1 to the last one after the other (for the cache file).</summary>
+    internal byte[] mips
+    {
+        get
+        {
+            _ = rgba;
+            return _mips!;
+        }
+    }
+
+    /// <summary>Lets the CPU copy of the pixels go (85 MB for a 4096² atlas): once uploaded, only the GPU's copy is drawn from.</summary>
     public void ReleasePixels()
     {
         _rgba = null;
+        _mips = null;
         _pixelFile?.Dispose();
         _pixelFile = null;
     }
@@ -193,7 +221,7 @@ public static class AtlasBuilder
             if (e.tiles) Extrude(rgba, size, atlasH, x, y, p.width, p.height);
             progress?.Invoke(Interlocked.Increment(ref done) / (float)entries.Count);
         });
-        return new AtlasImage(size, atlasH, rgba, sprites, glyphs, density);
+        return new AtlasImage(size, atlasH, rgba, MipChain.Build(rgba, size, atlasH), sprites, glyphs, density);
     }
 
     /// <summary>Repeats a picture's outermost pixels into its padding.</summary>

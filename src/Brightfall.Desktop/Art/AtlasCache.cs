@@ -14,7 +14,7 @@ namespace Brightfall.Desktop.Art;
 /// </summary>
 public sealed class AtlasCache
 {
-    private static readonly byte[] Magic = "BFATLAS2"u8.ToArray();
+    private static readonly byte[] Magic = "BFATLAS3"u8.ToArray();
     private const int HashLength = 32;
     // Files of other builds are removed once this many are kept.
     private const int Kept = 6;
@@ -52,8 +52,10 @@ public sealed class AtlasCache
         }
         var atlas = AtlasBuilder.Build(density, glyphs, only, progress);
         // A paint at a lower density (art too large for the largest atlas) is kept under the density asked for.
-        Save(path, atlas);
-        return atlas;
+        if (!Save(path, atlas)) return atlas;
+        // Once kept, the atlas is uploaded from the file like a cached one: the painted pixels can go before the driver
+        // takes its copy, rather than both being held at once.
+        return Load(path, glyphs) ?? atlas;
     }
 
     /// <summary>The file an atlas of this part, density and face is kept in.</summary>
@@ -107,9 +109,9 @@ public sealed class AtlasCache
         return null;
     }
 
-    // The file: magic, the header's length, the header (density, size, pictures, glyph places), the pixels, and the
-    // SHA-256 of all that. The pixels are checked here and read again a strip at a time when they are uploaded, so the
-    // atlas never needs a whole copy of them in memory.
+    // The file: magic, the header's length, the header (density, size, pictures, glyph places), the pixels of every
+    // level (the full size first), and the SHA-256 of all that. The pixels are checked here and read again a strip at a
+    // time when they are uploaded, so the atlas never needs a whole copy of them in memory.
     private static AtlasImage? Read(FileStream file, Glyphs? glyphs)
     {
         long total = file.Length;
@@ -129,7 +131,7 @@ public sealed class AtlasCache
             int width = reader.ReadInt32(), height = reader.ReadInt32();
             int spriteCount = reader.ReadInt32();
             if (width <= 0 || height <= 0 || width > AtlasBuilder.MaxSize || height > AtlasBuilder.MaxSize || spriteCount < 0) return null;
-            long length = (long)width * height * 4;
+            long length = MipChain.Bytes(width, height);
             if (total != start.Length + headerLength + length + HashLength) return null;
             var sprites = new Dictionary<string, AtlasSprite>(spriteCount, StringComparer.Ordinal);
             for (int i = 0; i < spriteCount; i++)
@@ -198,7 +200,7 @@ public sealed class AtlasCache
                     {
                         writer.Write(g.code); writer.Write(g.atlasX); writer.Write(g.atlasY);
                     }
-                    writer.Write((long)atlas.rgba.Length);
+                    writer.Write(MipChain.Bytes(atlas.width, atlas.height));
                 }
                 var start = new byte[Magic.Length + 4];
                 Magic.CopyTo(start, 0);
@@ -210,6 +212,8 @@ public sealed class AtlasCache
                 hasher.AppendData(head);
                 file.Write(atlas.rgba);
                 hasher.AppendData(atlas.rgba);
+                file.Write(atlas.mips);
+                hasher.AppendData(atlas.mips);
                 file.Write(hasher.GetHashAndReset());
             }
             File.Move(temp, path, overwrite: true);

@@ -13,7 +13,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private const int Copies = 4;
     private const int StreamFrames = 4096;
 
-    private readonly SoundBank _bank;
+    // The clips live in the device once loaded, and the music as 16-bit samples: the bank's float buffers (about 13 MB)
+    // are not kept, so they go with the bank.
+    private readonly HashSet<string> _names;
+    private readonly short[][] _music;
     private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _next = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
@@ -27,7 +30,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public RaylibAudio(SoundBank bank, bool mute = false)
     {
-        _bank = bank;
+        _names = new HashSet<string>(bank.clips.Keys, StringComparer.Ordinal);
+        _music = new short[bank.music.Length][];
         if (mute) { Log.Info("sound is muted"); return; }
         // Our own line below says it better than the library's warning.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -39,7 +43,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
             return;
         }
         _live = true;
-        foreach (var (name, samples) in bank.clips) _sounds[name] = Load(samples);
+        // One conversion buffer for all clips: the device copies each clip into its own memory.
+        var pcm = new short[bank.clips.Values.Max(c => c.Length)];
+        foreach (var (name, samples) in bank.clips) _sounds[name] = Load(samples, pcm);
+        for (int i = 0; i < _music.Length; i++) _music[i] = ToPcm(bank.music[i]);
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         _stream = Raylib.LoadAudioStream(Voice.Rate, 16, 1);
         Raylib.SetAudioStreamVolume(_stream, _musicVolume);
@@ -49,13 +56,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public bool live => _live;
     public int? playingMusic => _musicIndex >= 0 ? _musicIndex : null;
 
-    private static unsafe Sound[] Load(float[] samples)
+    private static unsafe Sound[] Load(float[] samples, short[] pcm)
     {
-        var pcm = ToPcm(samples);
+        ToPcm(samples, pcm);
         Sound first;
         fixed (short* data = pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Voice.Rate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Voice.Rate, SampleSize = 16, Channels = 1, Data = data };
             first = Raylib.LoadSoundFromWave(wave);
         }
         var copies = new Sound[Copies];
@@ -67,9 +74,17 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public static short[] ToPcm(float[] samples)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32000f);
+        ToPcm(samples, pcm);
         return pcm;
     }
+
+    /// <summary>Writes the 16-bit samples of <paramref name="samples"/> into the start of <paramref name="pcm"/>.</summary>
+    public static void ToPcm(float[] samples, short[] pcm)
+    {
+        for (int i = 0; i < samples.Length; i++) pcm[i] = Sample(samples[i]);
+    }
+
+    private static short Sample(float x) => (short)(Math.Clamp(x, -1f, 1f) * 32000f);
 
     /// <summary>
     /// Resolves a clip name: an exact clip, or a list name ("destroy") for one of its variants at random.
@@ -77,7 +92,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// </summary>
     public string? Resolve(string clip)
     {
-        if (_bank.clips.ContainsKey(clip)) return clip;
+        if (_names.Contains(clip)) return clip;
         int variants = SoundBank.VariantsOf(clip);
         if (variants > 1) return $"{clip}_{_variantPick.Next(variants)}";
         return null;
@@ -101,7 +116,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void PlayMusic(int clip)
     {
-        if (clip < 0 || clip >= _bank.music.Length)
+        if (clip < 0 || clip >= _music.Length)
         {
             Log.Warn($"there is no music clip {clip}");
             return;
@@ -139,7 +154,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public unsafe void Update()
     {
         if (!_live || _musicIndex < 0) return;
-        var loop = _bank.music[_musicIndex];
+        var loop = _music[_musicIndex];
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(_stream) && guard++ < 4)
         {
@@ -147,7 +162,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             {
                 // A short fade-in when a tune starts, so switching tunes never clicks.
                 if (_fade < 1f) _fade = MathF.Min(1f, _fade + 1f / (Voice.Rate * 0.3f));
-                _chunk[i] = (short)(Math.Clamp(loop[_musicPos] * _fade, -1f, 1f) * 32000f);
+                _chunk[i] = _fade < 1f ? (short)(loop[_musicPos] * _fade) : loop[_musicPos];
                 if (++_musicPos >= loop.Length) _musicPos = 0;
             }
             fixed (short* data = _chunk) Raylib.UpdateAudioStream(_stream, data, _chunk.Length);

@@ -55,51 +55,41 @@ public sealed partial class Renderer : IDisposable
         Upload(atlas);
     }
 
+    /// <summary>
+    /// Uploads the atlas and its smaller copies a few megabytes at a time, so that at no point are its pixels held whole
+    /// on the CPU beside the driver's copy (the peak of the start-up's memory) when they come from the art cache.
+    /// </summary>
     private unsafe void Upload(AtlasImage atlas)
     {
-        if (atlas.pixelsInFile) UploadInStrips(atlas);
-        else
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. They come with the
+        // atlas; only when the library's GL functions cannot be reached does the driver make them.
+        uint id = TextureLevels.Create(atlas.width, atlas.height, atlas.levels);
+        bool ownLevels = id != 0;
+        int levels = ownLevels ? atlas.levels : 1;
+        if (!ownLevels) id = Rlgl.LoadTexture(null, atlas.width, atlas.height, format, 1);
+        _texture = new Texture2D { Id = id, Width = atlas.width, Height = atlas.height, Mipmaps = levels, Format = format };
+        var strip = new byte[Math.Min(4 << 20, atlas.width * atlas.height * 4)];
+        for (int level = 0; level < levels; level++)
         {
-            fixed (byte* data = atlas.rgba)
+            var (w, h) = MipChain.Size(atlas.width, atlas.height, level);
+            int rows = Math.Max(1, strip.Length / (w * 4));
+            for (int row = 0; row < h; row += rows)
             {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data, Width = atlas.width, Height = atlas.height, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                _texture = Raylib.LoadTextureFromImage(image);
+                int n = Math.Min(rows, h - row);
+                var pixels = atlas.Rows(level, row, n, strip);
+                if (ownLevels) TextureLevels.Update(id, level, row, w, n, pixels);
+                else
+                    fixed (byte* p = pixels) Rlgl.UpdateTexture(id, 0, row, w, n, format, p);
             }
         }
-        // Mipmaps keep small text and shrinking pieces smooth; premultiplied colours average correctly. Bilinear from the
-        // nearest level rather than trilinear: most pictures are drawn at the size they were painted, and a software
-        // renderer pays for the second level on every pixel (the frame took about a quarter longer).
-        Raylib.GenTextureMipmaps(ref _texture);
+        if (!ownLevels) Raylib.GenTextureMipmaps(ref _texture);
+        // Bilinear from the nearest level rather than trilinear: most pictures are drawn at the size they were painted,
+        // and a software renderer pays for the second level on every pixel (the frame took about a quarter longer).
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         _white = atlas.sprites[ArtCatalog.WhiteSprite];
         atlas.ReleasePixels();
-    }
-
-    /// <summary>
-    /// Uploads an atlas read from the art cache a few megabytes at a time, so that at no point are its pixels held whole
-    /// on the CPU beside the driver's copy (the peak of the start-up's memory).
-    /// </summary>
-    private unsafe void UploadInStrips(AtlasImage atlas)
-    {
-        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-        uint id = Rlgl.LoadTexture(null, atlas.width, atlas.height, format, 1);
-        _texture = new Texture2D { Id = id, Width = atlas.width, Height = atlas.height, Mipmaps = 1, Format = format };
-        int rows = Math.Max(1, (4 << 20) / (atlas.width * 4));
-        var strip = new byte[rows * atlas.width * 4];
-        fixed (byte* data = strip)
-        {
-            for (int row = 0; row < atlas.height; row += rows)
-            {
-                int n = Math.Min(rows, atlas.height - row);
-                atlas.ReadRows(row, n, strip);
-                Rlgl.UpdateTexture(id, 0, row, atlas.width, n, format, data);
-            }
-        }
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);

@@ -239,7 +239,8 @@ public sealed partial class GameSession : IDisposable
         var services = new Services { store = SettingsStore.InMemory() };
         if (_services.Get<IDevice>() is { } device) services.Set<IDevice>(device);
         var loadingScene = new Scene(new Clock(), new GameRandom(1), services);
-        var loader = new StartupLoader(this, loadingScene, () => _deviceAudio?.bankReady ?? true);
+        // The sound device opens behind the loading screen too, so the collection at the hand-over takes the bank's buffers.
+        var loader = new StartupLoader(this, loadingScene, () => _deviceAudio?.TryOpen() ?? true);
         services.Set<ISceneLoader>(loader);
         LoadingScene.Build(loadingScene, doLoadNextFrame: true);
         var loading = new WindowOptions

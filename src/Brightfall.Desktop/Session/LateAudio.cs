@@ -11,7 +11,8 @@ namespace Brightfall.Desktop.Session;
 /// </summary>
 public sealed class LateAudio : IAudio, IDisposable
 {
-    private readonly Task<SoundBank> _bank;
+    // Let go once the device is open: the device holds the clips, and the bank's buffers are garbage from then on.
+    private Task<SoundBank>? _bank;
     private readonly Func<SoundBank, IAudio> _open;
     private IAudio? _device;
     private int? _music;
@@ -21,12 +22,12 @@ public sealed class LateAudio : IAudio, IDisposable
     /// <param name="open">Opens the device audio over a bank (run on the game's thread).</param>
     public LateAudio(Func<SoundBank>? synthesise = null, Func<SoundBank, IAudio>? open = null)
     {
-        _bank = Task.Run(synthesise ?? (() => SoundBank.Shared));
+        _bank = Task.Run(synthesise ?? SoundBank.Synthesise);
         _open = open ?? (bank => new RaylibAudio(bank));
     }
 
     /// <summary>Whether the bank has been synthesised (or given up on).</summary>
-    public bool bankReady => _bank.IsCompleted;
+    public bool bankReady => _bank?.IsCompleted ?? true;
 
     /// <summary>The device audio once it is open.</summary>
     public IAudio? device => _device;
@@ -35,10 +36,10 @@ public sealed class LateAudio : IAudio, IDisposable
     public bool TryOpen(bool wait = false)
     {
         if (_device != null) return true;
-        if (!_bank.IsCompleted && !wait) return false;
+        if (_bank is not { } bank || (!bank.IsCompleted && !wait)) return false;
         try
         {
-            _device = _open(_bank.GetAwaiter().GetResult());
+            _device = _open(bank.GetAwaiter().GetResult());
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -46,6 +47,7 @@ public sealed class LateAudio : IAudio, IDisposable
             Log.Warn($"sound: {e.GetType().Name}: {e.Message}; the game runs silent");
             _device = new SilentAudio();
         }
+        _bank = null;
         _device.musicVolume = _musicVolume;
         _device.soundVolume = _soundVolume;
         if (_music is { } clip) _device.PlayMusic(clip);

@@ -8,7 +8,7 @@ using Brightfall.UI;
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// Loads the game behind the loading screen: the art is painted on worker threads, the sound bank is synthesised, then
+/// Loads the game behind the loading screen: the art is painted on worker threads, the sound bank is synthesised and the sound device opened, then
 /// the game's scene is made on the game's thread; the progress is their shares of the work. Once the loading screen
 /// allows it, the window switches to the game with the full art.
 /// </summary>

@@ -315,9 +315,13 @@ public sealed class GameWindow
         _buttons.clicked = options.onClick;
         if (_renderer != null)
         {
+            // The loading's garbage (the paint's float pictures, the sound bank's buffers) goes before the driver takes
+            // its copy of the new atlas, so the two never add up; the painted pixels themselves go after it.
+            ReleasePaintMemory();
+            bool painted = !atlas.pixelsInFile;
             _renderer.Replace(atlas);
             _renderer.fallbackBackdrop = options.fallbackBackdrop;
-            ReleasePaintMemory();
+            if (painted) ReleasePaintMemory();
         }
         _densityCheck = 0.5f;
     }
