@@ -179,7 +179,7 @@ public class RecyclerTests
         for (var t = fresh.GetType(); t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (except.Contains(f.Name)) continue;
+                if (except.Contains(f.Name) || f.IsDefined(typeof(KeptWhenReusedAttribute), false)) continue;
                 object? a = f.GetValue(fresh), b = f.GetValue(reused);
                 if (a != null && own.TryGetValue(a, out var counterpart)) a = counterpart;
                 bool same = a is IList la && b is IList lb && !ReferenceEquals(a, b)
