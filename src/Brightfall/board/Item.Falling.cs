@@ -54,14 +54,14 @@ public sealed partial class Item
 
     // The fall's task and its steps, run again for every fall of the piece (in this life and the next) instead of
     // made anew: a refill starts a fall for every new piece.
-    [KeptWhenReused] private Coroutine? _fallTask;
-    [KeptWhenReused] private Fall? _fallSteps;
+    // Made with the piece (a stocked piece has them before play needs them), kept by every life of it.
+    [KeptWhenReused] private readonly Fall _fallSteps = new();
+    [KeptWhenReused] private Coroutine _fallTask;
 
-    private Coroutine StartFallTask(Square target, bool animate)
-    {
-        var steps = (_fallSteps ??= new Fall()).For(this, target, animate);
-        return _fallTask = StartCoroutine(steps, _fallTask);
-    }
+    public Item() => _fallTask = new Coroutine(this, _fallSteps) { finished = true };
+
+    private Coroutine StartFallTask(Square target, bool animate) =>
+        _fallTask = StartCoroutine(_fallSteps.For(this, target, animate), _fallTask);
 
     /// <summary>
     /// The fall: nothing to do within 0.5 of the cell; otherwise at every fixed step the speed grows by 0.2 and the

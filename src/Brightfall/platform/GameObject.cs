@@ -99,11 +99,17 @@ public sealed class GameObject
     /// </summary>
     public int life { get; private set; }
 
-    private void Revive(string newName)
+    /// <summary>Hands this destroyed object's components to the recycler, for new objects to take.</summary>
+    internal void GiveUpComponents()
     {
         var recycler = scene.recycler;
         for (int i = 0; i < _components.Count; i++) recycler.Keep(_components[i]);
         _components.Clear();
+    }
+
+    private void Revive(string newName)
+    {
+        GiveUpComponents();
         scene.ForgetPendingDestroys(this);
         life++;
         name = newName;
