@@ -99,7 +99,7 @@ public sealed partial class LevelManager
                         nearEmpty = true;
             if (destroyAnyway.Count > 0) nearEmpty = true;
 
-            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmpty) break;
+            if (CountMatches(FindSeparating.NONE, 3) == 0 && !nearEmpty) break;
             if (pass >= MaxCascadePasses)
             {
                 cascadeCut = true;
