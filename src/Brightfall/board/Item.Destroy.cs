@@ -240,7 +240,7 @@ public sealed partial class Item
     }
 
     /// <summary>Turns this piece into its pending kind in place, after its appear animation.</summary>
-    public void ChangeType() => StartCoroutine(ChangeTypeCor());
+    public void ChangeType() => RunTask(ChangeTypeCor());
 
     private IEnumerator ChangeTypeCor()
     {

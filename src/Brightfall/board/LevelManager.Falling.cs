@@ -86,7 +86,7 @@ public sealed partial class LevelManager
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
             GenerateNewItems(true);
-            StartCoroutine(RegenMatches(true));
+            RunTask(RegenMatches(true));
             yield return Tenth;
 
             while (!IsAllItemsFallDown()) yield return Tenth;

@@ -224,7 +224,7 @@ public sealed partial class LevelManager
     /// <summary>Has the board cleared, refilled and settled: starts the falling loop and returns at once.</summary>
     public void FindMatches()
     {
-        StartCoroutine(FallingDown());
+        RunTask(FallingDown());
     }
 
     /// <summary>Waits 0.2 s, then has the board cleared (used after a booster's effect).</summary>

@@ -70,7 +70,7 @@ public sealed partial class LevelManager
         DragBlocked = true;
         var status = gameStatus;
         if (status != GameState.Playing) DestroyItems(status == GameState.RegenLevel);
-        StartCoroutine(RegenMatches(false));
+        RunTask(RegenMatches(false));
     }
 
     /// <summary>Removes every plain piece: quietly (they fade out) or as ordinary clears without points.</summary>
