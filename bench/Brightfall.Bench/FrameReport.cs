@@ -10,7 +10,7 @@ namespace Brightfall.Bench;
 /// <summary>
 /// The headless engine's own figures, which a timing per call does not show: bytes allocated in each frame of play
 /// (after the level has started, up to its end) and game seconds played per CPU second of the playing thread.
-/// --types also lists the kinds of object most allocated (sampled by the runtime every 100 KB, the whole run).
+/// --types also lists the kinds of object most allocated in those frames (sampled by the runtime every 100 KB).
 ///   dotnet run -c Release --project bench/Brightfall.Bench -- frames [--level A-B] [--runs K] [--bot greedy|hint|skilled] [--types]
 /// </summary>
 public static class FrameReport
@@ -68,11 +68,15 @@ public static class FrameReport
                 services.assets.LevelsFolder = folder;
                 using var logs = Log.Capture();
                 var sim = new Simulation(1 + run, null, services, level);
+                bool inPlay = false;
                 sim.host.frameAllocated = b =>
                 {
-                    if (sim.lm.GameStatus == GameState.Playing) bytes.Add(b);
+                    bool playing = sim.lm.GameStatus == GameState.Playing;
+                    if (playing) bytes.Add(b);
+                    if (types != null && playing != inPlay) types.counting = inPlay = playing;
                 };
                 var outcome = AutoPlay.Play(sim, level, 1 + run, logs: logs, bot: bot);
+                if (types != null && inPlay) types.counting = false;
                 cpu += ThreadCpuSeconds() - before;
                 game += outcome.frames * (double)HeadlessHost.FrameTime;
             }

@@ -146,6 +146,8 @@ public static class AutoplayCommand
             var watch = Stopwatch.StartNew();
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var pausedBefore = GC.GetTotalPauseDuration();
+            int young = GC.CollectionCount(0), old = GC.CollectionCount(2);
+            long allocatedBefore = GC.GetTotalAllocatedBytes();
             AutoPlayReport report;
             try
             {
@@ -162,6 +164,8 @@ public static class AutoplayCommand
             double cpu = Math.Max((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds, 1e-9);
             // While the collector runs every game waits, so this is time no job plays, however many there are.
             double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds;
+            young = GC.CollectionCount(0) - young;
+            old = GC.CollectionCount(2) - old;
             bar.Finish();
             output.Write(report.Table());
             foreach (var (file, write) in files)
@@ -181,7 +185,7 @@ public static class AutoplayCommand
             double seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"autoplay: {report.games} games in {seconds:F1} s with {settings.jobs} jobs: {report.games / seconds:F1} games/s, {report.frames / seconds:F0} frames/s simulated, "
-                + $"{cpu:F1} s CPU, {report.frames * (double)Brightfall.Platform.HeadlessHost.FrameTime / cpu:F0} game s per CPU s, {paused:F2} s paused for collections"));
+                + $"{cpu:F1} s CPU, {report.frames * (double)Brightfall.Platform.HeadlessHost.FrameTime / cpu:F0} game s per CPU s, {paused:F2} s paused for {young} collections ({old} full), {(GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6:F0} MB allocated"));
             return report.levels.Any(l => l.problem != null) ? 1 : 0;
     }
 

@@ -10,12 +10,15 @@ public sealed class StripedItem
 /// <summary>One piece on the board.</summary>
 public sealed partial class Item : Behaviour
 {
-    // Picture names per colour; the front end draws them from its atlas.
-    public List<string> items = new();
-    public List<StripedItem> stripedItems = new();
-    public List<string> packageItems = new();
-    public List<string> bombItems = new();
-    public List<string> ingredientItems = new();
+    // Picture names per colour; the front end draws them from its atlas. The piece template hands every piece the
+    // same lists; a piece made without it gets lists of its own when first asked.
+    private List<string>? _items, _packageItems, _bombItems, _ingredientItems;
+    private List<StripedItem>? _stripedItems;
+    public List<string> items { get => _items ??= new(); set => _items = value; }
+    public List<StripedItem> stripedItems { get => _stripedItems ??= new(); set => _stripedItems = value; }
+    public List<string> packageItems { get => _packageItems ??= new(); set => _packageItems = value; }
+    public List<string> bombItems { get => _bombItems ??= new(); set => _bombItems = value; }
+    public List<string> ingredientItems { get => _ingredientItems ??= new(); set => _ingredientItems = value; }
     public SpriteRenderer? sprRenderer;
 
     public Square? square;

@@ -65,13 +65,16 @@ public abstract class Behaviour : Component
     internal void Attached()
     {
         var t = GetType();
-        wantsUpdate = Overrides(t, nameof(Update));
-        wantsFixedUpdate = Overrides(t, nameof(FixedUpdate));
-        wantsLateUpdate = Overrides(t, nameof(LateUpdate));
+        if (!Calls.TryGetValue(t, out var calls))
+            Calls[t] = calls = (Overrides(t, nameof(Update)), Overrides(t, nameof(FixedUpdate)), Overrides(t, nameof(LateUpdate)));
+        (wantsUpdate, wantsFixedUpdate, wantsLateUpdate) = calls;
         scene.Register(this);
         if (gameObject.activeInHierarchy) RunAwake();
         RefreshEnabled();
     }
+
+    // Which calls each kind has, looked up once: a new piece joins every few frames.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> Calls = new();
 
     private static bool Overrides(Type t, string method)
     {

@@ -11,6 +11,14 @@ public sealed class Transform
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float localRotationZ { get; set; }
 
+    /// <summary>As a new object's transform is.</summary>
+    internal void Reset()
+    {
+        localPosition = Vector3.zero;
+        localScale = Vector3.one;
+        localRotationZ = 0f;
+    }
+
     public Transform? parent => gameObject.parent?.transform;
 
     /// <summary>World position: the parent chain's positions and scales applied (rotation does not move children here).</summary>
@@ -68,6 +76,43 @@ public sealed class GameObject
         this.scene.AddRoot(this);
     }
 
+    /// <summary>
+    /// A new object for a template whose copies come and go all through play (pieces, effects, point numbers): one
+    /// the scene destroyed a while ago, made as new (see <see cref="Recycler"/>), or else a new one. The components
+    /// its template adds come from the old ones of their kind.
+    /// </summary>
+    public static GameObject Reusable(string name, Scene scene)
+    {
+        var go = scene.recycler.TakeObject();
+        if (go == null) return new GameObject(name, scene) { _reusable = true };
+        go.Revive(name);
+        return go;
+    }
+
+    private bool _reusable;
+
+    /// <summary>
+    /// How many times this object has been reused. Whoever keeps a reference across waits and asks later whether the
+    /// object is still the one it took (not destroyed, the same in a set) compares this too.
+    /// </summary>
+    public int life { get; private set; }
+
+    private void Revive(string newName)
+    {
+        var recycler = scene.recycler;
+        for (int i = 0; i < _components.Count; i++) recycler.Keep(_components[i]);
+        _components.Clear();
+        scene.ForgetPendingDestroys(this);
+        life++;
+        name = newName;
+        tag = "";
+        parent = null;
+        destroyed = false;
+        _activeSelf = true;
+        transform.Reset();
+        scene.AddRoot(this);
+    }
+
     public string name { get; set; }
     public string tag { get; set; } = "";
     public Transform transform { get; }
@@ -85,7 +130,7 @@ public sealed class GameObject
         if (newParent == parent) return;
         var world = transform.position;
         bool wasActive = activeInHierarchy;
-        if (parent != null) parent._children.Remove(this);
+        if (parent != null) RemoveLast(parent._children, this);
         else scene.RemoveRoot(this);
         parent = newParent;
         if (parent != null) parent._children.Add(this);
@@ -119,7 +164,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = (_reusable ? scene.recycler.Take<T>() : null) ?? new T();
         AttachComponent(c);
         return c;
     }
@@ -165,6 +210,18 @@ public sealed class GameObject
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>Takes an object out of a list of children or roots by reference, looking from the end, where the
+    /// newest (the one most often given a parent or destroyed) is.</summary>
+    internal static void RemoveLast(List<GameObject> list, GameObject go)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], go)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, for a sealed type: an exact type test, which
     /// the walks over every piece of the board can afford where the general lookup's cast cannot.</summary>
@@ -226,8 +283,9 @@ public sealed class GameObject
         destroyed = true;
         foreach (var c in _components.ToArray())
             if (c is Behaviour b) b.DestroyedNow();
-        if (parent != null) parent._children.Remove(this);
+        if (parent != null) RemoveLast(parent._children, this);
         else scene.RemoveRoot(this);
+        if (_reusable && _children.Count == 0) scene.recycler.Release(this);
     }
 
     /// <summary>Creates a copy of a template under <paramref name="parent"/>.</summary>

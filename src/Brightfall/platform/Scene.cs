@@ -30,8 +30,12 @@ public sealed class Scene
         this.random = random;
         effectsRandom = random.Derive(EffectsStream);
         this.services = services ?? new Services();
+        recycler = new Recycler(this);
         Current = this;
     }
+
+    /// <summary>Destroyed pieces, effects and point numbers, kept to be made as new again.</summary>
+    public Recycler recycler { get; }
 
     public Clock clock { get; }
     public GameRandom random { get; }
@@ -49,7 +53,7 @@ public sealed class Scene
     public int coroutineCount { get { int n = 0; foreach (var c in _coroutines) if (!c.finished) n++; return n; } }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => GameObject.RemoveLast(_roots, go);
 
     /// <summary>Finds a root object by name, or a path starting at a root ("CanvasGlobal/MenuPlay").</summary>
     public GameObject? Find(string path)
@@ -238,6 +242,13 @@ public sealed class Scene
 
     internal void DestroyLater(GameObject go, float delay) => _pendingDestroys.Add((go, clock.time + delay));
 
+    /// <summary>A destroy asked for an object's last life must not reach the object reused.</summary>
+    internal void ForgetPendingDestroys(GameObject go)
+    {
+        for (int i = _pendingDestroys.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pendingDestroys[i].go, go)) _pendingDestroys.RemoveAt(i);
+    }
+
     internal Coroutine StartCoroutine(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
@@ -398,6 +409,7 @@ public sealed class Scene
         _coroutines.Clear();
         _posed.Clear();
         _pendingDestroys.Clear();
+        recycler.Clear();
     }
 
     /// <summary>Every active object in the scene, depth first; for front ends that draw.</summary>

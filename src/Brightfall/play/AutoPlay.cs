@@ -502,21 +502,13 @@ public static class AutoPlay
         else if (a.currentType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT) && b.currentType is not (ItemsTypes.NONE or ItemsTypes.INGREDIENT)) weight += 10;
 
         // The cells each line would clear, found with the pieces swapped and then put back.
-        var cleared = new List<Square>();
+        var cleared = _cleared ??= new List<Square>();
+        cleared.Clear();
         target.item = a;
         home.item = b;
         try
         {
-            foreach (var (cell, piece) in new[] { (target, a), (home, b) })
-            {
-                var line = cell.FindMatchesAround(FindSeparating.NONE, 3, null);
-                if (line.Count >= 4) weight += 4 * (line.Count - 3);
-                foreach (var item in line)
-                {
-                    var at = item == a ? target : item == b ? home : item.square;
-                    if (at != null && !cleared.Contains(at)) cleared.Add(at);
-                }
-            }
+            weight += LineAround(target) + LineAround(home);
         }
         finally
         {
@@ -525,7 +517,8 @@ public static class AutoPlay
         }
         weight += cleared.Count;
 
-        var hitBlocks = new HashSet<Square>();
+        var hitBlocks = _hitBlocks ??= new HashSet<Square>();
+        hitBlocks.Clear();
         foreach (var cell in cleared)
         {
             var item = cell == target ? a : cell == home ? b : cell.item;
@@ -557,7 +550,23 @@ public static class AutoPlay
         }
         // Lower swaps stir more of the board above them.
         return weight + 0.5 * Math.Max(home.row, target.row) / Math.Max(1, lm.maxRows);
+
+        // The weight of a long line through a cell, its cells added to the cleared ones.
+        double LineAround(Square cell)
+        {
+            var line = cell.FindMatchesAround(FindSeparating.NONE, 3, null);
+            foreach (var item in line)
+            {
+                var at = item == a ? target : item == b ? home : item.square;
+                if (at != null && !cleared.Contains(at)) cleared.Add(at);
+            }
+            return line.Count >= 4 ? 4 * (line.Count - 3) : 0;
+        }
     }
+
+    // The weighing's scratch sets, one per playing thread: every move weighs every swap that stands.
+    [ThreadStatic] private static List<Square>? _cleared;
+    [ThreadStatic] private static HashSet<Square>? _hitBlocks;
 
     private static bool Wanted(LevelManager lm, int color)
     {
@@ -636,8 +645,8 @@ public static class AutoPlay
         home.item = b;
         try
         {
-            int here = target.FindMatchesAround(FindSeparating.NONE, 3, null).Count;
-            int there = home.FindMatchesAround(FindSeparating.NONE, 3, null).Count;
+            int here = target.CountMatchesAround(FindSeparating.NONE, 3);
+            int there = home.CountMatchesAround(FindSeparating.NONE, 3);
             return bothIngredients ? there > 0 : here + there > 0;
         }
         finally

@@ -39,9 +39,13 @@ public sealed partial class LevelManager
         ShowLevelPanel(Panels.CompleteLabel, true);
         yield return new WaitForSeconds(1f);
         if (LeftCelebration()) yield break;
-        foreach (var item in GetRandomItems(8))
+        // Pieces are reused once gone: each pick remembers which life of its object it took.
+        var picked = GetRandomItems(8);
+        var lives = picked.ConvertAll(i => i.gameObject.life);
+        for (int p = 0; p < picked.Count; p++)
         {
-            if (!item.gameObject.destroyed)
+            var item = picked[p];
+            if (!item.gameObject.destroyed && item.gameObject.life == lives[p])
             {
                 item.nextType = random.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
                 item.ChangeType();
@@ -52,10 +56,10 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(0.3f);
         if (LeftCelebration()) yield break;
         // A piece already fired is never picked again, so a piece that cannot be cleared cannot hold the loop.
-        var fired = new HashSet<Item>();
+        var fired = new HashSet<(Item, int life)>();
         while (true)
         {
-            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains(i)).ToList();
+            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains((i, i.gameObject.life))).ToList();
             // With few colours the blasts keep making new special pieces, and on a board that feeds itself each
             // blast starts a cascade that has to be cut short: the celebration has to end all the same.
             if ((fired.Count >= MaxCelebrationBlasts || cascadeCut) && extra.Count > 0)
@@ -68,7 +72,7 @@ public sealed partial class LevelManager
                 yield return new WaitForSeconds(1f);
                 break;
             }
-            fired.Add(extra[0]);
+            fired.Add((extra[0], extra[0].gameObject.life));
             extra[0].DestroyItem(false, false);
             DragBlocked = true;
             yield return new WaitForSeconds(0.1f);

@@ -2,7 +2,7 @@ using Brightfall.Play;
 
 namespace Brightfall.Scenes;
 
-// The short-lived effects of clears and blasts. Each copy is removed a second after it is made.
+// The short-lived effects of clears and blasts. Each copy is removed a second after it is made, and reused later.
 public static partial class GameScene
 {
     /// <summary>Picture names of the effects, drawn by the window from its atlas.</summary>
@@ -31,7 +31,7 @@ public static partial class GameScene
 
     private static Prefab Effect(Scene scene, string name, string sprite, float width, float height) => new(name, parent =>
     {
-        var go = new GameObject(name, scene);
+        var go = GameObject.Reusable(name, scene);
         if (parent != null) go.SetParent(parent);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = sprite;

@@ -38,9 +38,13 @@ public static partial class GameScene
         score.AttachComponent(new Canvas { sortingOrder = 5 });
         lm.popupScore = new Prefab("PopupScore", parent =>
         {
-            var go = new GameObject("PopupScore", scene);
+            var go = GameObject.Reusable("PopupScore", scene);
             if (parent != null) go.SetParent(parent);
-            go.AttachComponent(new Text { fontSize = 54f, width = 200f, height = 72f, outlineColor = Color.black });
+            var text = go.AddComponent<Text>();
+            text.fontSize = 54f;
+            text.width = 200f;
+            text.height = 72f;
+            text.outlineColor = Color.black;
             return go;
         });
 

@@ -104,7 +104,13 @@ public static partial class GameScene
     public static SpriteRenderer AddSprite(GameObject go, string picture, int order, int layer = 0)
     {
         var (w, h) = SpriteNames.Size(picture);
-        return go.AttachComponent(new SpriteRenderer { sprite = picture, sortingOrder = order, sortingLayer = layer, width = w, height = h });
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = picture;
+        sr.sortingOrder = order;
+        sr.sortingLayer = layer;
+        sr.width = w;
+        sr.height = h;
+        return sr;
     }
 
     private static Prefab SquareTemplate(Scene scene) => new("Square", _ =>
@@ -128,7 +134,7 @@ public static partial class GameScene
         }
         return new("Item", _ =>
         {
-            var go = new GameObject("Item", scene);
+            var go = GameObject.Reusable("Item", scene);
             var sr = AddSprite(go, SpriteNames.Item(0), ItemOrder);
             var anim = go.AddComponent<Animator>();
             anim.controller = AnimationClips.Piece;

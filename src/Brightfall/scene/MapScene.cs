@@ -52,15 +52,15 @@ public static partial class GameScene
         for (int e = 0; e < episodes; e++)
         {
             var episode = PanelKit.Child(root, "Episode" + (e + 1));
-            BuildLandscape(episode, e, levels, e == episodes - 1);
-            var (bottom, top) = MapLayout.Band(e);
-            var theme = MapThemes.For(e);
-            foreach (var stone in stones)
+            // The ground, scenery and path are only looked at: they are made the first time the episode is shown,
+            // so a game that never opens the map (headless play) never pays for hundreds of sprites.
+            int shown = e;
+            bool last = e == episodes - 1;
+            PanelKit.Child(episode, "Landscape").AddComponent<BuiltWhenShown>().build = landscape =>
             {
-                if (stone.y < bottom || stone.y >= top) continue;
-                var dot = PanelKit.Child(episode, "Stone", stone.x, stone.y);
-                MapSprite(dot, MapSprites.Dot, 0.3f, 0.24f, MapPathOrder, theme.dot);
-            }
+                BuildLandscape(landscape, shown, levels, last);
+                BuildPath(landscape, shown, stones);
+            };
             for (int n = e * MapLayout.LevelsPerEpisode + 1; n <= Math.Min(levels, (e + 1) * MapLayout.LevelsPerEpisode); n++)
                 map.levels.Add(BuildMarker(episode, n));
             map.episodes.Add(episode);
@@ -74,6 +74,18 @@ public static partial class GameScene
         MapSprite(player, MapSprites.Player, 0.95f, 1.15f, MapPlayerOrder);
         map.playerMarker = player;
         return map;
+    }
+
+    private static void BuildPath(GameObject landscape, int e, IReadOnlyList<Vector3> stones)
+    {
+        var (bottom, top) = MapLayout.Band(e);
+        var theme = MapThemes.For(e);
+        foreach (var stone in stones)
+        {
+            if (stone.y < bottom || stone.y >= top) continue;
+            var dot = PanelKit.Child(landscape, "Stone", stone.x, stone.y);
+            MapSprite(dot, MapSprites.Dot, 0.3f, 0.24f, MapPathOrder, theme.dot);
+        }
     }
 
     private static SpriteRenderer MapSprite(GameObject go, string sprite, float w, float h, int order, uint tint = 0xFFFFFF, float alpha = 1f) =>

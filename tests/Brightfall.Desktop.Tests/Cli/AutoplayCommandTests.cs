@@ -39,7 +39,7 @@ public sealed class AutoplayCommandTests : IDisposable
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("autoplay: 6/6 games", lines);
         Assert.DoesNotContain('\r', error);
-        Assert.Matches(@"^autoplay: 6 games in [\d.]+ s with 2 jobs: [\d.]+ games/s, \d+ frames/s simulated, [\d.]+ s CPU, \d+ game s per CPU s, [\d.]+ s paused for collections$", lines[^1]);
+        Assert.Matches(@"^autoplay: 6 games in [\d.]+ s with 2 jobs: [\d.]+ games/s, \d+ frames/s simulated, [\d.]+ s CPU, \d+ game s per CPU s, [\d.]+ s paused for \d+ collections \(\d+ full\), \d+ MB allocated$", lines[^1]);
     }
 
     [Fact]

@@ -71,6 +71,38 @@ public sealed class LevelMapTests
         Assert.Same(w.map.episodes[2], w.map.FindMarker(31)!.parent);
     }
 
+    [Fact]
+    public void The_landscapes_are_made_when_the_map_is_shown_and_never_in_a_game_played_without_it()
+    {
+        static IEnumerable<GameObject> Landscapes(LevelManager lm) =>
+            lm.MapScreen!.children.Where(c => c.name.StartsWith("Episode", StringComparison.Ordinal)).Select(e => e.Find("Landscape")!);
+
+        static void Made(GameObject landscape, bool made)
+        {
+            Assert.Equal(made, landscape.GetComponent<BuiltWhenShown>()!.built);
+            Assert.Equal(made, landscape.Find("Ground") != null);
+            Assert.Equal(made, landscape.children.Any(c => c.name == "Stone"));
+        }
+
+        var w = new MapWorld(levels: 45, stored: MapWorld.Stars(Enumerable.Range(1, 17).Select(n => (n, 2)).ToArray()));
+        w.Settle();
+        var landscapes = Landscapes(w.lm).ToList();
+        Assert.Equal(3, landscapes.Count);
+        // What the view has not come near is not made yet.
+        for (int e = 0; e < 3; e++) Made(landscapes[e], w.map.episodes[e].activeInHierarchy);
+        Assert.False(w.map.episodes[1].activeInHierarchy);
+        w.map.MoveToPlayerMarker();
+        w.Settle();
+        Assert.True(w.map.episodes[1].activeInHierarchy);
+        Made(landscapes[1], true);
+
+        var sim = new Brightfall.Play.Simulation(4, null, new Services(), 1);
+        Assert.True(sim.Start());
+        sim.RunUntilStill();
+        Assert.NotEmpty(Landscapes(sim.lm));
+        Assert.All(Landscapes(sim.lm), l => Assert.Empty(l.children));
+    }
+
     public static TheoryData<string, string> BadgeCases() => new()
     {
         // level text, the badge's picture
