@@ -210,17 +210,22 @@ public static class AtlasBuilder
             }
         }
         int done = 0;
+        // Each painter reuses one float picture (16 bytes a pixel: about 120 MB of garbage for the whole art at 1080 ×
+        // 1920 otherwise), and the largest pictures go first, so each buffer is sized once by the first it takes.
+        var order = Enumerable.Range(0, entries.Count).OrderByDescending(i => (long)entries[i].width * entries[i].height).ToArray();
         // Pictures sit two paddings apart, so each one's pixels and repeated edge are its own: no two threads write the same byte.
-        Parallel.For(0, entries.Count, i =>
+        Parallel.For(0, order.Length, () => (float[]?)null, (n, _, buffer) =>
         {
+            int i = order[n];
             var e = entries[i];
-            var p = new Pixmap(e.width, e.height);
+            var p = new Pixmap(e.width, e.height, buffer);
             e.paint(p);
             var (x, y) = at[i];
             p.CopyTo(rgba, size, x, y);
             if (e.tiles) Extrude(rgba, size, atlasH, x, y, p.width, p.height);
             progress?.Invoke(Interlocked.Increment(ref done) / (float)entries.Count);
-        });
+            return p.px;
+        }, _ => { });
         return new AtlasImage(size, atlasH, rgba, MipChain.Build(rgba, size, atlasH), sprites, glyphs, density);
     }
 

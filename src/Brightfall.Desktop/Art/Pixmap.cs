@@ -51,11 +51,20 @@ public sealed class Pixmap
     public readonly float ppu;
     public readonly float halfW, halfH;
 
-    public Pixmap(int width, int height)
+    public Pixmap(int width, int height) : this(width, height, null) { }
+
+    /// <summary>
+    /// A clear picture painted into <paramref name="buffer"/> when it is large enough (the atlas's painters reuse one
+    /// each), else into a new one; <see cref="px"/> may be longer than the picture then.
+    /// </summary>
+    public Pixmap(int width, int height, float[]? buffer)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        px = new float[this.width * this.height * 4];
+        int length = this.width * this.height * 4;
+        if (buffer != null && buffer.Length >= length) Array.Clear(buffer, 0, length);
+        else buffer = new float[length];
+        px = buffer;
         ppu = Math.Min(this.width, this.height) / 2f;
         halfW = this.width / 2f / ppu;
         halfH = this.height / 2f / ppu;

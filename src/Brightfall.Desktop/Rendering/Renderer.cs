@@ -125,9 +125,12 @@ public sealed partial class Renderer : IDisposable
         _effectClip.Prepare(_board, camera);
         for (int i = 0; i < _itemCount; i++)
         {
-            _effectClip.Before(_items[i].sprite.sprite!);
-            DrawWorldSprite(_items[i].sprite);
+            var sr = _items[i].sprite;
+            _effectClip.Before(sr.sprite!);
+            Opaque(IsOpaqueCell(sr));
+            DrawWorldSprite(sr);
         }
+        Opaque(false);
         _effectClip.End();
         for (int i = 0; i < _nodes.Count; i++) DrawCanvasNode(_nodes[i]);
         DrawFocusRing();
@@ -232,6 +235,25 @@ public sealed partial class Renderer : IDisposable
         }
         if (!ReferenceEquals(src, _items)) Array.Copy(src, _items, n);
     }
+
+    private bool _blendOff;
+
+    /// <summary>
+    /// Draws what follows without blending (true) or with it again. Only for pictures opaque to their edges: a
+    /// software renderer pays for blending on every pixel, and can drop what an opaque rectangle covers unseen.
+    /// </summary>
+    private void Opaque(bool on)
+    {
+        if (on == _blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _blendOff = on;
+    }
+
+    /// <summary>A board cell drawn whole: cells are painted opaque to their edges (and past them, into the padding).</summary>
+    private static bool IsOpaqueCell(SpriteRenderer sr) =>
+        (sr.sprite == SpriteNames.Cell0 || sr.sprite == SpriteNames.Cell1) && sr.color.a >= 1f && sr.transform.rotationZ == 0f;
 
     private void DrawWorldSprite(SpriteRenderer sr)
     {
@@ -621,13 +643,45 @@ public sealed partial class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    private static RColor LayerTint(in Backdrop.Layer layer, RColor tint)
+    {
+        var c = Tint(GColor.FromHex(layer.tint, layer.alpha));
+        return new RColor((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+    }
+
+    /// <summary>Where a row of hills' ground begins (window pixels), or infinity for a layer without ground.</summary>
+    private float GroundTop(in Backdrop.Layer layer, float y, float w, float h, float camY, out AtlasSprite s)
+    {
+        if (layer.kind != Backdrop.Kind.TileX || !_atlas.TryGet(layer.sprite, out s))
+        {
+            s = default;
+            return float.PositiveInfinity;
+        }
+        float rw = MathF.Min(w, h * 0.5625f);
+        float lw = layer.width * rw, lh = lw * s.height / s.width;
+        return y + layer.y * h - camY * layer.parallax * 2f + lh - 1;
+    }
+
+    /// <summary>The top of the first opaque ground among the layers after <paramref name="index"/>: nothing under it shows.</summary>
+    private float HiddenBelow(Backdrop bd, int index, float y, float w, float h, RColor tint, float camY)
+    {
+        float hidden = float.PositiveInfinity;
+        for (int j = index + 1; j < bd.layers.Length; j++)
+        {
+            var layer = bd.layers[j];
+            if (LayerTint(layer, tint).A != 255) continue;
+            hidden = MathF.Min(hidden, GroundTop(layer, y, w, h, camY, out _));
+        }
+        return hidden;
+    }
+
     private void DrawBackdrop(Backdrop bd, float x, float y, float w, float h, RColor tint, float camX, float camY)
     {
-        foreach (var layer in bd.layers)
+        for (int index = 0; index < bd.layers.Length; index++)
         {
+            var layer = bd.layers[index];
             if (!Lookup(layer.sprite, out var s)) continue;
-            var c = Tint(GColor.FromHex(layer.tint, layer.alpha));
-            c = new RColor((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+            var c = LayerTint(layer, tint);
             // Layers are sized for a portrait frame: a wide window shows more of the scene side by side rather than
             // blowing the hills and clouds up until only their tops fit.
             float rw = MathF.Min(w, h * 0.5625f);
@@ -637,20 +691,16 @@ public sealed partial class Renderer : IDisposable
             {
                 case Backdrop.Kind.Stretch:
                 {
-                    // An opaque sky replaces what is under it: no blending, which a software renderer pays for per pixel.
-                    bool opaque = c.A == 255;
-                    if (opaque)
-                    {
-                        Rlgl.DrawRenderBatchActive();
-                        Rlgl.DisableColorBlend();
-                    }
-                    Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f - 0.5f, s.y + 0.5f, 1, s.height - 1),
-                        new Rectangle(x, y, w, h), Vector2.Zero, 0f, c);
-                    if (opaque)
-                    {
-                        Rlgl.DrawRenderBatchActive();
-                        Rlgl.EnableColorBlend();
-                    }
+                    // The sky stops where a later opaque ground starts (cut in its own proportion, so the gradient
+                    // keeps its place), and replaces what is under it without blending, which a software renderer
+                    // pays for per pixel.
+                    float bottom = Math.Clamp(HiddenBelow(bd, index, y, w, h, tint, camY), y, y + h);
+                    if (bottom <= y) break;
+                    float share = (bottom - y) / h;
+                    Opaque(c.A == 255);
+                    Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f - 0.5f, s.y + 0.5f, 1, (s.height - 1) * share),
+                        new Rectangle(x, y, w, bottom - y), Vector2.Zero, 0f, c);
+                    Opaque(false);
                     break;
                 }
                 case Backdrop.Kind.TileX:
@@ -659,10 +709,12 @@ public sealed partial class Renderer : IDisposable
                     float start = x + ((layer.x * w - shift) % lw + lw) % lw - lw;
                     for (float tx = start; tx < x + w; tx += lw - 1)
                         Raylib.DrawTexturePro(_texture, new Rectangle(s.x, s.y, s.width, s.height), new Rectangle(tx, top, lw, lh), Vector2.Zero, 0f, c);
-                    // Ground below the hills carries the hills' foot colour down to the bottom.
+                    // Ground below the hills carries the hills' foot colour down to the bottom, or to where a nearer
+                    // row's opaque ground takes over.
                     float below = top + lh - 1;
-                    if (below < y + h)
-                        Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f, s.y + s.height - 2, 1, 1), new Rectangle(x, below, w, y + h - below), Vector2.Zero, 0f, c);
+                    float end = MathF.Min(y + h, HiddenBelow(bd, index, y, w, h, tint, camY));
+                    if (below < end)
+                        Raylib.DrawTexturePro(_texture, new Rectangle(s.x + s.width / 2f, s.y + s.height - 2, 1, 1), new Rectangle(x, below, w, end - below), Vector2.Zero, 0f, c);
                     break;
                 }
                 case Backdrop.Kind.Tile:

@@ -108,9 +108,12 @@ public sealed class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var (width, height) = ScreenFit.Fit(_options.width, _options.height, XScreenWidth(), XScreenHeight());
         NativeHeap.Pin();
+        var firstArt = StartFirstArt(width, height);
         if (!OpenDrawing(width, height))
         {
             Log.Error("cannot open a window: the graphics driver refused");
+            try { firstArt.Wait(); } catch (AggregateException) { }
+            if (firstArt.IsCompletedSuccessfully) firstArt.Result?.atlas.ReleasePixels();
             return false;
         }
         try
@@ -123,7 +126,7 @@ public sealed class GameWindow
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
             ClickCatcher.Install();
-            _renderer = new Renderer(BuildAtlas()) { fallbackBackdrop = _options.fallbackBackdrop };
+            _renderer = new Renderer(BuildAtlas(firstArt)) { fallbackBackdrop = _options.fallbackBackdrop };
             ReleasePaintMemory();
             Loop();
         }
@@ -279,14 +282,47 @@ public sealed class GameWindow
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
 
-    private AtlasImage BuildAtlas()
+    private sealed record FirstArt(ArtDensity density, Glyphs glyphs, AtlasImage atlas);
+
+    /// <summary>
+    /// Finds the face and reads (or paints) the first atlas for the size the window is about to open at, on a worker
+    /// thread while the window and the GL driver start, rather than after them. Null when there is no face to read: the
+    /// built-in letters come from the graphics library, once the window is open.
+    /// </summary>
+    private Task<FirstArt?> StartFirstArt(int width, int height)
+    {
+        var options = _options;
+        return Task.Run(() =>
+        {
+            // The window tells its scale only once it is open; until then the art is made for one pixel a point.
+            var density = ArtDensity.ForWindow(width, height);
+            var glyphs = AtlasBuilder.LoadFace(density);
+            return glyphs == null ? null : new FirstArt(density, glyphs, PaintFirst(density, glyphs, options));
+        });
+    }
+
+    /// <summary>The first atlas: made beside the window's start when it fits the window that opened, else made now.</summary>
+    private AtlasImage BuildAtlas(Task<FirstArt?> early)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var density = ArtDensity.ForWindow(w, h, DpiScale());
+        var made = early.GetAwaiter().GetResult();
+        if (made != null && made.density == density)
+        {
+            _glyphs = made.glyphs;
+            return made.atlas;
+        }
+        // The window opened at another size or scale than asked.
+        made?.atlas.ReleasePixels();
         _glyphs ??= AtlasBuilder.LoadFace(density) ?? BuiltInFace.Load();
+        return PaintFirst(density, _glyphs, _options);
+    }
+
+    private AtlasImage PaintFirst(ArtDensity density, Glyphs? glyphs, WindowOptions options)
+    {
         // The loading screen's few pictures get letters of their own: the full atlas packs the shared ones later.
-        if (_options.firstPictures is { } only) return Paint("loading", density, _glyphs?.Clone(), only);
-        return Build(density, first: true);
+        if (options.firstPictures is { } only) return Paint("loading", density, glyphs?.Clone(), only, cache: options.artCache);
+        return Build(density, glyphs, options.artCache);
     }
 
     /// <summary>
@@ -326,13 +362,18 @@ public sealed class GameWindow
         _densityCheck = 0.5f;
     }
 
-    private AtlasImage Build(ArtDensity density, bool first = false)
+    private AtlasImage Build(ArtDensity density)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         // Packing writes atlas positions into the glyphs, so a repaint (on another thread, while the old atlas
         // still draws) gets its own: the system face again at the new size, or a copy of the built-in one.
-        var glyphs = first ? _glyphs : (_glyphs is { isPixelFont: false } ? AtlasBuilder.LoadFace(density) : null) ?? _glyphs?.Clone();
-        var atlas = Paint("full", density, glyphs);
+        var glyphs = (_glyphs is { isPixelFont: false } ? AtlasBuilder.LoadFace(density) : null) ?? _glyphs?.Clone();
+        return Build(density, glyphs, _options.artCache);
+    }
+
+    private AtlasImage Build(ArtDensity density, Glyphs? glyphs, AtlasCache? cache)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var atlas = Paint("full", density, glyphs, cache: cache);
         Log.Info($"art: {atlas.sprites.Count} pictures in a {atlas.width}×{atlas.height} atlas ({watch.ElapsedMilliseconds} ms), text from {glyphs?.source ?? "nowhere"}");
         return atlas;
     }
