@@ -58,7 +58,7 @@ public static class FrameReport
         double allGame = 0, allCpu = 0;
         for (int level = first; level <= last; level++)
         {
-            var bytes = new List<long>();
+            var bytes = new List<long>(1 << 16);
             double game = 0, cpu = 0;
             for (int run = 0; run < runs; run++)
             {
