@@ -64,6 +64,8 @@ public static class FrameReport
             {
                 // The build of the game scene counts too: every autoplay game pays for it.
                 double before = ThreadCpuSeconds();
+                // As autoplay does: each game starts from a new thread's per-thread state.
+                PerThreadState.Reset();
                 var services = new Services();
                 services.assets.LevelsFolder = folder;
                 using var logs = Log.Capture();
