@@ -58,12 +58,14 @@ public static class FrameReport
         double allGame = 0, allCpu = 0;
         for (int level = first; level <= last; level++)
         {
-            var bytes = new List<long>();
+            var bytes = new List<long>(1 << 16);
             double game = 0, cpu = 0;
             for (int run = 0; run < runs; run++)
             {
                 // The build of the game scene counts too: every autoplay game pays for it.
                 double before = ThreadCpuSeconds();
+                // As autoplay does: each game starts from a new thread's per-thread state.
+                PerThreadState.Reset();
                 var services = new Services();
                 services.assets.LevelsFolder = folder;
                 using var logs = Log.Capture();

@@ -49,46 +49,93 @@ public sealed partial class Item
             justCreatedItem = false;
             return;
         }
-        _fall = StartCoroutine(FallingCor(target, animate));
+        _fall = StartFallTask(target, animate);
     }
+
+    // The fall's task and its steps, run again for every fall of the piece (in this life and the next) instead of
+    // made anew: a refill starts a fall for every new piece.
+    // Made with the piece (a stocked piece has them before play needs them), kept by every life of it.
+    [KeptWhenReused] private readonly Fall _fallSteps = new();
+    [KeptWhenReused] private Coroutine _fallTask;
+
+    public Item() => _fallTask = new Coroutine(this, _fallSteps) { finished = true };
+
+    private Coroutine StartFallTask(Square target, bool animate) =>
+        _fallTask = StartCoroutine(_fallSteps.For(this, target, animate), _fallTask);
 
     /// <summary>
     /// The fall: nothing to do within 0.5 of the cell; otherwise at every fixed step the speed grows by 0.2 and the
     /// piece is put at the fraction (elapsed time × speed ÷ distance) of the way, reaching the cell (0.2 towards the
     /// viewer); one step after arriving it lands ("stop", a drop sound) and is no longer falling nor fresh.
+    /// Written out as the steps of a task so that one object serves every fall.
     /// </summary>
-    public IEnumerator FallingCor(Square target, bool animate)
+    private sealed class Fall : IEnumerator
     {
-        falling = true;
-        double t0 = clock.time;
-        var p0 = transform.position;
-        float v = FallStartSpeed;
-        var cell = target.transform.position;
-        float d = Vector3.Distance(p0, cell);
-        if (d <= 0.5f)
+        private Item _piece = null!;
+        private Square _target = null!;
+        private bool _animate, _arrived;
+        private int _step;
+        private double _t0;
+        private Vector3 _p0;
+        private float _v, _d;
+
+        public Fall For(Item piece, Square target, bool animate)
         {
-            falling = false;
-            justCreatedItem = false;
-            yield break;
+            _piece = piece;
+            _target = target;
+            _animate = animate;
+            _step = 0;
+            return this;
         }
-        bool arrived = false;
-        while (true)
+
+        public object Current => WaitForFixedUpdate.Instance;
+
+        public bool MoveNext()
         {
-            yield return WaitForFixedUpdate.Instance;
-            if (arrived) break;
-            v += FallSpeedGainPerStep;
-            float f = (float)(clock.time - t0) * v / d;
-            var q = target.transform.position + new Vector3(0f, 0f, -0.2f);
-            transform.position = Vector3.Lerp(p0, q, f);
-            if (f >= 1f) arrived = true;
+            var piece = _piece;
+            switch (_step)
+            {
+                case 0:
+                    piece.falling = true;
+                    _t0 = piece.clock.time;
+                    _p0 = piece.transform.position;
+                    _v = FallStartSpeed;
+                    _d = Vector3.Distance(_p0, _target.transform.position);
+                    _step = 2;
+                    if (_d <= 0.5f)
+                    {
+                        piece.falling = false;
+                        piece.justCreatedItem = false;
+                        return false;
+                    }
+                    _arrived = false;
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (!_arrived)
+                    {
+                        _v += FallSpeedGainPerStep;
+                        float f = (float)(piece.clock.time - _t0) * _v / _d;
+                        var q = _target.transform.position + new Vector3(0f, 0f, -0.2f);
+                        piece.transform.position = Vector3.Lerp(_p0, q, f);
+                        if (f >= 1f) _arrived = true;
+                        return true;
+                    }
+                    _step = 2;
+                    if (_animate)
+                    {
+                        piece.anim?.SetTrigger("stop");
+                        SoundBase.Current?.PlaySound(SoundBase.drop);
+                    }
+                    piece.falling = false;
+                    piece.justCreatedItem = false;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        if (animate)
-        {
-            anim?.SetTrigger("stop");
-            SoundBase.Current?.PlaySound(SoundBase.drop);
-        }
-        falling = false;
-        justCreatedItem = false;
+
+        public void Reset() => _step = 0;
     }
 
     /// <summary>

@@ -40,6 +40,9 @@ public sealed partial class Item
         yScale = transform.localScale.y;
     }
 
+    // Refilled by each colour choice, which reads it at once.
+    [KeptWhenReused] private List<int>? _colorChoices;
+
     /// <summary>
     /// Chooses the piece's colour: any colour not shown by the left neighbour (from column 2 on), the uncaged right
     /// neighbour or the uncaged piece below, and not <paramref name="exceptColor"/>; with no such colour, any colour.
@@ -52,7 +55,8 @@ public sealed partial class Item
         var lm = levelManager;
         var cell = square;
         int limit = lm.colorLimit;
-        var candidates = new List<int>(Math.Max(limit, 0));
+        var candidates = _colorChoices ??= new List<int>(8);
+        candidates.Clear();
         if (cell != null)
         {
             int row = cell.row, col = cell.col;

@@ -31,6 +31,11 @@ public sealed partial class LevelManager
             }
         }
         AnimateField(new Vector3(-maxCols / 2.75f, maxRows / 3.5f, -10f));
+        // Copies made now, while the level is set up, so that play reuses pieces, effects and point numbers from its
+        // first clear on: the board's fill and half as many again for the refills of the first seconds, and their numbers.
+        int cells = maxCols * maxRows;
+        scene.recycler.Stock(itemPrefab, cells + cells / 2);
+        scene.recycler.Stock(popupScore, 2 * cells);
     }
 
     /// <summary>Creates the cell of one grid position with its block layers and obstacle.</summary>

@@ -25,6 +25,9 @@ public sealed partial class LevelManager
     /// <summary>Whether the last falling loop was cut short at <see cref="MaxCascadePasses"/> (lines may still stand).</summary>
     public bool cascadeCut { get; private set; }
 
+    // The loop's waits, shared: a wait holds only its length, and the loop waits many times a pass.
+    private static readonly WaitForSeconds Tenth = new(0.1f), Fifth = new(0.2f);
+
     private static readonly string[] PraiseSounds = [SoundBase.nice, SoundBase.cool, SoundBase.fantastic, SoundBase.marvellous, SoundBase.incredible];
 
     /// <summary>
@@ -43,7 +46,7 @@ public sealed partial class LevelManager
         var board = squaresArray;
         foreach (var piece in startList) piece?.anim?.StopPlayback();
         cascadeCut = false;
-        yield return new WaitForSeconds(0.1f);
+        yield return Tenth;
 
         for (int pass = 1; ; pass++)
         {
@@ -51,7 +54,7 @@ public sealed partial class LevelManager
             yield return DestroyStep();
             if (combinedItems.Count > 0) combo++;
 
-            while (!IsAllDestoyFinished()) yield return new WaitForSeconds(0.1f);
+            while (!IsAllDestoyFinished()) yield return Tenth;
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
             // A sweep that moves nothing leaves the board as it found it, and so would every sweep after it.
@@ -64,7 +67,7 @@ public sealed partial class LevelManager
                 if (!moved) break;
             }
 
-            if (!nearEmpty) yield return new WaitForSeconds(0.2f);
+            if (!nearEmpty) yield return Fifth;
 
             CheckIngredient();
 
@@ -72,14 +75,14 @@ public sealed partial class LevelManager
                 for (int row = maxRows - 1; row >= 0; row--)
                     if (GetSquare(col, row) is { item: { } piece } square && !square.IsNone()) piece.StartFalling();
 
-            yield return new WaitForSeconds(0.2f);
+            yield return Fifth;
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
             GenerateNewItems(true);
             StartCoroutine(RegenMatches(true));
-            yield return new WaitForSeconds(0.1f);
+            yield return Tenth;
 
-            while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
+            while (!IsAllItemsFallDown()) yield return Tenth;
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
             nearEmpty = false;
@@ -96,7 +99,7 @@ public sealed partial class LevelManager
                 Log.Info($"level {currentLevel}: a cascade of {MaxCascadePasses} passes was cut short; the board feeds itself");
                 break;
             }
-            yield return new WaitForSeconds(0.1f);
+            yield return Tenth;
         }
 
         Settle(startList, combo);

@@ -6,7 +6,7 @@ namespace Brightfall.Platform;
 
 /// <summary>
 /// Puts a reused component back as <c>new T()</c> leaves it: every instance field, its base classes' too, copied from
-/// one untouched instance of the kind. Only a kind whose untouched instance holds no object of its own (its
+/// one untouched instance of the kind (except the scratch fields marked <see cref="KeptWhenReusedAttribute"/>). Only a kind whose untouched instance holds no object of its own (its
 /// references are null or strings) can be reset so; any other kind is always made new, so two lives never share
 /// a list.
 /// </summary>
@@ -41,7 +41,8 @@ internal static class ComponentReset
         var pristine = (Component)Activator.CreateInstance(kind)!;
         var fields = new List<FieldInfo>();
         for (var k = kind; k != null && k != typeof(object); k = k.BaseType)
-            fields.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(KeptWhenReusedAttribute), false)) fields.Add(f);
         foreach (var f in fields)
             if (!HoldsNothingOwn(f.GetValue(pristine), 0)) return new(null, null);
 

@@ -43,6 +43,25 @@ public sealed class Coroutine
     }
 
     public bool finished { get; internal set; }
+
+    /// <summary>In the scene's list of tasks (a finished one stays there until the next task pass sweeps it out).</summary>
+    internal bool scheduled;
+
+    /// <summary>This ended task, out of the scene's list, made ready to run <paramref name="routine"/> as a new task would.</summary>
+    internal Coroutine Restart(Behaviour newOwner, IEnumerator routine)
+    {
+        owner = newOwner;
+        top = routine;
+        callers?.Clear();
+        wait = default;
+        resumeAt = 0;
+        resumeFixedStep = 0;
+        yieldedFrame = 0;
+        until = null;
+        waitingFor = null;
+        finished = false;
+        return this;
+    }
 }
 
 internal enum WaitKind { Frame, Seconds, Fixed, Until, Task }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Brightfall.Platform;
 
 /// <summary>Local position, scale and z rotation of a scene object, relative to its parent.</summary>
@@ -97,11 +99,17 @@ public sealed class GameObject
     /// </summary>
     public int life { get; private set; }
 
-    private void Revive(string newName)
+    /// <summary>Hands this destroyed object's components to the recycler, for new objects to take.</summary>
+    internal void GiveUpComponents()
     {
         var recycler = scene.recycler;
         for (int i = 0; i < _components.Count; i++) recycler.Keep(_components[i]);
         _components.Clear();
+    }
+
+    private void Revive(string newName)
+    {
+        GiveUpComponents();
         scene.ForgetPendingDestroys(this);
         life++;
         name = newName;
@@ -156,10 +164,24 @@ public sealed class GameObject
 
     private void NotifyActive(bool now)
     {
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b) b.HierarchyActiveChanged(now);
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf) child.NotifyActive(now);
+        int nc = _components.Count;
+        var components = Snapshot(_components);
+        for (int i = 0; i < nc; i++)
+            if (components[i] is Behaviour b) b.HierarchyActiveChanged(now);
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        int nch = _children.Count;
+        var children = Snapshot(_children);
+        for (int i = 0; i < nch; i++)
+            if (children[i]._activeSelf) children[i].NotifyActive(now);
+        ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
+    }
+
+    // A copy to walk while those told change the list; rented, as pieces come and go all through play.
+    private static T[] Snapshot<T>(List<T> list)
+    {
+        var copy = ArrayPool<T>.Shared.Rent(list.Count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -278,11 +300,17 @@ public sealed class GameObject
     {
         if (destroyed) return;
         bool wasActive = activeInHierarchy;
-        foreach (var ch in _children.ToArray()) ch.DestroyNow();
+        int nch = _children.Count;
+        var children = Snapshot(_children);
+        for (int i = 0; i < nch; i++) children[i].DestroyNow();
+        ArrayPool<GameObject>.Shared.Return(children, clearArray: true);
         if (wasActive) NotifyActive(false);
         destroyed = true;
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b) b.DestroyedNow();
+        int nc = _components.Count;
+        var components = Snapshot(_components);
+        for (int i = 0; i < nc; i++)
+            if (components[i] is Behaviour b) b.DestroyedNow();
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
         if (parent != null) RemoveLast(parent._children, this);
         else scene.RemoveRoot(this);
         if (_reusable && _children.Count == 0) scene.recycler.Release(this);

@@ -22,12 +22,48 @@ public sealed class Recycler
     /// <summary>Destroyed objects waiting to be reused.</summary>
     public int waiting => _objects.Count;
 
-    internal void Release(GameObject go) => _objects.Enqueue((go, _scene.clock.time));
+    private bool _stocking;
+
+    internal void Release(GameObject go)
+    {
+        if (!_stocking)
+        {
+            _objects.Enqueue((go, _scene.clock.time));
+            return;
+        }
+        // Nobody has seen a stocked copy: it is ready at once, and its parts wait apart for whichever object needs them.
+        go.GiveUpComponents();
+        _objects.Enqueue((go, double.NegativeInfinity));
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ready before they are needed (while a level is set up), until
+    /// <paramref name="count"/> objects wait in all, so that play reuses objects from its first clear on.
+    /// </summary>
+    public void Stock(Prefab? template, int count)
+    {
+        if (template == null) return;
+        _stocking = true;
+        try
+        {
+            while (_objects.Count < count)
+            {
+                int before = _objects.Count;
+                template.Create(null).DestroyNow();
+                // A template whose copies are not reused adds nothing: stop rather than make garbage.
+                if (_objects.Count == before) return;
+            }
+        }
+        finally
+        {
+            _stocking = false;
+        }
+    }
 
     /// <summary>The oldest destroyed object once it has waited its time, or null.</summary>
     internal GameObject? TakeObject()
     {
-        if (_objects.Count == 0 || _objects.Peek().at + Quarantine > _scene.clock.time) return null;
+        if (_stocking || _objects.Count == 0 || _objects.Peek().at + Quarantine > _scene.clock.time) return null;
         return _objects.Dequeue().go;
     }
 
@@ -43,7 +79,8 @@ public sealed class Recycler
     /// <summary>A kept component made as new, or null when none of the kind is kept.</summary>
     internal T? Take<T>() where T : Component
     {
-        if (!_components.TryGetValue(typeof(T), out var kept) || kept.Count == 0) return null;
+        // Stocking makes new parts: taking back the ones the last stocked copy gave up would stock bare objects.
+        if (_stocking || !_components.TryGetValue(typeof(T), out var kept) || kept.Count == 0) return null;
         var c = kept.Pop();
         ComponentReset.Reset(c);
         return (T)c;

@@ -249,9 +249,11 @@ public sealed class Scene
             if (ReferenceEquals(_pendingDestroys[i].go, go)) _pendingDestroys.RemoveAt(i);
     }
 
-    internal Coroutine StartCoroutine(Behaviour owner, IEnumerator routine)
+    /// <param name="reuse">A task of the owner's that may be run again when it has ended and left the list (a piece's
+    /// fall), instead of making a new one.</param>
+    internal Coroutine StartCoroutine(Behaviour owner, IEnumerator routine, Coroutine? reuse = null)
     {
-        var co = new Coroutine(owner, routine);
+        var co = reuse is { finished: true, scheduled: false } ? reuse.Restart(owner, routine) : new Coroutine(owner, routine);
         if (!owner.attached || !owner.gameObject.activeInHierarchy)
         {
             // A task cannot start on an inactive object; it ends at once.
@@ -259,6 +261,7 @@ public sealed class Scene
             return co;
         }
         _coroutines.Add(co);
+        co.scheduled = true;
         Advance(co);
         return co;
     }
@@ -288,7 +291,12 @@ public sealed class Scene
         if (anyFinished) _coroutines.RemoveAll(IsFinished);
     }
 
-    private static readonly Predicate<Coroutine> IsFinished = c => c.finished;
+    private static readonly Predicate<Coroutine> IsFinished = c =>
+    {
+        if (!c.finished) return false;
+        c.scheduled = false;
+        return true;
+    };
 
     private bool Due(Coroutine co, bool fixedPhase)
     {
@@ -406,6 +414,7 @@ public sealed class Scene
     public void Clear()
     {
         foreach (var r in _roots.ToArray()) r.DestroyNow();
+        foreach (var c in _coroutines) c.scheduled = false;
         _coroutines.Clear();
         _posed.Clear();
         _pendingDestroys.Clear();

@@ -233,7 +233,9 @@ public static class AutoPlay
                 int seed = unchecked(settings.seed + i % settings.runs);
                 try
                 {
-                    outcomes[i] = OnOwnThread(() => PlayGame(settings.levelsFolder, level, seed, settings.thinkSeconds, settings.maxGameSeconds, settings.bot));
+                    // Each game starts from the per-thread state of a new thread, whatever the last one left.
+                    PerThreadState.Reset();
+                    outcomes[i] = PlayGame(settings.levelsFolder, level, seed, settings.thinkSeconds, settings.maxGameSeconds, settings.bot);
                 }
                 catch (Exception e)
                 {
@@ -244,8 +246,9 @@ public static class AutoPlay
             }
         }
 
+        // A game's cascades recurse deeply: the room a game's own thread always had.
         var workers = Enumerable.Range(0, Math.Min(settings.jobs, Math.Max(total, 1)))
-            .Select(_ => new Thread(Work) { IsBackground = true }).ToList();
+            .Select(_ => new Thread(Work, GameStackBytes) { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         if (failure != null) throw failure;
@@ -259,21 +262,8 @@ public static class AutoPlay
         return new AutoPlayReport(settings, figures, outcomes);
     }
 
-    // Every game gets a fresh thread, so nothing a game leaves in the per-thread singletons reaches the next one.
-    internal static T OnOwnThread<T>(Func<T> work)
-    {
-        T result = default!;
-        Exception? error = null;
-        var thread = new Thread(() =>
-        {
-            try { result = work(); }
-            catch (Exception e) { error = e; }
-        }, 16 * 1024 * 1024);
-        thread.Start();
-        thread.Join();
-        if (error != null) throw error;
-        return result;
-    }
+    /// <summary>The stack of a thread that plays games.</summary>
+    internal const int GameStackBytes = 16 * 1024 * 1024;
 
     private static LevelFigures Summarise(string folder, int level, IReadOnlyList<GameOutcome> games)
     {

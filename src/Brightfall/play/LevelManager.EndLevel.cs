@@ -39,13 +39,14 @@ public sealed partial class LevelManager
         ShowLevelPanel(Panels.CompleteLabel, true);
         yield return new WaitForSeconds(1f);
         if (LeftCelebration()) yield break;
-        // Pieces are reused once gone: each pick remembers which life of its object it took.
+        // Pieces are reused once gone (a piece's parts may even go to another object): each pick remembers the
+        // object and the life of it that it took.
         var picked = GetRandomItems(8);
-        var lives = picked.ConvertAll(i => i.gameObject.life);
+        var seen = picked.ConvertAll(i => (go: i.gameObject, life: i.gameObject.life));
         for (int p = 0; p < picked.Count; p++)
         {
             var item = picked[p];
-            if (!item.gameObject.destroyed && item.gameObject.life == lives[p])
+            if (item.attached && item.gameObject == seen[p].go && seen[p].go.life == seen[p].life && !item.gameObject.destroyed)
             {
                 item.nextType = random.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
                 item.ChangeType();
@@ -56,10 +57,10 @@ public sealed partial class LevelManager
         yield return new WaitForSeconds(0.3f);
         if (LeftCelebration()) yield break;
         // A piece already fired is never picked again, so a piece that cannot be cleared cannot hold the loop.
-        var fired = new HashSet<(Item, int life)>();
+        var fired = new HashSet<(GameObject, int life)>();
         while (true)
         {
-            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains((i, i.gameObject.life))).ToList();
+            var extra = GetAllExtaItems().Where(i => !i.destroying && !fired.Contains((i.gameObject, i.gameObject.life))).ToList();
             // With few colours the blasts keep making new special pieces, and on a board that feeds itself each
             // blast starts a cascade that has to be cut short: the celebration has to end all the same.
             if ((fired.Count >= MaxCelebrationBlasts || cascadeCut) && extra.Count > 0)
@@ -72,7 +73,7 @@ public sealed partial class LevelManager
                 yield return new WaitForSeconds(1f);
                 break;
             }
-            fired.Add((extra[0], extra[0].gameObject.life));
+            fired.Add((extra[0].gameObject, extra[0].gameObject.life));
             extra[0].DestroyItem(false, false);
             DragBlocked = true;
             yield return new WaitForSeconds(0.1f);

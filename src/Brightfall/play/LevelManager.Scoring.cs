@@ -39,7 +39,7 @@ public sealed partial class LevelManager
         var text = number.GetComponent<Text>() ?? number.GetComponentInChildren<Text>();
         if (text != null)
         {
-            text.text = value.ToString(CultureInfo.InvariantCulture);
+            text.text = PointsText(value);
             if (color >= 0 && color <= scoresColors.Length - 1)
             {
                 text.color = scoresColors[color];
@@ -61,6 +61,15 @@ public sealed partial class LevelManager
             text.outlineWidth = 0.13f;
         }
         GameObject.Destroy(number, 0.3f);
+    }
+
+    // The few point values a level awards, each written out once.
+    private readonly Dictionary<int, string> _pointsTexts = new();
+
+    private string PointsText(int value)
+    {
+        if (!_pointsTexts.TryGetValue(value, out var text)) _pointsTexts[value] = text = value.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     /// <summary>

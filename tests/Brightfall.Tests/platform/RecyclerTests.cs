@@ -12,6 +12,8 @@ public class RecyclerTests
 
     private sealed class Life : Behaviour
     {
+        public static int constructed;
+        public Life() => constructed++;
         public int ticks;
         public string? note;
         public List<int>? made;
@@ -129,6 +131,33 @@ public class RecyclerTests
     }
 
     [Fact]
+    public void Stocked_copies_are_handed_out_at_once_each_with_parts_of_its_own()
+    {
+        var host = new HeadlessHost();
+        var template = new Prefab("stocked", _ =>
+        {
+            var go = GameObject.Reusable("stocked", host.scene);
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<Life>();
+            return go;
+        });
+        Life.constructed = 0;
+        host.scene.recycler.Stock(template, 3);
+        Assert.Equal(3, host.scene.recycler.waiting);
+        Assert.Equal(3, Life.constructed); // each stocked copy made its own parts
+        Journal.Clear();
+
+        var copies = Enumerable.Range(0, 3).Select(_ => GameObject.Instantiate(template)).ToList();
+        Assert.All(copies, c => Assert.Equal(1, c.life));
+        Assert.Equal(0, host.scene.recycler.waiting);
+        Assert.Equal(3, copies.Select(c => c.GetComponent<Life>()).Distinct().Count());
+        Assert.Equal(3, copies.Select(c => c.GetComponent<SpriteRenderer>()).Distinct().Count());
+        Assert.Equal(3, Life.constructed); // and the copies handed out made none
+        Assert.Equal(["stocked.awake", "stocked.enable", "stocked.awake", "stocked.enable", "stocked.awake", "stocked.enable"], Journal);
+        Assert.Equal(0, GameObject.Instantiate(template).life); // the stock is used up: a new object
+    }
+
+    [Fact]
     public void A_kind_that_owns_objects_when_new_is_always_made_new()
     {
         var host = new HeadlessHost();
@@ -179,7 +208,7 @@ public class RecyclerTests
         for (var t = fresh.GetType(); t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (except.Contains(f.Name)) continue;
+                if (except.Contains(f.Name) || f.IsDefined(typeof(KeptWhenReusedAttribute), false)) continue;
                 object? a = f.GetValue(fresh), b = f.GetValue(reused);
                 if (a != null && own.TryGetValue(a, out var counterpart)) a = counterpart;
                 bool same = a is IList la && b is IList lb && !ReferenceEquals(a, b)

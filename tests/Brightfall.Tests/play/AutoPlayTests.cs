@@ -277,6 +277,28 @@ public sealed class AutoPlayTests : IDisposable
         Assert.NotEqual(first.Json(), AutoPlay.Run(Settings(jobs: 4, seed: 100)).Json());
     }
 
+    public static TheoryData<int, int, AutoPlayBot> GameAfterGameCases() => new()
+    {
+        // the level played first, the level then played on the same thread, the bot
+        { 12, 1, AutoPlayBot.greedy },
+        { 9, 8, AutoPlayBot.greedy },
+        { 27, 15, AutoPlayBot.hint },
+        { 40, 14, AutoPlayBot.greedy },
+        { 15, 27, AutoPlayBot.skilled },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameAfterGameCases))]
+    public void A_game_played_after_another_on_one_thread_is_the_game_played_alone(int first, int second, AutoPlayBot bot)
+    {
+        var folder = AssetLookup.FindShippedLevels();
+        var settings = new AutoPlaySettings { levelsFolder = folder, levels = [first, second], runs = 1, seed = 5, jobs = 1, bot = bot };
+        var afterAnother = AutoPlay.Run(settings).outcomes[1];
+        var alone = AutoPlay.Run(settings with { levels = [second] }).outcomes[0];
+        Assert.Equal(second, alone.level);
+        Assert.Equal(alone, afterAnother);
+    }
+
     [Fact]
     public void The_report_gives_each_level_its_figures_in_the_order_asked()
     {
