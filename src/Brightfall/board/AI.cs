@@ -37,7 +37,7 @@ public sealed class AI : Behaviour
     }
 
     /// <summary>Starts a move search on this object.</summary>
-    public void StartSearch() => StartCoroutine(CheckPossibleCombines());
+    public void StartSearch() => RunTask(CheckPossibleCombines());
 
     /// <summary>
     /// The move search: after a second, and once the level is being played with drags free, looks for one move and
@@ -61,7 +61,7 @@ public sealed class AI : Behaviour
             if (!lm.DragBlocked && !gotTip) lm.NoMatches();
         }
         yield return null;
-        if (!lm.DragBlocked) StartCoroutine(CheckPossibleCombines());
+        if (!lm.DragBlocked) RunTask(CheckPossibleCombines());
     }
 
     /// <summary>Starts the hint for the move found.</summary>
@@ -86,7 +86,7 @@ public sealed class AI : Behaviour
         }
         foreach (var item in items) item.anim?.SetTrigger("tip");
         yield return null;
-        StartCoroutine(CheckPossibleCombines());
+        RunTask(CheckPossibleCombines());
         corCount--;
     }
 

@@ -25,14 +25,90 @@ public sealed partial class Item
         if (destroying || !attached || gameObject.destroyed) return;
         destroying = true;
         if (square != null && square.item == this) square.item = null;
-        _clearing = StartCoroutine(DestroyCor(showScore, explEffect));
+        _clearing = _clearTask = StartCoroutine(_clearSteps.For(this, showScore, explEffect), _clearTask);
     }
 
-    private IEnumerator DestroyCor(bool showScore, bool explEffect)
+    // The clearing task and its steps, run again for every clear of the piece's object and component (each life
+    // clears once) instead of made anew: a cascade clears many pieces in a frame.
+    [KeptWhenReused] private readonly Clearing _clearSteps = new();
+    [KeptWhenReused] private Coroutine _clearTask;
+
+    /// <summary>
+    /// The clear, written out as the steps of a task: the look of the kind (a package waits 0.1 s before its
+    /// firework), the time bonus, points and goal; a plain piece then waits for its clear animation; then the cell's
+    /// blocks are hit, a special piece goes off, a pending special piece takes the cell, and the piece is destroyed.
+    /// </summary>
+    private sealed class Clearing : IEnumerator
     {
-        var lm = levelManager;
-        var kind = currentType;
-        switch (kind)
+        private Item _piece = null!;
+        private LevelManager _lm = null!;
+        private bool _showScore, _explEffect;
+        private int _step;
+        private object? _current;
+
+        public Clearing For(Item piece, bool showScore, bool explEffect)
+        {
+            _piece = piece;
+            _showScore = showScore;
+            _explEffect = explEffect;
+            _step = 0;
+            _current = null;
+            return this;
+        }
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            var piece = _piece;
+            while (true)
+            {
+                switch (_step)
+                {
+                    case 0:
+                        _lm = piece.levelManager;
+                        if (piece.ClearLook(_lm, _explEffect))
+                        {
+                            _step = 1;
+                            _current = PackageDelay;
+                            return true;
+                        }
+                        _step = 2;
+                        break;
+                    case 1:
+                        piece.PackageFirework(_lm);
+                        _step = 2;
+                        break;
+                    case 2:
+                        piece.ClearScore(_lm, _showScore);
+                        // Only plain pieces wait for their clear animation; special pieces blast in the same step.
+                        _step = piece.currentType == ItemsTypes.NONE ? 3 : 4;
+                        break;
+                    case 3:
+                        if (!piece.animationFinished)
+                        {
+                            _current = WaitForFixedUpdate.Instance;
+                            return true;
+                        }
+                        _step = 4;
+                        break;
+                    case 4:
+                        _step = 5;
+                        piece.ClearEnd(_lm);
+                        return false;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    // The look of the clear by the piece's kind; true when a package is to wait before its firework.
+    private bool ClearLook(LevelManager lm, bool explEffect)
+    {
+        switch (currentType)
         {
             case ItemsTypes.NONE:
                 TriggerDestroy();
@@ -44,23 +120,30 @@ public sealed partial class Item
                 }
                 if (explEffect && scene.services.assets.LoadTemplate("Prefabs/Effects/Replace") is { } replace)
                     lm.SpawnEffect(replace, transform.position);
-                break;
+                return false;
             case ItemsTypes.VERTICAL_STRIPPED:
             case ItemsTypes.HORIZONTAL_STRIPPED:
                 TriggerDestroy();
-                break;
+                return false;
             case ItemsTypes.PACKAGE:
                 TriggerDestroy();
-                yield return PackageDelay;
-                if (scene.services.assets.LoadTemplate("Prefabs/Effects/Firework") is { } firework)
-                {
-                    var fx = lm.SpawnEffect(firework, transform.position);
-                    var tint = COLOR >= 0 && COLOR < lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.white;
-                    foreach (var sprite in fx.GetComponentsInChildren<SpriteRenderer>()) sprite.color = tint;
-                }
-                break;
+                return true;
+            default:
+                return false;
         }
+    }
 
+    private void PackageFirework(LevelManager lm)
+    {
+        if (scene.services.assets.LoadTemplate("Prefabs/Effects/Firework") is not { } firework) return;
+        var fx = lm.SpawnEffect(firework, transform.position);
+        var tint = COLOR >= 0 && COLOR < lm.scoresColors.Length ? lm.scoresColors[COLOR] : Color.white;
+        foreach (var sprite in fx.GetComponentsInChildren<SpriteRenderer>()) sprite.color = tint;
+    }
+
+    // The time bonus the piece carries, its points and the goal.
+    private void ClearScore(LevelManager lm, bool showScore)
+    {
         if (lm.limitType == LIMIT.TIME && gameObject.Find("5sec") is { } bonus)
         {
             bonus.SetParent(null, keepWorldPosition: true);
@@ -71,11 +154,11 @@ public sealed partial class Item
 
         if (showScore) lm.PopupScore(lm.scoreForItem, transform.position, COLOR);
         lm.CheckCollectedTarget(gameObject);
+    }
 
-        // Only plain pieces wait for their clear animation; special pieces blast in the same step.
-        if (currentType == ItemsTypes.NONE)
-            while (!animationFinished) yield return WaitForFixedUpdate.Instance;
-
+    // The cell's blocks, the blast of a special piece, the pending special piece, and the end of this one.
+    private void ClearEnd(LevelManager lm)
+    {
         square?.DestroyBlock();
 
         switch (currentType)
@@ -157,7 +240,7 @@ public sealed partial class Item
     }
 
     /// <summary>Turns this piece into its pending kind in place, after its appear animation.</summary>
-    public void ChangeType() => StartCoroutine(ChangeTypeCor());
+    public void ChangeType() => RunTask(ChangeTypeCor());
 
     private IEnumerator ChangeTypeCor()
     {

@@ -34,7 +34,7 @@ public sealed partial class Item
         else neighborSquare = square.GetNeighborTop();
         if (neighborSquare != null) switchItem = neighborSquare.item;
         if (switchItem != null && neighborSquare != null && neighborSquare.type != SquareTypes.WIREBLOCK)
-            StartCoroutine(Switching());
+            RunTask(Switching());
         else if (switchItem != null && neighborSquare != null)
             levelManager.Refuse(RefusedAction.CagedPiece, switchItem.gameObject, neighborSquare.gameObject);
     }

@@ -58,7 +58,11 @@ public sealed partial class Item
     [KeptWhenReused] private readonly Fall _fallSteps = new();
     [KeptWhenReused] private Coroutine _fallTask;
 
-    public Item() => _fallTask = new Coroutine(this, _fallSteps) { finished = true };
+    public Item()
+    {
+        _fallTask = new Coroutine(this, _fallSteps) { finished = true };
+        _clearTask = new Coroutine(this, _clearSteps) { finished = true };
+    }
 
     private Coroutine StartFallTask(Square target, bool animate) =>
         _fallTask = StartCoroutine(_fallSteps.For(this, target, animate), _fallTask);

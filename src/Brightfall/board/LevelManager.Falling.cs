@@ -42,9 +42,16 @@ public sealed partial class LevelManager
         bool nearEmpty = false;
         int combo = 0;
         if (AI.THIS != null) AI.THIS.allowShowTip = false;
-        var startList = GetItems();
+        // The cells the board had when the loop began (the settle looks at as many), their pieces' decorative clips ended.
+        int startCells = 0;
+        for (int row = 0; row < maxRows; row++)
+            for (int col = 0; col < maxCols; col++)
+                if (GetSquare(col, row) is { } square)
+                {
+                    startCells++;
+                    square.item?.anim?.StopPlayback();
+                }
         var board = squaresArray;
-        foreach (var piece in startList) piece?.anim?.StopPlayback();
         cascadeCut = false;
         yield return Tenth;
 
@@ -79,7 +86,7 @@ public sealed partial class LevelManager
             if (BoardGone(board)) { fallingDown = false; yield break; }
 
             GenerateNewItems(true);
-            StartCoroutine(RegenMatches(true));
+            RunTask(RegenMatches(true));
             yield return Tenth;
 
             while (!IsAllItemsFallDown()) yield return Tenth;
@@ -92,7 +99,7 @@ public sealed partial class LevelManager
                         nearEmpty = true;
             if (destroyAnyway.Count > 0) nearEmpty = true;
 
-            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !nearEmpty) break;
+            if (CountMatches(FindSeparating.NONE, 3) == 0 && !nearEmpty) break;
             if (pass >= MaxCascadePasses)
             {
                 cascadeCut = true;
@@ -102,14 +109,14 @@ public sealed partial class LevelManager
             yield return Tenth;
         }
 
-        Settle(startList, combo);
+        Settle(startCells, combo);
     }
 
-    private void Settle(List<Item?> startList, int combo)
+    private void Settle(int startCells, int combo)
     {
         // A piece whose own cell does not hold it (two moves claimed one cell) is taken off, and so is the cell's reference.
         var now = GetCellsAndItems();
-        for (int i = 0; i < startList.Count && i < now.Count; i++)
+        for (int i = 0; i < startCells && i < now.Count; i++)
         {
             var (cell, piece) = now[i];
             if (piece == null || piece.square?.item == piece) continue;

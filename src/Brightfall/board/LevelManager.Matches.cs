@@ -175,11 +175,21 @@ public sealed partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = new List<List<Item>>();
+        Search(separating, matches, newCombines);
+        return newCombines;
+    }
+
+    /// <summary>How many groups <see cref="GetMatches"/> would find, by the same walk, without listing them (the
+    /// falling loop asks after every pass whether any line stands).</summary>
+    public int CountMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3) => Search(separating, matches, null);
+
+    private int Search(FindSeparating separating, int matches, List<List<Item>>? into)
+    {
         // Nothing survives from the last search: the visited set is emptied (storage kept) and gets a fresh mark.
         countedSquares.Clear();
         _countedMark = ++_mark;
-        int cols = maxCols, rows = maxRows;
-        if (cols <= 0 || rows <= 0) return newCombines;
+        int cols = maxCols, rows = maxRows, found = 0;
+        if (cols <= 0 || rows <= 0) return 0;
         TakePicture(cols, rows);
         for (int col = 0; col < cols; col++)
         {
@@ -203,16 +213,18 @@ public sealed partial class LevelManager
                     RecordCounted();
                     if (_runCount < matches) ClearRun();
                 }
-                if (_runCount >= matches) newCombines.Add(RunList());
+                if (_runCount < matches) continue;
+                found++;
+                into?.Add(RunList());
             }
         }
-        return newCombines;
+        return found;
     }
 
     /// <summary>Has the board cleared, refilled and settled: starts the falling loop and returns at once.</summary>
     public void FindMatches()
     {
-        StartCoroutine(FallingDown());
+        RunTask(FallingDown());
     }
 
     /// <summary>Waits 0.2 s, then has the board cleared (used after a booster's effect).</summary>

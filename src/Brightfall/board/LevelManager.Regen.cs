@@ -70,7 +70,7 @@ public sealed partial class LevelManager
         DragBlocked = true;
         var status = gameStatus;
         if (status != GameState.Playing) DestroyItems(status == GameState.RegenLevel);
-        StartCoroutine(RegenMatches(false));
+        RunTask(RegenMatches(false));
     }
 
     /// <summary>Removes every plain piece: quietly (they fade out) or as ordinary clears without points.</summary>
@@ -92,6 +92,8 @@ public sealed partial class LevelManager
         }
     }
 
+    private static readonly Predicate<List<Item>> HasPlainPiece = g => g.Exists(i => i.currentType == ItemsTypes.NONE);
+
     /// <summary>
     /// Fills the board (or, with <paramref name="onlyFalling"/>, looks only at the pieces just dropped in) and
     /// re-colours pieces until no line stands.
@@ -106,9 +108,10 @@ public sealed partial class LevelManager
         for (int round = 0; ; round++)
         {
             var groups = GetMatches(FindSeparating.NONE, 3);
-            // Special pieces keep their colour and look; only plain pieces are re-coloured.
-            var recolourable = groups.Where(g => g.Any(i => i.currentType == ItemsTypes.NONE)).ToList();
-            if (recolourable.Count == 0) break;
+            // Special pieces keep their colour and look; only plain pieces are re-coloured. (Most rounds find none:
+            // the list is made only when there is something to re-colour.)
+            if (!groups.Exists(HasPlainPiece)) break;
+            var recolourable = groups.FindAll(HasPlainPiece);
             if (round == MaxRecolourRounds)
             {
                 Log.Warn($"level {currentLevel}: {recolourable.Count} line(s) still stand after {MaxRecolourRounds} re-colourings; leaving them");

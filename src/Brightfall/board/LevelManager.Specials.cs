@@ -137,6 +137,11 @@ public sealed partial class LevelManager
         return false;
     }
 
+    private static readonly Predicate<Item> IsSpecial = i => i.currentType != ItemsTypes.NONE;
+
+    private static bool SameLife(Item item, (GameObject go, int life) seen) =>
+        item.attached && ReferenceEquals(item.gameObject, seen.go) && seen.go.life == seen.life;
+
     // Whether a piece is being cleared, or stands in a line that the pass clears.
     private static bool InALine(Item item) =>
         item.destroying || (item.square is { } cell && cell.item == item && cell.CountMatchesAround(FindSeparating.NONE, 3) > 2);
@@ -151,25 +156,43 @@ public sealed partial class LevelManager
         // An L or T always yields a package, even over a stripe or bomb mark from the swap.
         if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3))) lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
 
+        // Special pieces make the loop wait between blasts. A piece cleared meanwhile could in a very long pass be
+        // reused (Recycler.Quarantine) before its turn comes: a pass with special pieces remembers each piece's object
+        // and life, and leaves alone a piece whose object has moved on, as it would a cleared one.
+        List<(GameObject go, int life)>? seen = null;
+        foreach (var group in combinedItems)
+            if (seen == null && group.Exists(IsSpecial)) seen = new();
+        if (seen != null)
+            foreach (var group in combinedItems)
+                foreach (var item in group) seen.Add((item.gameObject, item.gameObject.life));
+        int at = 0;
+        var dragged = lastDraggedItem is { } d ? (d.gameObject, d.gameObject.life) : default;
+
         foreach (var group in combinedItems)
         {
             if (lastDraggedItem == null && group.Count >= 4)
             {
                 // Lines formed by falling pieces: one random piece of the first long line becomes special.
-                var chosen = group[random.Range(0, group.Count)];
+                int pick = random.Range(0, group.Count);
+                var chosen = group[pick];
                 lastDraggedItem = chosen;
-                chosen.nextType = group.Count == 4
+                var kind = group.Count == 4
                     ? (random.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED)
                     : ItemsTypes.BOMB;
+                if (seen == null || SameLife(chosen, seen[at + pick])) chosen.nextType = kind;
             }
             // Special pieces go off 0.1 s apart, the gap kept even before one already set off by an earlier
             // blast (clearing it again does nothing).
             foreach (var item in group)
             {
+                bool same = seen == null || SameLife(item, seen[at]);
+                at++;
+                if (!same) continue;
                 if (item.currentType != ItemsTypes.NONE) yield return SpecialPieceGap;
                 item.DestroyItem(true, false);
             }
         }
+        if (seen != null && lastDraggedItem is { } last && dragged.gameObject != null && !SameLife(last, dragged)) lastDraggedItem = null;
 
         foreach (var item in destroyAnyway.ToArray()) item.DestroyItem(true, true);
         destroyAnyway.Clear();

@@ -248,13 +248,25 @@ public static class MessageDispatch
     public static bool SendMessage(this GameObject go, string method)
     {
         bool any = false;
-        foreach (var c in go.components.ToArray())
+        // A copy to walk (a call may add or remove components), rented: clips call at the end of every clear.
+        var list = go.components;
+        int count = list.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) components[i] = list[i];
+        try
         {
-            if (c is not Behaviour b || go.destroyed) continue;
-            var m = Lookup(b.GetType(), method);
-            if (m == null) continue;
-            m.Invoke(b, null);
-            any = true;
+            for (int i = 0; i < count; i++)
+            {
+                if (components[i] is not Behaviour b || go.destroyed) continue;
+                var m = Lookup(b.GetType(), method);
+                if (m == null) continue;
+                m.Invoke(b, null);
+                any = true;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
         return any;
     }

@@ -128,6 +128,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame-driven task; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => scene.StartCoroutine(this, routine);
 
+    /// <summary>Starts a task whose handle is not kept; its task object is reused afterwards (see <see cref="Scene.RunTask"/>).</summary>
+    internal void RunTask(IEnumerator routine) => scene.RunTask(this, routine);
+
     /// <summary>Starts a task, running it in <paramref name="reuse"/> (an ended task this behaviour keeps for the purpose) when it can.</summary>
     internal Coroutine StartCoroutine(IEnumerator routine, Coroutine? reuse) => scene.StartCoroutine(this, routine, reuse);
 

@@ -46,6 +46,18 @@ public sealed class Coroutine
 
     /// <summary>In the scene's list of tasks (a finished one stays there until the next task pass sweeps it out).</summary>
     internal bool scheduled;
+    /// <summary>Started without a handle (<see cref="Scene.RunTask"/>): the scene reuses it once it has ended.</summary>
+    internal bool handleless;
+
+    /// <summary>Lets go of what the ended task referred to, while it waits to be reused.</summary>
+    internal Coroutine Clear()
+    {
+        top = null;
+        callers?.Clear();
+        until = null;
+        waitingFor = null;
+        return this;
+    }
 
     /// <summary>This ended task, out of the scene's list, made ready to run <paramref name="routine"/> as a new task would.</summary>
     internal Coroutine Restart(Behaviour newOwner, IEnumerator routine)

@@ -288,15 +288,48 @@ public sealed class Scene
             Advance(co);
             anyFinished |= co.finished;
         }
-        if (anyFinished) _coroutines.RemoveAll(IsFinished);
+        if (anyFinished) Sweep();
     }
 
-    private static readonly Predicate<Coroutine> IsFinished = c =>
+    // Ended tasks leave the list; those started without a handle (RunTask) wait to run the next such task.
+    private void Sweep()
     {
-        if (!c.finished) return false;
-        c.scheduled = false;
-        return true;
-    };
+        int kept = 0;
+        for (int i = 0; i < _coroutines.Count; i++)
+        {
+            var co = _coroutines[i];
+            if (!co.finished)
+            {
+                _coroutines[kept++] = co;
+                continue;
+            }
+            co.scheduled = false;
+            if (co.handleless) _spareTasks.Push(co.Clear());
+        }
+        _coroutines.RemoveRange(kept, _coroutines.Count - kept);
+    }
+
+    private readonly Stack<Coroutine> _spareTasks = new();
+
+    /// <summary>
+    /// Starts a task whose handle nobody keeps (nothing can stop it by name or wait for it), so its task object is
+    /// reused by the next such task once it has ended: the falling loop, a swap, a refill, a conversion.
+    /// </summary>
+    internal void RunTask(Behaviour owner, IEnumerator routine)
+    {
+        var co = _spareTasks.Count > 0 ? _spareTasks.Pop().Restart(owner, routine) : new Coroutine(owner, routine) { handleless = true };
+        if (!owner.attached || !owner.gameObject.activeInHierarchy)
+        {
+            // A task cannot start on an inactive object; it ends at once.
+            co.finished = true;
+            _spareTasks.Push(co.Clear());
+            return;
+        }
+        _coroutines.Add(co);
+        co.scheduled = true;
+        Advance(co);
+    }
+
 
     private bool Due(Coroutine co, bool fixedPhase)
     {

@@ -83,7 +83,7 @@ public sealed partial class LevelManager
             if (LeftCelebration()) yield break;
         }
         // Lines left standing by a cascade that was cut short would never go; they do not hold up the end.
-        while (DragBlocked || (!cascadeCut && GetMatches(FindSeparating.NONE, 3).Count > 0)) yield return new WaitForSeconds(0.2f);
+        while (DragBlocked || (!cascadeCut && CountMatches(FindSeparating.NONE, 3) > 0)) yield return new WaitForSeconds(0.2f);
         if (LeftCelebration()) yield break;
         ShowLevelPanel(Panels.CompleteLabel, false);
         SoundBase.Current?.PlaySound(SoundBase.complete, 0);

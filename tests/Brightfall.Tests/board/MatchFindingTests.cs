@@ -93,6 +93,9 @@ public class MatchFindingTests
         Assert.NotSame(groups, again);
         Assert.Equal(kept, again.Select(MatchBoard.Cells));
         Assert.Equal(kept, groups.Select(MatchBoard.Cells));
+        // Counting walks the same way without listing: the same number, the groups handed out untouched.
+        Assert.Equal(expected.Length, board.lm.CountMatches(FindSeparating.NONE, 3));
+        Assert.Equal(kept, again.Select(MatchBoard.Cells));
     }
 
     [Theory]

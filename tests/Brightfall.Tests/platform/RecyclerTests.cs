@@ -157,6 +157,34 @@ public class RecyclerTests
         Assert.Equal(0, GameObject.Instantiate(template).life); // the stock is used up: a new object
     }
 
+    private static IEnumerator Steps(string name, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Journal.Add($"{name}{i}");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Tasks_without_a_handle_share_task_objects_but_each_runs_once_and_a_stopped_one_stays_stopped()
+    {
+        var host = new HeadlessHost();
+        Journal.Clear();
+        var a = Make(host, "a");
+        var b = Make(host, "b");
+        a.RunTask(Steps("x", 2));
+        host.Step(3);
+        b.RunTask(Steps("y", 3)); // takes the ended task's object
+        a.RunTask(Steps("z", 3));
+        host.Step();
+        GameObject.Destroy(a.gameObject); // z stops with its owner
+        host.Step(4);
+        b.RunTask(Steps("w", 1)); // may take z's object: z must not come back
+        host.Step(2);
+        Assert.Equal(["x0", "x1", "y0", "z0", "y1", "z1", "y2", "w0"], Journal.Where(e => !e.Contains('.')));
+    }
+
     [Fact]
     public void A_kind_that_owns_objects_when_new_is_always_made_new()
     {
