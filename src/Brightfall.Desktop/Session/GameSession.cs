@@ -95,10 +95,6 @@ public sealed partial class GameSession : IDisposable
         services.audio = audio ?? new SilentAudio();
         if (options.mute && audio == null) Log.Info("sound is off (--mute)");
 
-        StartAnalytics(services, options);
-        StartCloud(services, options);
-        StartGames(services);
-
         _services = services;
         _clock = clock;
         if (options.frameStats != null) frameStats = new FrameStats(options.frameStats, () => LevelManager.THIS?.GameStatus);
@@ -133,6 +129,7 @@ public sealed partial class GameSession : IDisposable
     public void BuildScene()
     {
         if (sceneBuilt) return;
+        StartServices();
         var options = _options;
         var random = new GameRandom(options.seed ?? Environment.TickCount);
         scene = new Scene(_clock ?? new Clock(), random, _services);
@@ -163,6 +160,21 @@ public sealed partial class GameSession : IDisposable
             pointer.onStart = swap => { if (!_inAutoplayer) recording.Add(new SessionEvent.Swap(swap)); };
         }
     }
+
+    /// <summary>
+    /// Starts what only the game's scene uses (analytics, the cloud profile, the games service), once. The window's
+    /// start calls it behind the loading screen, so the first frame does not wait for it; else the scene's build does.
+    /// </summary>
+    public void StartServices()
+    {
+        if (_servicesStarted) return;
+        _servicesStarted = true;
+        StartAnalytics(_services, _options);
+        StartCloud(_services, _options);
+        StartGames(_services);
+    }
+
+    private bool _servicesStarted;
 
     /// <summary>A clock whose dates run from <paramref name="start"/> by the frames' time alone.</summary>
     public static Clock PinnedClock(DateTime start)

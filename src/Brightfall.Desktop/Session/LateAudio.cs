@@ -4,15 +4,18 @@ using Brightfall.Platform;
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// The game's sound while the sound bank is still being synthesised: the synthesis runs beside the window's start, so
-/// the first frame does not wait for it; once it is done the sound device is opened (on the game's thread) and every
-/// call goes to it. Until then music and volumes are remembered and applied on arrival; clicks asked for meanwhile
-/// (the first fraction of a second) are not played late.
+/// The game's sound while the sound bank is still being synthesised: the synthesis starts with the first call to
+/// <see cref="TryOpen"/> (after the window's first frame: on all cores, it would slow the window's start) and runs on
+/// worker threads; once it is done the sound device is opened (on the game's thread) and every call goes to it. Until
+/// then music and volumes are remembered and applied on arrival; clicks asked for meanwhile (the first fraction of a
+/// second) are not played late.
 /// </summary>
 public sealed class LateAudio : IAudio, IDisposable
 {
+    private readonly Func<SoundBank> _synthesise;
     // Let go once the device is open: the device holds the clips, and the bank's buffers are garbage from then on.
     private Task<SoundBank>? _bank;
+    private bool _done;
     private readonly Func<SoundBank, IAudio> _open;
     private IAudio? _device;
     private int? _music;
@@ -22,12 +25,9 @@ public sealed class LateAudio : IAudio, IDisposable
     /// <param name="open">Opens the device audio over a bank (run on the game's thread).</param>
     public LateAudio(Func<SoundBank>? synthesise = null, Func<SoundBank, IAudio>? open = null)
     {
-        _bank = Task.Run(synthesise ?? SoundBank.Synthesise);
+        _synthesise = synthesise ?? SoundBank.Synthesise;
         _open = open ?? (bank => new RaylibAudio(bank));
     }
-
-    /// <summary>Whether the bank has been synthesised (or given up on).</summary>
-    public bool bankReady => _bank?.IsCompleted ?? true;
 
     /// <summary>The device audio once it is open.</summary>
     public IAudio? device => _device;
@@ -36,7 +36,9 @@ public sealed class LateAudio : IAudio, IDisposable
     public bool TryOpen(bool wait = false)
     {
         if (_device != null) return true;
-        if (_bank is not { } bank || (!bank.IsCompleted && !wait)) return false;
+        if (_done) return false;
+        var bank = _bank ??= Task.Run(_synthesise);
+        if (!bank.IsCompleted && !wait) return false;
         try
         {
             _device = _open(bank.GetAwaiter().GetResult());
@@ -48,6 +50,7 @@ public sealed class LateAudio : IAudio, IDisposable
             _device = new SilentAudio();
         }
         _bank = null;
+        _done = true;
         _device.musicVolume = _musicVolume;
         _device.soundVolume = _soundVolume;
         if (_music is { } clip) _device.PlayMusic(clip);
@@ -90,5 +93,6 @@ public sealed class LateAudio : IAudio, IDisposable
     {
         (_device as IDisposable)?.Dispose();
         _device = null;
+        _done = true;
     }
 }

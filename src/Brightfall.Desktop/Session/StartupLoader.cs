@@ -8,9 +8,10 @@ using Brightfall.UI;
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// Loads the game behind the loading screen: the art is painted on worker threads, the sound bank is synthesised and the sound device opened, then
-/// the game's scene is made on the game's thread; the progress is their shares of the work. Once the loading screen
-/// allows it, the window switches to the game with the full art.
+/// Loads the game behind the loading screen: the art is painted on worker threads, the sound bank is synthesised and
+/// the sound device opened, the game's services start, then the game's scene is made on the game's thread; the
+/// progress is their shares of the work. Once the loading screen allows it, the window switches to the game with the
+/// full art.
 /// </summary>
 public sealed class StartupLoader : ISceneLoader
 {
@@ -52,6 +53,8 @@ public sealed class StartupLoader : ISceneLoader
         var load = _load;
         if (load == null || load.isDone) return;
         _atlas ??= window.BuildFullAtlas(p => Volatile.Write(ref _painted, p));
+        // The game's services start here, behind the loading screen, while the art and the sounds are made elsewhere.
+        _session.StartServices();
         bool art = _atlas.IsCompleted, sound = _soundReady();
         if (art && sound && !_session.sceneBuilt) _session.BuildScene();
         float progress = ArtShare * (art ? 1f : 0.97f * Volatile.Read(ref _painted)) + SoundShare * (sound ? 1f : 0f)
