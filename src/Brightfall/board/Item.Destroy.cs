@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using Brightfall.Play;
 
@@ -208,13 +209,27 @@ public sealed partial class Item
         if (square == null) return;
         SoundBase.Current?.PlaySound(SoundBase.strippedExplosion);
         lm.StrippedShow(gameObject, horizontal);
-        var pieces = horizontal ? lm.GetRow(square.row) : lm.GetColumn(square.col);
-        foreach (var piece in pieces)
-            if (piece != null && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        // The line as it stands now (the blasts it sets off change the board under the walk), in rented arrays: a
+        // cascade of blasts walks many lines.
+        int n = horizontal ? lm.maxCols : lm.maxRows;
+        var pieces = ArrayPool<Item?>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) pieces[i] = LineCell(lm, horizontal, i)?.item;
+        for (int i = 0; i < n; i++)
+            if (pieces[i] is { } piece && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
                 piece.DestroyItem(true, false);
-        var blocks = horizontal ? lm.GetRowSquaresObstacles(square.row) : lm.GetColumnSquaresObstacles(square.col);
-        foreach (var cell in blocks) cell.DestroyBlock();
+        ArrayPool<Item?>.Shared.Return(pieces, clearArray: true);
+        // Then its solid and thriving cells: they hold a block instead of a piece, and a line blast still hits them.
+        var blocks = ArrayPool<Square>.Shared.Rent(n);
+        int count = 0;
+        for (int i = 0; i < n; i++)
+            if (LineCell(lm, horizontal, i) is { } sq && sq.IsHaveDestroybleObstacle()) blocks[count++] = sq;
+        for (int i = 0; i < count; i++) blocks[i].DestroyBlock();
+        ArrayPool<Square>.Shared.Return(blocks, clearArray: true);
     }
+
+    // The i-th cell of this piece's row or column (clamped at the edges, as the row and column queries are).
+    private Square? LineCell(LevelManager lm, bool horizontal, int i) =>
+        horizontal ? lm.GetSquare(i, square!.row, true) : lm.GetSquare(square!.col, i, true);
 
     /// <summary>Clears the 3 × 3 block around this package (colour bombs and ingredients survive), then the package itself.</summary>
     public void DestroyPackage()
@@ -222,9 +237,17 @@ public sealed partial class Item
         var lm = levelManager;
         SoundBase.Current?.PlaySound(SoundBase.destroyPackage);
         if (square != null)
-            foreach (var piece in lm.GetItemsAround(square))
-                if (piece != null && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
+        {
+            var around = ArrayPool<Item?>.Shared.Rent(9);
+            int n = 0;
+            for (int row = square.row - 1; row <= square.row + 1; row++)
+                for (int col = square.col - 1; col <= square.col + 1; col++)
+                    around[n++] = lm.GetSquare(col, row, true)?.item;
+            for (int i = 0; i < n; i++)
+                if (around[i] is { } piece && piece.currentType is not (ItemsTypes.BOMB or ItemsTypes.INGREDIENT))
                     piece.DestroyItem(true, false);
+            ArrayPool<Item?>.Shared.Return(around, clearArray: true);
+        }
         SoundBase.Current?.PlaySound(SoundBase.explosion);
         currentType = ItemsTypes.NONE;
         DestroyItem(true, false);

@@ -87,9 +87,9 @@ public sealed partial class LevelManager
     }
 
     // The run collected so far, as a list of its own.
-    private List<Item> RunList()
+    private List<Item> RunList(Stack<List<Item>>? spare = null)
     {
-        var list = new List<Item>(_runCount);
+        var list = spare is { Count: > 0 } ? spare.Pop() : new List<Item>(_runCount);
         for (int i = 0; i < _runCount; i++) list.Add(_run[i]);
         return list;
     }
@@ -179,11 +179,32 @@ public sealed partial class LevelManager
         return newCombines;
     }
 
+    // The groups of a search whose caller only walks them at once (the clearing pass's look for an L or T): kept, with
+    // their lists, and refilled by the next such search.
+    private readonly List<List<Item>> _passingGroups = new();
+    private readonly Stack<List<Item>> _spareGroups = new();
+
+    /// <summary>
+    /// The groups <see cref="GetMatches"/> would return, in lists this manager keeps and refills at the next call:
+    /// for a caller that walks them at once and keeps none. <see cref="newCombines"/> is left as it was.
+    /// </summary>
+    internal List<List<Item>> GetMatchesToWalk(FindSeparating separating, int matches)
+    {
+        foreach (var group in _passingGroups)
+        {
+            group.Clear();
+            _spareGroups.Push(group);
+        }
+        _passingGroups.Clear();
+        Search(separating, matches, _passingGroups, _spareGroups);
+        return _passingGroups;
+    }
+
     /// <summary>How many groups <see cref="GetMatches"/> would find, by the same walk, without listing them (the
     /// falling loop asks after every pass whether any line stands).</summary>
     public int CountMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3) => Search(separating, matches, null);
 
-    private int Search(FindSeparating separating, int matches, List<List<Item>>? into)
+    private int Search(FindSeparating separating, int matches, List<List<Item>>? into, Stack<List<Item>>? spare = null)
     {
         // Nothing survives from the last search: the visited set is emptied (storage kept) and gets a fresh mark.
         countedSquares.Clear();
@@ -215,7 +236,7 @@ public sealed partial class LevelManager
                 }
                 if (_runCount < matches) continue;
                 found++;
-                into?.Add(RunList());
+                into?.Add(RunList(spare));
             }
         }
         return found;

@@ -154,7 +154,7 @@ public sealed partial class LevelManager
     {
         combinedItems = GetMatches(FindSeparating.NONE, 3);
         // An L or T always yields a package, even over a stripe or bomb mark from the swap.
-        if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3))) lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
+        if (CheckExtraPackage(GetMatchesToWalk(FindSeparating.HORIZONTAL, 3))) lastDraggedItem!.nextType = ItemsTypes.PACKAGE;
 
         // Special pieces make the loop wait between blasts. A piece cleared meanwhile could in a very long pass be
         // reused (Recycler.Quarantine) before its turn comes: a pass with special pieces remembers each piece's object
@@ -199,7 +199,7 @@ public sealed partial class LevelManager
 
         if (lastDraggedItem != null)
         {
-            if (CheckExtraPackage(GetMatches(FindSeparating.HORIZONTAL, 3))) lastDraggedItem.nextType = ItemsTypes.PACKAGE;
+            if (CheckExtraPackage(GetMatchesToWalk(FindSeparating.HORIZONTAL, 3))) lastDraggedItem.nextType = ItemsTypes.PACKAGE;
             if (lastDraggedItem.nextType != ItemsTypes.NONE) yield return SpecialPieceAppear;
             lastDraggedItem = null;
         }

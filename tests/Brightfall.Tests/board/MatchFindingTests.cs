@@ -96,6 +96,11 @@ public class MatchFindingTests
         // Counting walks the same way without listing: the same number, the groups handed out untouched.
         Assert.Equal(expected.Length, board.lm.CountMatches(FindSeparating.NONE, 3));
         Assert.Equal(kept, again.Select(MatchBoard.Cells));
+        // The groups to walk at once come in kept lists, refilled each time, and leave the last search's groups alone.
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(kept, board.lm.GetMatchesToWalk(FindSeparating.NONE, 3).Select(MatchBoard.Cells));
+        Assert.Same(again, board.lm.newCombines);
+        Assert.Equal(kept, again.Select(MatchBoard.Cells));
     }
 
     [Theory]
