@@ -29,7 +29,7 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, float[]> _clips;
 
-    private SoundBank(Dictionary<string, float[]> clips, float[][] music, TimeSpan took)
+    internal SoundBank(Dictionary<string, float[]> clips, float[][] music, TimeSpan took)
     {
         _clips = clips;
         this.music = music;

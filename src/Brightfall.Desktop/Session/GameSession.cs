@@ -88,8 +88,8 @@ public sealed partial class GameSession : IDisposable
         services.Set<IAppActions>(new DesktopAppActions(Close));
         if (audio == null && !options.mute)
         {
-            // The bank is synthesised while the window opens; the device follows once it is ready.
-            _deviceAudio = new LateAudio();
+            // The bank is read from the cache (or synthesised) behind the loading screen; the device follows once it is ready.
+            _deviceAudio = new LateAudio(new SoundCache(artCache.folder, AppVersion()).Bank);
             audio = _deviceAudio;
         }
         services.audio = audio ?? new SilentAudio();

@@ -4,11 +4,11 @@ using Brightfall.Platform;
 namespace Brightfall.Desktop.Session;
 
 /// <summary>
-/// The game's sound while the sound bank is still being synthesised: the synthesis starts with the first call to
-/// <see cref="TryOpen"/> (after the window's first frame: on all cores, it would slow the window's start) and runs on
-/// worker threads; once it is done the sound device is opened (on the game's thread) and every call goes to it. Until
-/// then music and volumes are remembered and applied on arrival; clicks asked for meanwhile (the first fraction of a
-/// second) are not played late.
+/// The game's sound while the sound bank is still being made (read from the sound cache, or synthesised): that starts
+/// with the first call to <see cref="TryOpen"/> (after the window's first frame: a synthesis on all cores slowed the
+/// window's start) and runs on a worker thread; once it is done the sound device is opened (on the game's thread) and
+/// every call goes to it. Until then music and volumes are remembered and applied on arrival; clicks asked for
+/// meanwhile (the first fraction of a second) are not played late.
 /// </summary>
 public sealed class LateAudio : IAudio, IDisposable
 {
