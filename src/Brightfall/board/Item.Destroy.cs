@@ -258,8 +258,16 @@ public sealed partial class Item
     {
         var lm = levelManager;
         SoundBase.Current?.PlaySound(SoundBase.colorBombExpl);
-        foreach (var piece in lm.GetItemsInPlay())
-            if (piece.COLOR == p) piece.DestroyItem(true, true);
+        // The pieces in play as they stand now, in a rented array (the clears change the board under the walk).
+        var field = lm.GameField?.children;
+        int n = field?.Count ?? 0;
+        var pieces = ArrayPool<Item>.Shared.Rent(n);
+        int count = 0;
+        for (int i = 0; i < n; i++)
+            if (!field![i].destroyed && field[i].GetSealedComponent<Item>() is { } item) pieces[count++] = item;
+        for (int i = 0; i < count; i++)
+            if (pieces[i].COLOR == p) pieces[i].DestroyItem(true, true);
+        ArrayPool<Item>.Shared.Return(pieces, clearArray: true);
     }
 
     /// <summary>Turns this piece into its pending kind in place, after its appear animation.</summary>

@@ -41,7 +41,7 @@ public sealed partial class Item
     }
 
     // Refilled by each colour choice, which reads it at once.
-    [KeptWhenReused] private List<int>? _colorChoices;
+    [KeptWhenReused] private readonly List<int> _colorChoices = new(8);
 
     /// <summary>
     /// Chooses the piece's colour: any colour not shown by the left neighbour (from column 2 on), the uncaged right
@@ -55,7 +55,7 @@ public sealed partial class Item
         var lm = levelManager;
         var cell = square;
         int limit = lm.colorLimit;
-        var candidates = _colorChoices ??= new List<int>(8);
+        var candidates = _colorChoices;
         candidates.Clear();
         if (cell != null)
         {

@@ -179,8 +179,8 @@ public sealed partial class LevelManager
         return newCombines;
     }
 
-    // The groups of a search whose caller only walks them at once (the clearing pass's look for an L or T): kept, with
-    // their lists, and refilled by the next such search.
+    // The groups of a search whose caller only walks them at once (the clearing pass's look for an L or T, the refill's
+    // re-colouring): kept, with their lists, and refilled by the next such search.
     private readonly List<List<Item>> _passingGroups = new();
     private readonly Stack<List<Item>> _spareGroups = new();
 

@@ -107,7 +107,7 @@ public sealed partial class LevelManager
 
         for (int round = 0; ; round++)
         {
-            var groups = GetMatches(FindSeparating.NONE, 3);
+            var groups = GetMatchesToWalk(FindSeparating.NONE, 3);
             // Special pieces keep their colour and look; only plain pieces are re-coloured. (Most rounds find none:
             // the list is made only when there is something to re-colour.)
             if (!groups.Exists(HasPlainPiece)) break;
