@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Brightfall.Desktop.Caching;
 using Brightfall.Platform;
 
 namespace Brightfall.Desktop.Art;
@@ -78,8 +79,7 @@ public sealed class AtlasCache
                 key.Append('|').Append(g.code).Append(',').Append(g.width).Append(',').Append(g.height).Append(',')
                     .Append(g.offsetX).Append(',').Append(g.offsetY).Append(',').Append(g.advance);
         }
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key.ToString())))[..24];
-        return Path.Combine(folder, $"atlas-{part}-{hash}.bin");
+        return CacheFiles.Named(folder, $"atlas-{part}", key.ToString());
     }
 
     /// <summary>The atlas kept at <paramref name="path"/>, or null when there is none or it is damaged (then it is deleted).</summary>
@@ -99,13 +99,12 @@ public sealed class AtlasCache
             Log.Warn($"art cache: cannot read {path} ({e.Message}); painting the art");
             return null;
         }
-        // A sound file stays open with the atlas until its pixels are uploaded (a newer file renamed over it meanwhile
+        // An intact file stays open with the atlas until its pixels are uploaded (a newer file renamed over it meanwhile
         // leaves this one readable); a damaged one is closed and removed.
         if (atlas == null) file.Dispose();
         if (atlas != null) return atlas;
         Log.Warn($"art cache: {path} is damaged; painting the art again");
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        CacheFiles.DeleteQuietly(path);
         return null;
     }
 
@@ -173,13 +172,11 @@ public sealed class AtlasCache
     /// <summary>Keeps <paramref name="atlas"/> at <paramref name="path"/> (before its pixels are let go); false when it cannot.</summary>
     public bool Save(string path, AtlasImage atlas)
     {
-        var temp = path + $".{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            CacheFiles.WriteReplacing(path, file =>
             {
+                using var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
                 var header = new MemoryStream();
                 using (var writer = new BinaryWriter(header, Encoding.UTF8, leaveOpen: true))
                 {
@@ -215,32 +212,22 @@ public sealed class AtlasCache
                 file.Write(atlas.mips);
                 hasher.AppendData(atlas.mips);
                 file.Write(hasher.GetHashAndReset());
-            }
-            File.Move(temp, path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"art cache: cannot keep the art in {folder} ({e.Message}); it is painted again next time");
-            try { File.Delete(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
         try
         {
-            Prune(path);
+            // Other builds and other window sizes: only the newest few are kept.
+            CacheFiles.KeepNewest(folder, "atlas-*.bin", Kept, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"art cache: cannot tidy {folder} ({e.Message})");
         }
         return true;
-    }
-
-    /// <summary>Removes the oldest atlas files beyond the few kept (other builds, other window sizes).</summary>
-    private void Prune(string keep)
-    {
-        var files = new DirectoryInfo(folder).GetFiles("atlas-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).ToList();
-        foreach (var old in files.Skip(Kept))
-            if (old.FullName != keep) old.Delete();
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Brightfall.Desktop.Caching;
 using Brightfall.Platform;
 
 namespace Brightfall.Desktop.Audio;
@@ -29,15 +30,8 @@ public sealed class SoundCache
     public string folder { get; }
 
     /// <summary>The file this build's bank is kept in.</summary>
-    public string path
-    {
-        get
-        {
-            var key = $"{_version}|{typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId}|{Voice.Rate}";
-            var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..24];
-            return Path.Combine(folder, $"sounds-{hash}.bin");
-        }
-    }
+    public string path =>
+        CacheFiles.Named(folder, "sounds", $"{_version}|{typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId}|{Voice.Rate}");
 
     /// <summary>The kept bank, or one synthesised now (and then kept). A cache that cannot be used only costs the synthesis.</summary>
     public SoundBank Bank()
@@ -66,8 +60,7 @@ public sealed class SoundCache
         }
         if (bank != null) return bank;
         Log.Warn($"sound cache: {file} is damaged; synthesising the sounds again");
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        CacheFiles.DeleteQuietly(file);
         return null;
     }
 
@@ -132,13 +125,11 @@ public sealed class SoundCache
     /// <summary>Keeps <paramref name="bank"/> at <paramref name="file"/>; false when it cannot.</summary>
     public bool Save(string file, SoundBank bank)
     {
-        var temp = file + $".{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            CacheFiles.WriteReplacing(file, stream =>
             {
+                using var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
                 var head = new MemoryStream();
                 using (var writer = new BinaryWriter(head, Encoding.UTF8, leaveOpen: true))
                 {
@@ -162,20 +153,16 @@ public sealed class SoundCache
                     hasher.AppendData(raw);
                 }
                 stream.Write(hasher.GetHashAndReset());
-            }
-            File.Move(temp, file, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"sound cache: cannot keep the sounds in {folder} ({e.Message}); they are synthesised again next time");
-            try { File.Delete(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
         try
         {
-            foreach (var old in new DirectoryInfo(folder).GetFiles("sounds-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).Skip(Kept))
-                if (old.FullName != file) old.Delete();
+            CacheFiles.KeepNewest(folder, "sounds-*.bin", Kept, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
